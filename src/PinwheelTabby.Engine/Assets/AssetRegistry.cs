@@ -1,0 +1,85 @@
+namespace PinwheelTabby.Engine.Assets;
+
+/// <summary>
+/// Assets by name and by label. Loads answer through a callback on a later frame, as a streaming loader
+/// would; an unknown name answers null and logs "{name} is not found".
+/// </summary>
+public sealed class AssetRegistry
+{
+    private readonly GameContext context;
+    private readonly Dictionary<string, Func<object>> factories = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> labels = new(StringComparer.Ordinal);
+    private readonly List<Action> due = new();
+    private readonly List<Action> running = new();
+
+    internal AssetRegistry(GameContext context) => this.context = context;
+
+    /// <summary>Registers an asset made on first use and then kept.</summary>
+    public void Register(string name, Func<object> factory, params string[] assetLabels)
+    {
+        factories[name] = factory;
+        cache.Remove(name);
+        foreach (var label in assetLabels)
+        {
+            if (!labels.TryGetValue(label, out var names)) labels[label] = names = new List<string>();
+            if (!names.Contains(name)) names.Add(name);
+        }
+    }
+
+    public bool Exists(string name) => factories.ContainsKey(name);
+
+    /// <summary>The asset now, for code that runs outside the load flow (hosts, tools).</summary>
+    public T? Get<T>(string name) where T : class
+    {
+        if (cache.TryGetValue(name, out var hit)) return hit as T;
+        if (!factories.TryGetValue(name, out var f)) return null;
+        var made = f();
+        cache[name] = made;
+        return made as T;
+    }
+
+    public void LoadAssetAsync<T>(string name, Action<T?> completed) where T : class
+    {
+        due.Add(() =>
+        {
+            var asset = Get<T>(name);
+            if (asset is null) context.Log.Warn($"{name} is not found");
+            completed(asset);
+        });
+    }
+
+    public void LoadAssetsAsync<T>(string label, Action<IReadOnlyList<T>> completed) where T : class
+    {
+        due.Add(() =>
+        {
+            var list = new List<T>();
+            if (labels.TryGetValue(label, out var names))
+                foreach (var n in names)
+                    if (Get<T>(n) is { } a) list.Add(a);
+            if (list.Count == 0) context.Log.Warn($"{label} is not found");
+            completed(list);
+        });
+    }
+
+    /// <summary>Creates an object from a named template on a later frame.</summary>
+    public void InstantiateAsync(string templateName, Action<GameObject?> completed, Transform? parent = null)
+    {
+        due.Add(() => completed(context.Templates.Instantiate(templateName, parent)));
+    }
+
+    /// <summary>Answers the loads asked for before this frame (start of frame).</summary>
+    internal void DeliverCompleted()
+    {
+        if (due.Count == 0) return;
+        running.Clear();
+        running.AddRange(due);
+        due.Clear();
+        foreach (var a in running)
+        {
+            try { a(); }
+            catch (Exception e) { context.Log.Error($"asset callback failed: {e}"); }
+        }
+        running.Clear();
+    }
+}

@@ -1,0 +1,44 @@
+using System.Collections;
+using PinwheelTabby.Engine.Coroutines;
+
+namespace PinwheelTabby.Engine;
+
+/// <summary>
+/// A component with frame calls. Awake runs when it is added to an active object (or when the object first
+/// becomes active); Start runs before its first Update; OnDestroy when it or its object is destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set => enabled = value;
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal bool awakeCalled;
+    internal bool startCalled;
+    internal bool registered;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+    protected internal virtual void OnTriggerEnter(Stage.Collider2D other) { }
+
+    /// <summary>Starts a sequence; it runs at once up to its first yield and stops with this behaviour's object.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => Context.Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine) => routine?.Stop();
+
+    public void StopAllCoroutines() => Context.Coroutines.StopAll(this);
+
+    protected GameTime Time => Context.Time;
+}

@@ -1,0 +1,159 @@
+using PinwheelTabby.Engine.Assets;
+using PinwheelTabby.Engine.Audio;
+using PinwheelTabby.Engine.Coroutines;
+using PinwheelTabby.Engine.Diagnostics;
+using PinwheelTabby.Engine.Input;
+using PinwheelTabby.Engine.Rendering;
+using PinwheelTabby.Engine.Save;
+using PinwheelTabby.Engine.Scenes;
+using PinwheelTabby.Engine.UI;
+using PinwheelTabby.Engine.Stage;
+
+namespace PinwheelTabby.Engine;
+
+/// <summary>
+/// One running application: its world, clocks, input, audio, random generator, save store, scenes and the
+/// game's process-wide holders. Nothing is shared between two contexts, so tests run side by side.
+/// </summary>
+public sealed class GameContext
+{
+    private readonly FrameRenderer frameRenderer = new();
+
+    public GameContext(ILog log, ISaveStore saveStore)
+    {
+        Log = log;
+        SaveStore = saveStore;
+        World = new World(this);
+        Coroutines = new CoroutineScheduler(Time);
+        Scenes = new SceneManager(this);
+        Templates = new TemplateRegistry(this);
+        Assets = new AssetRegistry(this);
+        Ui = new UiSystem(this);
+    }
+
+    public ILog Log { get; }
+    public ISaveStore SaveStore { get; set; }
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public World World { get; }
+    public CoroutineScheduler Coroutines { get; }
+    public SceneManager Scenes { get; }
+    public TemplateRegistry Templates { get; }
+    public AssetRegistry Assets { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; } = new();
+    public TriggerSystem Triggers { get; } = new();
+    public GameRandom Random { get; } = new(Environment.TickCount);
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>Device services the game asks for (network state, opening a web page).</summary>
+    public IDeviceServices Device { get; set; } = new NullDeviceServices();
+
+    /// <summary>Where the frame is drawn; the headless host keeps the null renderer.</summary>
+    public IRenderer Renderer { get; set; } = new NullRenderer();
+
+    internal List<WorldRenderer> WorldRenderers { get; } = new(256);
+    internal List<Camera> Cameras { get; } = new(2);
+
+    public bool QuitRequested { get; private set; }
+    public bool HasStarted { get; private set; }
+
+    /// <summary>Raised once per frame after Update, before the frame's sequences resume (hosts, backends).</summary>
+    public event Action? FramePumps;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? any = null;
+            foreach (var c in Cameras)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                if (c.Tag == "MainCamera") return c;
+                any ??= c;
+            }
+            return any;
+        }
+    }
+
+    public GameObject CreateObject(string name, Transform? parent = null) => World.Create(name, parent, isUi: false);
+
+    public GameObject CreateUiObject(string name, Transform? parent = null) => World.Create(name, parent, isUi: true);
+
+    public GameObject? FindWithTag(string tag) => World.FindWithTag(tag);
+
+    /// <summary>Destroyed at the end of this frame.</summary>
+    public void Destroy(GameObject? obj) { if (obj is not null) World.QueueDestroy(obj); }
+
+    public void Destroy(Component? component) { if (component is not null) World.QueueDestroy(component); }
+
+    /// <summary>Keeps the object (and its whole tree) across scene switches.</summary>
+    public void DontDestroyOnLoad(GameObject obj) => World.MarkPersistent(obj);
+
+    /// <summary>Builds the first scene. Call once before the first frame.</summary>
+    public void Start(string firstScene)
+    {
+        HasStarted = true;
+        Scenes.ActivateNow(firstScene);
+    }
+
+    /// <summary>Ends the application after this frame; behaviours hear OnApplicationQuit first.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        SendApplicationQuit();
+        QuitRequested = true;
+    }
+
+    public void SendApplicationPause(bool paused) => World.Broadcast(b => b.OnApplicationPause(paused));
+
+    public void SendApplicationQuit() => World.Broadcast(b => b.OnApplicationQuit());
+
+    /// <summary>
+    /// One frame, in this order (the game relies on it):
+    /// 1. clocks advance, input of the frame is taken, widgets get their pointer events;
+    /// 2. asset loads asked for earlier answer, background scene loads move on;
+    /// 3. Start of behaviours added since the last frame;
+    /// 4. Update;
+    /// 5. frame pumps (backend replies), then sequences waiting for the next frame, a timed wait or a condition;
+    /// 6. LateUpdate;
+    /// 7. trigger contacts;
+    /// 8. audio, then drawing;
+    /// 9. sequences waiting for the end of the frame;
+    /// 10. queued destroys, then a due scene switch.
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        Time.Advance(realDeltaSeconds);
+        Input.BeginFrame();
+        Ui.Dispatch();
+        Assets.DeliverCompleted();
+        Scenes.StepLoading();
+        World.RunStarts();
+        World.RunUpdates();
+        FramePumps?.Invoke();
+        Coroutines.ResumeFrameWaits();
+        World.RunLateUpdates();
+        Triggers.Step();
+        Audio.Update();
+        frameRenderer.Render(this, Renderer);
+        Coroutines.ResumeEndOfFrame();
+        World.ApplyDestroys();
+        Scenes.ApplySwitch();
+        Input.EndFrame();
+    }
+}
+
+/// <summary>The device services the game needs: network reachability and opening a page in the browser.</summary>
+public interface IDeviceServices
+{
+    bool IsNetworkReachable { get; }
+    void OpenUrl(string url);
+}
+
+public sealed class NullDeviceServices : IDeviceServices
+{
+    public bool IsNetworkReachable { get; set; } = true;
+    public List<string> OpenedUrls { get; } = new();
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+}

@@ -1,0 +1,43 @@
+namespace PinwheelTabby.Engine;
+
+/// <summary>
+/// The two clocks: game time (scaled by <see cref="TimeScale"/>, stops at 0) and real time since start-up.
+/// The host advances them once per frame; under the headless host real time is virtual too.
+/// </summary>
+public sealed class GameTime
+{
+    /// <summary>Longest frame step the game sees, so a stall (a window drag, a debugger) cannot teleport actors.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game time since start-up (scaled).</summary>
+    public float Time { get; private set; }
+
+    public float UnscaledTime { get; private set; }
+    public float RealtimeSinceStartup { get; private set; }
+    public int FrameCount { get; private set; }
+
+    private float timeScale = 1f;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 ? 0 : value;
+    }
+
+    /// <summary>Frames per second the host aims at; -1 means as fast as the display allows.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    internal void Advance(float realDelta)
+    {
+        if (realDelta < 0) realDelta = 0;
+        RealtimeSinceStartup += realDelta;
+        UnscaledDeltaTime = Math.Min(realDelta, MaximumDeltaTime);
+        UnscaledTime += UnscaledDeltaTime;
+        DeltaTime = UnscaledDeltaTime * timeScale;
+        Time += DeltaTime;
+        FrameCount++;
+    }
+}

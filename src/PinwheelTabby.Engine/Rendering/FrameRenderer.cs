@@ -1,0 +1,110 @@
+using System.Numerics;
+using PinwheelTabby.Engine.Input;
+using PinwheelTabby.Engine.UI;
+using PinwheelTabby.Engine.Stage;
+
+namespace PinwheelTabby.Engine.Rendering;
+
+/// <summary>Walks a context's world and canvases once per frame and hands each visible thing to a renderer.</summary>
+public sealed class FrameRenderer
+{
+    private readonly List<WorldRenderer> sorted = new(256);
+
+    public void Render(GameContext context, IRenderer r)
+    {
+        var camera = context.MainCamera;
+        r.BeginFrame(camera?.BackgroundColor ?? Color.Black);
+        if (camera is not null) DrawWorld(context, camera, r);
+        foreach (var canvas in context.Ui.SortedCanvases) DrawWidget(canvas.Transform, r);
+        r.EndFrame();
+    }
+
+    private void DrawWorld(GameContext context, Camera camera, IRenderer r)
+    {
+        sorted.Clear();
+        foreach (var w in context.WorldRenderers)
+            if (w.IsActiveAndEnabled) sorted.Add(w);
+        // Stable insertion sort: equal orders keep creation order, and a nearly sorted list costs little.
+        for (int i = 1; i < sorted.Count; i++)
+        {
+            var x = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && sorted[j].SortingOrder > x.SortingOrder) { sorted[j + 1] = sorted[j]; j--; }
+            sorted[j + 1] = x;
+        }
+        float ppu = camera.PixelsPerUnit;
+        foreach (var w in sorted)
+        {
+            if (w is SpriteRenderer sr && sr.Sprite is { } sprite)
+            {
+                var size = sr.WorldSize * ppu;
+                var pos = ToTopLeft(camera.WorldToScreenPoint(sr.Transform.Position));
+                float rot = sr.Transform.EulerAngles.Z;
+                var pivot = new Vector2(sr.Pivot.X, 1 - sr.Pivot.Y);
+                r.DrawSprite(sprite, pos, size, pivot, rot, sr.Color, sr.FlipX, sr.FlipY, 1f);
+            }
+            else if (w is LineRenderer lr)
+            {
+                var a = ToTopLeft(camera.WorldToScreenPoint(lr.Transform.TransformPoint(lr.From)));
+                var b = ToTopLeft(camera.WorldToScreenPoint(lr.Transform.TransformPoint(lr.To)));
+                r.DrawLine(a, b, Math.Max(1f, lr.Width * ppu), lr.Color);
+            }
+        }
+    }
+
+    private static Vector2 ToTopLeft(Vector2 screen) => new(screen.X, InputState.ScreenHeight - screen.Y);
+
+    private void DrawWidget(Transform t, IRenderer r)
+    {
+        var o = t.GameObject;
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var rt = o.RectTransform;
+        bool clip = false;
+        if (rt is not null)
+        {
+            var rect = rt.ScreenRect;
+            var topLeft = new Vector2(rect.X, InputState.ScreenHeight - rect.YMax);
+            var size = new Vector2(rect.Width, rect.Height);
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is Behaviour { Enabled: false }) continue;
+                switch (c)
+                {
+                    case Image img when img.DrawColor.A > 0.001f:
+                        if (img.Sprite is { } sprite)
+                        {
+                            var s = size;
+                            var tl = topLeft;
+                            if (img.PreserveAspect && sprite.Height > 0)
+                            {
+                                float aspect = sprite.Width / (float)sprite.Height;
+                                if (s.X / s.Y > aspect) { float w = s.Y * aspect; tl.X += (s.X - w) / 2; s.X = w; }
+                                else { float h = s.X / aspect; tl.Y += (s.Y - h) / 2; s.Y = h; }
+                            }
+                            var pivot = new Vector2(rt.Pivot.X, 1 - rt.Pivot.Y);
+                            float rot = t.EulerAngles.Z;
+                            var at = tl + pivot * s;
+                            r.DrawSprite(sprite, at, s, pivot, rot, img.DrawColor, false, false, img.FillAmount);
+                        }
+                        else
+                        {
+                            r.DrawRect(topLeft, new Vector2(size.X * Math.Clamp(img.FillAmount, 0, 1), size.Y), img.CornerRadius * MathF.Abs(t.LossyScale.Y), img.DrawColor);
+                        }
+                        break;
+                    case Text text when text.Value.Length > 0 && text.DrawColor.A > 0.001f:
+                        r.DrawText(text, topLeft, size, MathF.Abs(t.LossyScale.Y));
+                        break;
+                    case RectMask:
+                        r.PushClip(topLeft, size);
+                        clip = true;
+                        break;
+                }
+            }
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) DrawWidget(children[i], r);
+        if (clip) r.PopClip();
+    }
+}
