@@ -1,0 +1,73 @@
+using PinwheelTabby.Backend.Contract;
+
+namespace PinwheelTabby.Backend.Service;
+
+/// <summary>
+/// How far a run can have risen in the time since its start. The fastest rise any item combination gives
+/// is the base scroll speed 2.0 plus three scroll-speed items; we allow a multiple of it plus a margin,
+/// because refusing a real run costs a player more than letting a doubtful one through.
+/// </summary>
+public sealed record PlausibilityOptions
+{
+    /// <summary>Fastest scroll speed in metres per second that items can give.</summary>
+    public double FastestScrollSpeed { get; init; } = 8.0;
+    public double SpeedFactor { get; init; } = 3.0;
+    public double MarginMetres { get; init; } = 200;
+
+    public bool Allows(long distance, TimeSpan elapsed)
+    {
+        var seconds = Math.Max(0, elapsed.TotalSeconds);
+        return distance <= FastestScrollSpeed * SpeedFactor * seconds + MarginMetres;
+    }
+}
+
+/// <summary>
+/// Limits far above a real player's pace (a run is three events and lasts well over ten seconds; a device
+/// registers once), so only scripted bursts meet them.
+/// </summary>
+public sealed record RateLimitOptions
+{
+    public RateLimitRule RegistrationsPerAddress { get; init; } = new(10, TimeSpan.FromSeconds(30));
+    public RateLimitRule SignInsPerAddress { get; init; } = new(20, TimeSpan.FromSeconds(10));
+    public RateLimitRule EventsPerAccount { get; init; } = new(30, TimeSpan.FromSeconds(2));
+    public RateLimitRule EventsPerAddress { get; init; } = new(600, TimeSpan.FromMilliseconds(20));
+
+    public static RateLimitOptions Unlimited { get; } = new()
+    {
+        RegistrationsPerAddress = RateLimitRule.Unlimited,
+        SignInsPerAddress = RateLimitRule.Unlimited,
+        EventsPerAccount = RateLimitRule.Unlimited,
+        EventsPerAddress = RateLimitRule.Unlimited,
+    };
+}
+
+public sealed class BackendServiceOptions
+{
+    /// <summary>SQLite file of the service; created with its folder when missing.</summary>
+    public required string DatabasePath { get; init; }
+
+    /// <summary>The shared signing key of the check attributes, 14 characters. Never logged.</summary>
+    public required string SigningKey { get; init; }
+
+    /// <summary>The game's rank table, for the best rank of the play records.</summary>
+    public required RankTable RankTable { get; init; }
+
+    public PlausibilityOptions Plausibility { get; init; } = new();
+    public RateLimitOptions RateLimits { get; init; } = new();
+
+    /// <summary>Most entries one leaderboard page returns.</summary>
+    public int MaxPageSize { get; init; } = 100;
+
+    // The key stays out of every text made of these options.
+    public override string ToString() =>
+        $"{nameof(BackendServiceOptions)} {{ DatabasePath = {DatabasePath}, SigningKey = <{SigningKey?.Length ?? 0} characters> }}";
+
+    internal void Validate()
+    {
+        if (SigningKey is null || SigningKey.Length != CheckSignature.KeyLength)
+            throw new ArgumentException(
+                $"the signing key must be {CheckSignature.KeyLength} characters, not {SigningKey?.Length ?? 0}");
+        if (string.IsNullOrWhiteSpace(DatabasePath))
+            throw new ArgumentException("the database path is empty");
+    }
+}

@@ -1,0 +1,421 @@
+using System.Collections.Concurrent;
+using Microsoft.Data.Sqlite;
+
+namespace PinwheelTabby.Backend.Service;
+
+internal enum Board
+{
+    Distance = 0,
+    PickupCoin = 1,
+}
+
+internal sealed record PlayerRecord(
+    long Id, string PublicId, string DisplayName,
+    long GamePlayNum, long MaxCoin, long TotalCoin, long MaxHeight, long TotalHeight, long BestRank);
+
+internal sealed record BoardRow(long Rank, long Score, string PublicId, string DisplayName);
+
+internal enum PlayDataOutcome
+{
+    Counted,
+    Duplicate,
+    Implausible,
+}
+
+/// <summary>
+/// The service's SQLite database: players, sessions and the two boards. One writer connection behind a
+/// lock (SQLite has one writer anyway, and this spares busy retries) and a pool of reader connections,
+/// which WAL lets run beside the writer. Every statement is parameterised.
+/// </summary>
+internal sealed class BackendStore : IDisposable
+{
+    private readonly string connectionString;
+    private readonly SqliteConnection writer;
+    private readonly object writeGate = new();
+    private readonly ConcurrentBag<SqliteConnection> readers = new();
+    private bool disposed;
+
+    private BackendStore(string path)
+    {
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 30,
+        }.ToString();
+        writer = OpenConnection(readOnly: false);
+    }
+
+    public string Path => new SqliteConnectionStringBuilder(connectionString).DataSource;
+
+    public static BackendStore Open(string path)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        var store = new BackendStore(path);
+        try
+        {
+            lock (store.writeGate)
+                Migrations.Apply(store.writer);
+            return store;
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    // ---- accounts and sessions ----
+
+    public bool UserNameExists(string userName) =>
+        Read(c => Scalar<long>(c, "SELECT COUNT(*) FROM players WHERE user_name = $u", ("$u", userName)) > 0);
+
+    /// <summary>Creates the player with its first session; false when the user name is taken.</summary>
+    public bool TryCreatePlayer(string userName, PasswordHash password, string displayName, string publicId,
+        byte[] tokenHash, long now, out long playerId)
+    {
+        var id = 0L;
+        var created = Write(c =>
+        {
+            using var tx = c.BeginTransaction();
+            try
+            {
+                id = Scalar<long>(c,
+                    """
+                    INSERT INTO players (public_id, user_name, password_hash, password_salt, password_iterations,
+                                         display_name, created_at)
+                    VALUES ($pid, $u, $h, $s, $i, $d, $now) RETURNING id
+                    """,
+                    ("$pid", publicId), ("$u", userName), ("$h", password.Hash), ("$s", password.Salt),
+                    ("$i", password.Iterations), ("$d", displayName), ("$now", now));
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode == 19 && e.Message.Contains("user_name"))
+            {
+                return false;
+            }
+            Execute(c, "INSERT INTO sessions (token_hash, player_id, created_at) VALUES ($t, $p, $now)",
+                ("$t", tokenHash), ("$p", id), ("$now", now));
+            tx.Commit();
+            return true;
+        });
+        playerId = id;
+        return created;
+    }
+
+    public (long Id, PasswordHash Password)? FindCredentials(string userName) => Read(c =>
+    {
+        using var cmd = Command(c,
+            "SELECT id, password_hash, password_salt, password_iterations FROM players WHERE user_name = $u",
+            ("$u", userName));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read())
+            return ((long, PasswordHash)?)null;
+        return (r.GetInt64(0), new PasswordHash((byte[])r[1], (byte[])r[2], r.GetInt32(3)));
+    });
+
+    public void AddSession(long playerId, byte[] tokenHash, long now) => Write(c =>
+        Execute(c, "INSERT INTO sessions (token_hash, player_id, created_at) VALUES ($t, $p, $now)",
+            ("$t", tokenHash), ("$p", playerId), ("$now", now)));
+
+    public long? FindPlayerBySession(byte[] tokenHash) => Read(c =>
+        Scalar<long?>(c, "SELECT player_id FROM sessions WHERE token_hash = $t", ("$t", tokenHash)));
+
+    public PlayerRecord? GetPlayer(long playerId) => Read(c =>
+    {
+        using var cmd = Command(c,
+            """
+            SELECT id, public_id, display_name, game_play_num, max_coin, total_coin, max_height, total_height, best_rank
+            FROM players WHERE id = $p
+            """, ("$p", playerId));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read())
+            return null;
+        return new PlayerRecord(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4),
+            r.GetInt64(5), r.GetInt64(6), r.GetInt64(7), r.GetInt64(8));
+    });
+
+    public void ChangeDisplayName(long playerId, string displayName) => Write(c =>
+        Execute(c, "UPDATE players SET display_name = $d WHERE id = $p", ("$d", displayName), ("$p", playerId)));
+
+    // ---- runs ----
+
+    /// <summary>A new run starts: the next play data counts once.</summary>
+    public void RecordStart(long playerId, long now) => Write(c =>
+        Execute(c, "UPDATE players SET run_started_at = $now, run_counted = 0 WHERE id = $p",
+            ("$now", now), ("$p", playerId)));
+
+    /// <summary>
+    /// Counts a finished run unless this run was counted already. <paramref name="plausible"/> is asked,
+    /// inside the transaction, whether the distance fits the run's start time (null: no start recorded).
+    /// </summary>
+    public PlayDataOutcome SubmitPlayData(long playerId, int distance, int coin, bool givenUp, int rank, long now,
+        Func<long?, bool> plausible) => Write(c =>
+    {
+        using var tx = c.BeginTransaction();
+        long? startedAt;
+        bool counted;
+        using (var cmd = Command(c, "SELECT run_started_at, run_counted FROM players WHERE id = $p", ("$p", playerId)))
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read())
+                throw new InvalidOperationException("player of a live session is missing");
+            startedAt = r.IsDBNull(0) ? null : r.GetInt64(0);
+            counted = r.GetInt64(1) != 0;
+        }
+        if (counted)
+            return PlayDataOutcome.Duplicate;
+        if (!plausible(startedAt))
+            return PlayDataOutcome.Implausible;
+        Execute(c,
+            """
+            UPDATE players SET
+                game_play_num = game_play_num + 1,
+                total_height = total_height + $d,
+                total_coin = total_coin + $c,
+                max_height = MAX(max_height, $d),
+                max_coin = MAX(max_coin, $c),
+                best_rank = MAX(best_rank, $rank),
+                run_counted = 1, run_coin = $c, run_given_up = $g
+            WHERE id = $p
+            """,
+            ("$d", distance), ("$c", coin), ("$rank", rank), ("$g", givenUp ? 1 : 0), ("$p", playerId));
+        // A given-up run is sent with 0 m; it is no result to rank.
+        if (!givenUp)
+            PostScore(c, Board.Distance, playerId, distance, now);
+        tx.Commit();
+        return PlayDataOutcome.Counted;
+    });
+
+    /// <summary>
+    /// Posts the coins of the run whose play data was counted; false when there is no such run, it was
+    /// given up, or the coins differ from those it was counted with.
+    /// </summary>
+    public bool SubmitPickupCoin(long playerId, int coin, long now) => Write(c =>
+    {
+        using var tx = c.BeginTransaction();
+        using (var cmd = Command(c, "SELECT run_counted, run_coin, run_given_up FROM players WHERE id = $p", ("$p", playerId)))
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read() || r.GetInt64(0) == 0 || r.IsDBNull(1) || r.GetInt64(1) != coin || r.GetInt64(2) != 0)
+                return false;
+        }
+        PostScore(c, Board.PickupCoin, playerId, coin, now);
+        tx.Commit();
+        return true;
+    });
+
+    private static void PostScore(SqliteConnection c, Board board, long playerId, long score, long now) =>
+        // Only a strictly better score replaces the old one, so a tie keeps its earlier time.
+        Execute(c,
+            """
+            INSERT INTO scores (board, player_id, score, achieved_at) VALUES ($b, $p, $s, $now)
+            ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, achieved_at = excluded.achieved_at
+            WHERE excluded.score > scores.score
+            """,
+            ("$b", (long)board), ("$p", playerId), ("$s", score), ("$now", now));
+
+    // ---- boards ----
+
+    /// <summary>
+    /// <paramref name="count"/> rows from the 0-based position <paramref name="offset"/>, best first; ties in
+    /// score by the earlier score, then by player. Ranks are competition ranks: one counted range query
+    /// gives the first row's rank, and the rest follow from the positions.
+    /// </summary>
+    public IReadOnlyList<BoardRow> GetPage(Board board, int offset, int count) => Read(c =>
+    {
+        var rows = new List<BoardRow>(count);
+        using (var cmd = Command(c,
+            """
+            SELECT s.score, p.public_id, p.display_name
+            FROM (SELECT player_id, score, achieved_at FROM scores WHERE board = $b
+                  ORDER BY score DESC, achieved_at, player_id LIMIT $n OFFSET $o) AS s
+            JOIN players p ON p.id = s.player_id
+            ORDER BY s.score DESC, s.achieved_at, s.player_id
+            """,
+            ("$b", (long)board), ("$n", count), ("$o", offset)))
+        using (var r = cmd.ExecuteReader())
+        {
+            while (r.Read())
+                rows.Add(new BoardRow(0, r.GetInt64(0), r.GetString(1), r.GetString(2)));
+        }
+        if (rows.Count == 0)
+            return rows;
+        var rank = 1 + CountBetter(c, board, rows[0].Score);
+        rows[0] = rows[0] with { Rank = rank };
+        for (var i = 1; i < rows.Count; i++)
+        {
+            if (rows[i].Score != rows[i - 1].Score)
+                rank = offset + i + 1;
+            rows[i] = rows[i] with { Rank = rank };
+        }
+        return rows;
+    });
+
+    /// <summary>The player's row on the board with its rank, or null when the player has no score there.</summary>
+    public BoardRow? GetEntry(Board board, string publicId) => Read(c =>
+    {
+        using var cmd = Command(c,
+            """
+            SELECT s.score, p.display_name FROM players p
+            JOIN scores s ON s.board = $b AND s.player_id = p.id
+            WHERE p.public_id = $pid
+            """, ("$b", (long)board), ("$pid", publicId));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read())
+            return null;
+        var score = r.GetInt64(0);
+        var name = r.GetString(1);
+        r.Close();
+        return new BoardRow(1 + CountBetter(c, board, score), score, publicId, name);
+    });
+
+    internal const string CountBetterSql = "SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s";
+
+    private static long CountBetter(SqliteConnection c, Board board, long score) =>
+        Scalar<long>(c, CountBetterSql, ("$b", (long)board), ("$s", score));
+
+    // ---- seeding for tests and benchmarks ----
+
+    /// <summary>
+    /// Adds players without passwords or sessions, with scores on both boards, in one transaction.
+    /// Returns their public ids in order.
+    /// </summary>
+    internal IReadOnlyList<string> SeedPlayers(IReadOnlyList<(string DisplayName, long? Distance, long? Coin)> players,
+        long achievedAt) => Write(c =>
+    {
+        var ids = new List<string>(players.Count);
+        using var tx = c.BeginTransaction();
+        using var insertPlayer = Command(c,
+            """
+            INSERT INTO players (public_id, user_name, password_hash, password_salt, password_iterations, display_name, created_at)
+            VALUES ($pid, $u, x'', x'', 0, $d, $now) RETURNING id
+            """);
+        using var insertScore = Command(c,
+            "INSERT INTO scores (board, player_id, score, achieved_at) VALUES ($b, $p, $s, $at)");
+        var seq = 0L;
+        foreach (var (name, distance, coin) in players)
+        {
+            var publicId = SessionTokens.CreatePlayerId();
+            insertPlayer.Parameters.Clear();
+            insertPlayer.Parameters.AddWithValue("$pid", publicId);
+            insertPlayer.Parameters.AddWithValue("$u", "seed-" + publicId);
+            insertPlayer.Parameters.AddWithValue("$d", name);
+            insertPlayer.Parameters.AddWithValue("$now", achievedAt);
+            var id = (long)insertPlayer.ExecuteScalar()!;
+            foreach (var (board, score) in new[] { (Board.Distance, distance), (Board.PickupCoin, coin) })
+            {
+                if (score is null)
+                    continue;
+                insertScore.Parameters.Clear();
+                insertScore.Parameters.AddWithValue("$b", (long)board);
+                insertScore.Parameters.AddWithValue("$p", id);
+                insertScore.Parameters.AddWithValue("$s", score.Value);
+                insertScore.Parameters.AddWithValue("$at", achievedAt + seq);
+                insertScore.ExecuteNonQuery();
+            }
+            seq++;
+            ids.Add(publicId);
+        }
+        tx.Commit();
+        return ids;
+    });
+
+    /// <summary>For tests: the plan SQLite chooses for a statement.</summary>
+    internal string ExplainQueryPlan(string sql, params (string Name, object? Value)[] parameters) => Read(c =>
+    {
+        using var cmd = Command(c, "EXPLAIN QUERY PLAN " + sql, parameters);
+        using var r = cmd.ExecuteReader();
+        var lines = new List<string>();
+        while (r.Read())
+            lines.Add(r.GetString(3));
+        return string.Join("\n", lines);
+    });
+
+    /// <summary>For tests: runs raw SQL on the writer connection.</summary>
+    internal void ExecuteRaw(string sql) => Write(c => Execute(c, sql));
+
+    internal T ReadRaw<T>(string sql) => Read(c => Scalar<T>(c, sql));
+
+    // ---- plumbing ----
+
+    private SqliteConnection OpenConnection(bool readOnly)
+    {
+        var c = new SqliteConnection(connectionString);
+        c.Open();
+        // WAL lets readers run beside the writer; NORMAL keeps commits durable against a process crash
+        // (a power cut may lose the last commits, never corrupt the file).
+        Execute(c, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;"
+            + (readOnly ? " PRAGMA query_only = ON;" : ""));
+        return c;
+    }
+
+    private T Write<T>(Func<SqliteConnection, T> work)
+    {
+        lock (writeGate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return work(writer);
+        }
+    }
+
+    private void Write(Action<SqliteConnection> work) => Write(c => { work(c); return 0; });
+
+    private T Read<T>(Func<SqliteConnection, T> work)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!readers.TryTake(out var c))
+            c = OpenConnection(readOnly: true);
+        try
+        {
+            return work(c);
+        }
+        finally
+        {
+            if (disposed)
+                c.Dispose();
+            else
+                readers.Add(c);
+        }
+    }
+
+    internal static SqliteCommand Command(SqliteConnection c, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in parameters)
+            cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    internal static void Execute(SqliteConnection c, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var cmd = Command(c, sql, parameters);
+        cmd.ExecuteNonQuery();
+    }
+
+    internal static T Scalar<T>(SqliteConnection c, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var cmd = Command(c, sql, parameters);
+        var value = cmd.ExecuteScalar();
+        if (value is null or DBNull)
+            return default!;
+        var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        return (T)Convert.ChangeType(value, type, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void Dispose()
+    {
+        lock (writeGate)
+        {
+            if (disposed)
+                return;
+            disposed = true;
+            writer.Dispose();
+        }
+        while (readers.TryTake(out var c))
+            c.Dispose();
+    }
+}
