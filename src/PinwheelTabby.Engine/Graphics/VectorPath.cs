@@ -184,7 +184,7 @@ public sealed class VectorPath
     internal readonly record struct Contour(Vector2[] Points, bool Closed);
 
     /// <summary>Turns the path into polylines in device space, curves split finely enough for <paramref name="tolerance"/> pixels.</summary>
-    internal List<Contour> Flatten(in Matrix2D m, float tolerance = 0.1f)
+    internal List<Contour> Flatten(in Matrix2D m, float tolerance = 0.02f)
     {
         var result = new List<Contour>();
         var buf = new List<Vector2>();
