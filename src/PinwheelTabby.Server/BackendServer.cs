@@ -1,0 +1,158 @@
+using System.Text.Json;
+using PinwheelTabby.Backend.Contract;
+using PinwheelTabby.Backend.Service;
+using PinwheelTabby.Backend.Wire;
+using static PinwheelTabby.Backend.Contract.BackendNames;
+
+namespace PinwheelTabby.Server;
+
+/// <summary>What a test or benchmark replaces in the server it hosts.</summary>
+public sealed class ServerOverrides
+{
+    public TimeProvider? Clock { get; init; }
+    public RateLimitOptions? RateLimits { get; init; }
+    public PlausibilityOptions? Plausibility { get; init; }
+    public Action<ILoggingBuilder>? Logging { get; init; }
+}
+
+/// <summary>The server refuses to start; the message says what to fix.</summary>
+public sealed class ServerConfigurationException(string message) : Exception(message);
+
+/// <summary>
+/// The HTTP host of the backend service: one POST endpoint per request kind, JSON in and out (the shapes
+/// are those of WireFormat), the session as a bearer token.
+/// </summary>
+public static class BackendServer
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+    public const int MaxRequestBodyBytes = 16 * 1024;
+
+    public static WebApplication Build(string[] args, ServerOverrides? overrides = null)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        // Loopback unless told otherwise: a server on all interfaces is a decision, not a default.
+        if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["http_ports"]))
+            builder.WebHost.UseUrls(DefaultUrl);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+        });
+        if (overrides?.Logging is { } logging)
+            logging(builder.Logging);
+
+        var options = ReadOptions(builder.Configuration, builder.Environment.ContentRootPath, overrides);
+        var clock = overrides?.Clock ?? TimeProvider.System;
+        builder.Services.AddSingleton(sp => new BackendService(options, clock,
+            sp.GetRequiredService<ILoggerFactory>().CreateLogger("PinwheelTabby.Backend")));
+
+        var app = builder.Build();
+        var service = app.Services.GetRequiredService<BackendService>();
+
+        app.MapGet(WirePaths.Health, () => Results.Text("ok"));
+        Map(app, WirePaths.Register, (c, e) =>
+        {
+            var grant = service.Register(c, WireFormat.ReadRegistration(e));
+            return (grant.Reply, WireFormat.Write(grant));
+        });
+        Map(app, WirePaths.SignIn, (c, e) =>
+        {
+            var grant = service.SignIn(c, WireFormat.ReadSignIn(e));
+            return (grant.Reply, WireFormat.Write(grant));
+        });
+        Map(app, WirePaths.AccountDetails, (c, _) => Encode(service.GetAccountDetails(c), WireFormat.Write));
+        Map(app, WirePaths.ChangeDetails,
+            (c, e) => Encode(service.ChangeDisplayName(c, WireFormat.ReadChangeDetails(e)), WireFormat.Write));
+        Map(app, WirePaths.LogEvent, (c, e) => Encode(service.LogEvent(c, WireFormat.ReadLogEvent(e)), WireFormat.Write));
+        Map(app, WirePaths.LeaderboardPage,
+            (c, e) => Encode(service.GetLeaderboardPage(c, WireFormat.ReadLeaderboardPage(e)), WireFormat.Write));
+        Map(app, WirePaths.PlayerEntries,
+            (c, e) => Encode(service.GetPlayerEntries(c, WireFormat.ReadPlayerEntries(e)), WireFormat.Write));
+        return app;
+    }
+
+    private static BackendServiceOptions ReadOptions(IConfiguration config, string contentRoot, ServerOverrides? overrides)
+    {
+        var section = config.GetSection("Backend");
+        var key = section["SigningKey"];
+        if (string.IsNullOrEmpty(key) || key.Length != CheckSignature.KeyLength)
+            throw new ServerConfigurationException(
+                $"No signing key of {CheckSignature.KeyLength} characters is configured"
+                + (string.IsNullOrEmpty(key) ? "" : $" (the one given has {key.Length})")
+                + ". Set Backend:SigningKey in appsettings.json, as the environment variable Backend__SigningKey,"
+                + " or on the command line as --Backend:SigningKey=...; it must match the game's key.");
+        var dbPath = section["DatabasePath"] is { Length: > 0 } p ? p : Path.Combine("data", "Backend.db");
+        var rankPath = section["RankTablePath"] is { Length: > 0 } r ? r : Path.Combine(AppContext.BaseDirectory, "data", "ranks.tsv");
+        return new BackendServiceOptions
+        {
+            DatabasePath = Path.GetFullPath(dbPath, contentRoot),
+            SigningKey = key,
+            RankTable = RankTable.Load(Path.GetFullPath(rankPath, contentRoot)),
+            RateLimits = overrides?.RateLimits ?? new RateLimitOptions(),
+            Plausibility = overrides?.Plausibility ?? new PlausibilityOptions(),
+        };
+    }
+
+    private static (BackendReply, byte[]) Encode<T>(T reply, Func<T, byte[]> write) where T : BackendReply =>
+        (reply, write(reply));
+
+    private static void Map(WebApplication app, string path, Func<Caller, JsonElement, (BackendReply Reply, byte[] Body)> handle)
+    {
+        app.MapPost(path, async context =>
+        {
+            JsonDocument doc;
+            try
+            {
+                doc = await JsonDocument.ParseAsync(context.Request.Body, default, context.RequestAborted);
+            }
+            catch (Microsoft.AspNetCore.Http.BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+            {
+                await Reply(context, StatusCodes.Status413PayloadTooLarge, WireFormat.WriteErrors(
+                    BackendReply.Error(ErrorKeys.Error, ErrorValues.BadRequest)));
+                return;
+            }
+            catch (JsonException)
+            {
+                await Reply(context, StatusCodes.Status400BadRequest, WireFormat.WriteErrors(
+                    BackendReply.Error(ErrorKeys.Error, ErrorValues.BadRequest)));
+                return;
+            }
+            BackendReply reply;
+            byte[] body;
+            using (doc)
+            {
+                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    await Reply(context, StatusCodes.Status400BadRequest, WireFormat.WriteErrors(
+                        BackendReply.Error(ErrorKeys.Error, ErrorValues.BadRequest)));
+                    return;
+                }
+                (reply, body) = handle(CallerOf(context), doc.RootElement);
+            }
+            await Reply(context, StatusOf(reply), body);
+        });
+    }
+
+    private static Caller CallerOf(HttpContext context)
+    {
+        var header = context.Request.Headers.Authorization.ToString();
+        var token = header.StartsWith("Bearer ", StringComparison.Ordinal) ? header["Bearer ".Length..].Trim() : null;
+        return new Caller(token, context.Connection.RemoteIpAddress?.ToString() ?? "unknown");
+    }
+
+    // The status mirrors the error so proxies and logs can tell outcomes apart; the body says the same.
+    private static int StatusOf(BackendReply reply) => reply.GetError(ErrorKeys.Error) switch
+    {
+        ErrorValues.RateLimited => StatusCodes.Status429TooManyRequests,
+        ErrorValues.NotAuthorized => StatusCodes.Status401Unauthorized,
+        ErrorValues.ServerError => StatusCodes.Status500InternalServerError,
+        _ => StatusCodes.Status200OK,
+    };
+
+    private static Task Reply(HttpContext context, int status, byte[] body)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "application/json";
+        return context.Response.Body.WriteAsync(body).AsTask();
+    }
+}
