@@ -31,7 +31,7 @@ public sealed class TimelinePlayer : Behaviour
 
     public void Stop() => IsPlaying = false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsPlaying) return;
         CurrentTime = Math.Min(Duration, CurrentTime + Time.DeltaTime);

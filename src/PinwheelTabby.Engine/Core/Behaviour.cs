@@ -24,14 +24,24 @@ public abstract class Behaviour : Component
     internal bool startCalled;
     internal bool registered;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationQuit() { }
-    protected internal virtual void OnTriggerEnter(Stage.Collider2D other) { }
+    protected virtual void Awake() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationQuit() { }
+    protected virtual void OnTriggerEnter(Stage.Collider2D other) { }
+
+    // The engine's way in; the hooks stay protected so every subclass overrides them the same way.
+    internal void CallAwake() => Awake();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnTriggerEnter(Stage.Collider2D other) => OnTriggerEnter(other);
 
     /// <summary>Starts a sequence; it runs at once up to its first yield and stops with this behaviour's object.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Context.Coroutines.Start(this, routine);

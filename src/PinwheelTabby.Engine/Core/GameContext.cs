@@ -105,9 +105,9 @@ public sealed class GameContext
         QuitRequested = true;
     }
 
-    public void SendApplicationPause(bool paused) => World.Broadcast(b => b.OnApplicationPause(paused));
+    public void SendApplicationPause(bool paused) => World.Broadcast(b => b.CallOnApplicationPause(paused));
 
-    public void SendApplicationQuit() => World.Broadcast(b => b.OnApplicationQuit());
+    public void SendApplicationQuit() => World.Broadcast(b => b.CallOnApplicationQuit());
 
     /// <summary>
     /// One frame, in this order (the game relies on it):

@@ -27,8 +27,8 @@ public static class MathUtil
     {
         deg %= 360f;
         if (deg < 0) deg += 360f;
-        // Tiny negative values wrap to 360; snap them back so a zero rotation reads as zero.
-        return deg >= 359.9995f ? 0f : deg;
+        // Float noise around a full turn reads as zero, as a player would see it.
+        return deg >= 359.999f || deg < 0.001f ? 0f : deg;
     }
 
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);

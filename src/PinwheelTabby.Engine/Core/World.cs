@@ -123,7 +123,7 @@ public sealed class World
     private void CallAwake(Behaviour b)
     {
         b.awakeCalled = true;
-        try { b.Awake(); }
+        try { b.CallAwake(); }
         catch (Exception e) { context.Log.Error($"Awake of {b.GetType().Name} on {b.GameObject.Name} failed: {e}"); }
     }
 
@@ -142,7 +142,7 @@ public sealed class World
             b.startCalled = true;
             behaviours.Add(b);
             b.registered = true;
-            try { b.Start(); }
+            try { b.CallStart(); }
             catch (Exception e) { context.Log.Error($"Start of {b.GetType().Name} on {b.GameObject.Name} failed: {e}"); }
         }
         startBatch.Clear();
@@ -155,7 +155,7 @@ public sealed class World
         {
             var b = behaviours[i];
             if (!b.IsActiveAndEnabled) continue;
-            try { b.Update(); }
+            try { b.CallUpdate(); }
             catch (Exception e) { context.Log.Error($"Update of {b.GetType().Name} on {b.GameObject.Name} failed: {e}"); }
         }
     }
@@ -167,7 +167,7 @@ public sealed class World
         {
             var b = behaviours[i];
             if (!b.IsActiveAndEnabled) continue;
-            try { b.LateUpdate(); }
+            try { b.CallLateUpdate(); }
             catch (Exception e) { context.Log.Error($"LateUpdate of {b.GetType().Name} on {b.GameObject.Name} failed: {e}"); }
         }
     }
@@ -224,7 +224,7 @@ public sealed class World
             context.Coroutines.StopAll(b);
             if (b.awakeCalled)
             {
-                try { b.OnDestroy(); }
+                try { b.CallOnDestroy(); }
                 catch (Exception e) { context.Log.Error($"OnDestroy of {b.GetType().Name} failed: {e}"); }
             }
         }

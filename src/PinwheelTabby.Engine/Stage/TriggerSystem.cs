@@ -76,7 +76,7 @@ public sealed class TriggerSystem
         {
             if (comps[i] is Behaviour b && b.IsActiveAndEnabled)
             {
-                try { b.OnTriggerEnter(other); }
+                try { b.CallOnTriggerEnter(other); }
                 catch (Exception e) { self.Context.Log.Error($"OnTriggerEnter of {b.GetType().Name} failed: {e}"); }
             }
         }

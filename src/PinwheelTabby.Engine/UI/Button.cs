@@ -35,7 +35,7 @@ public sealed class Button : Behaviour, IPointerHandler
         for (int i = 0; i < clickHandlers.Count; i++) clickHandlers[i]();
     }
 
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Image>();
+    protected override void Awake() => TargetGraphic ??= GetComponent<Image>();
 
     void IPointerHandler.OnPointerDown(Vector2 p)
     {
@@ -52,7 +52,7 @@ public sealed class Button : Behaviour, IPointerHandler
         if (overTarget) Click();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!Interactable) pressed = false;
         if (TargetGraphic is null) return;

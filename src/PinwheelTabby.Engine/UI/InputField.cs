@@ -49,7 +49,7 @@ public sealed class InputField : Behaviour, IPointerHandler
         EndEdit?.Invoke(value);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsFocused) return;
         if (!Interactable) { Submit(); return; }

@@ -46,7 +46,7 @@ public sealed class ScrollRect : Behaviour, IPointerHandler
         Content.AnchoredPosition = new Vector2(0, ViewHeight / 2 + offset);
     }
 
-    protected internal override void Start() => Layout();
+    protected override void Start() => Layout();
 
     void IPointerHandler.OnPointerDown(Vector2 p) => dragging = true;
 
@@ -61,7 +61,7 @@ public sealed class ScrollRect : Behaviour, IPointerHandler
 
     void IPointerHandler.OnPointerUp(Vector2 p, bool overTarget) => dragging = false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = Context.Input;
         if (input.ScrollWheel != 0 && GameObject.RectTransform is { } rt && rt.ScreenRect.Contains(input.PointerPosition))

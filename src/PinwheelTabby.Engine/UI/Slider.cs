@@ -53,7 +53,7 @@ public sealed class Slider : Behaviour, IPointerHandler
         if (HandleRect is not null) HandleRect.AnchoredPosition = new Vector2(-w / 2 + w * t, 0);
     }
 
-    protected internal override void Start() => Layout();
+    protected override void Start() => Layout();
 
     void IPointerHandler.OnPointerDown(Vector2 p) => DragTo(p);
 

@@ -1,0 +1,94 @@
+using System.Collections;
+using PinwheelTabby.Engine.Coroutines;
+
+namespace PinwheelTabby.Engine.Tests.Core;
+
+public class CoroutineTests
+{
+    private sealed class Host : Behaviour { }
+
+    private static IEnumerator Wait(object instruction, Action done)
+    {
+        yield return instruction;
+        done();
+    }
+
+    [Fact]
+    public void Scaled_waits_freeze_at_time_scale_zero_while_real_time_waits_run()
+    {
+        var w = new TestWorld();
+        var h = w.Add<Host>();
+        bool scaled = false, real = false;
+        w.Context.Time.TimeScale = 0;
+        h.StartCoroutine(Wait(new WaitForSeconds(0.5f), () => scaled = true));
+        h.StartCoroutine(Wait(new WaitForSecondsRealtime(0.5f), () => real = true));
+        w.Host.RunFor(1f);
+        Assert.True(real);
+        Assert.False(scaled);
+        w.Context.Time.TimeScale = 1;
+        w.Host.RunFor(0.55f);
+        Assert.True(scaled);
+    }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    public void A_timed_wait_resumes_in_the_first_frame_at_or_past_its_time(float frameTime)
+    {
+        var w = new TestWorld(frameTime);
+        var h = w.Add<Host>();
+        float resumedAt = -1;
+        float start = w.Context.Time.Time;
+        h.StartCoroutine(Wait(new WaitForSeconds(0.3f), () => resumedAt = w.Context.Time.Time));
+        w.Host.RunFor(1f);
+        Assert.InRange(resumedAt - start, 0.3f - 1e-4f, 0.3f + frameTime + 1e-4f);
+    }
+
+    [Fact]
+    public void Sequences_stop_with_their_owner_and_a_stopped_handle_does_nothing()
+    {
+        var w = new TestWorld();
+        var h = w.Add<Host>();
+        int ticks = 0;
+        IEnumerator Tick() { while (true) { ticks++; yield return null; } }
+        var co = h.StartCoroutine(Tick());
+        w.Host.Step(3);
+        int before = ticks;
+        h.GameObject.SetActive(false);
+        w.Host.Step(3);
+        Assert.Equal(before, ticks);
+        Assert.True(co.IsDone);
+        co.Stop(); // harmless
+
+        h.GameObject.SetActive(true);
+        var co2 = h.StartCoroutine(Tick());
+        w.Context.Destroy(h.GameObject);
+        w.Host.Step(2);
+        Assert.True(co2.IsDone);
+    }
+
+    [Fact]
+    public void Waiting_for_another_sequence_and_wait_until()
+    {
+        var w = new TestWorld();
+        var h = w.Add<Host>();
+        var log = new List<string>();
+        bool flag = false;
+        IEnumerator Inner() { yield return new WaitForSeconds(0.2f); log.Add("inner"); }
+        IEnumerator Outer()
+        {
+            yield return h.StartCoroutine(Inner());
+            log.Add("outer");
+            yield return new WaitUntil(() => flag);
+            log.Add("flag");
+            yield return Inner(); // a nested iterator runs inline
+            log.Add("nested");
+        }
+        h.StartCoroutine(Outer());
+        w.Host.RunFor(0.5f);
+        Assert.Equal(new[] { "inner", "outer" }, log);
+        flag = true;
+        w.Host.RunFor(0.5f);
+        Assert.Equal(new[] { "inner", "outer", "flag", "inner", "nested" }, log);
+    }
+}
