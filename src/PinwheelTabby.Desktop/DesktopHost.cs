@@ -1,0 +1,80 @@
+using PinwheelTabby.Engine;
+using PinwheelTabby.Engine.Audio;
+
+namespace PinwheelTabby.Desktop;
+
+/// <summary>
+/// Runs a game context in a Raylib window until the game quits or the window is closed. One thread runs the
+/// loop; Raylib's window is process-wide, so one host runs at a time.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string NoDisplayMessage = "no display found; run with --headless";
+
+    /// <summary>The exit code for a run that could not open its window.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    /// <summary>Why no window can be opened here, before trying: on Linux, neither an X nor a Wayland display.</summary>
+    public static string? FindDisplayProblem() => FindDisplayProblem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+
+    internal static string? FindDisplayProblem(Func<string, string?> environment, bool isLinux)
+    {
+        if (!isLinux) return null;
+        bool none = string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+        return none ? NoDisplayMessage : null;
+    }
+
+    /// <summary>
+    /// Opens the window, plays the context and returns the process exit code: 0 when the game quit or the
+    /// window was closed (after the quit event), <see cref="NoDisplayExitCode"/> with one logged line when no
+    /// window could be opened.
+    /// </summary>
+    public int Run(GameContext context, DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(options);
+        if (FindDisplayProblem() is { } problem)
+        {
+            context.Log.Error(problem);
+            return NoDisplayExitCode;
+        }
+        var window = RaylibWindow.Open(options, context.Log, out var error);
+        if (window is null)
+        {
+            context.Log.Error(error ?? NoDisplayMessage);
+            return NoDisplayExitCode;
+        }
+        var previousRenderer = context.Renderer;
+        var previousAudio = context.Audio.Output;
+        try
+        {
+            using var fonts = new FontAtlas(options.FontPath, context.Log);
+            using var renderer = new RaylibRenderer(window.Target, fonts, context.Log);
+            using var audio = new RaylibAudioOutput(context.Log);
+            context.Renderer = renderer;
+            context.Audio.Output = audio;
+            try
+            {
+                if (options.FirstScene is { } scene && !context.HasStarted) context.Start(scene);
+                ResumeChannels(context, audio);
+                return new HostLoop(context, options, window).Run();
+            }
+            finally
+            {
+                context.Renderer = previousRenderer;
+                context.Audio.Output = previousAudio;
+            }
+        }
+        finally
+        {
+            window.Dispose();
+        }
+    }
+
+    /// <summary>Channels started before the window opened (while the game was built) are heard from now on.</summary>
+    private static void ResumeChannels(GameContext context, IAudioOutput audio)
+    {
+        foreach (var source in context.Audio.Sources)
+            if (source.ClipPlaying && source.Clip is { } clip) audio.Play(source, clip, source.Loop);
+    }
+}

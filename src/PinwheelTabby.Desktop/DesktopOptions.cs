@@ -1,0 +1,30 @@
+namespace PinwheelTabby.Desktop;
+
+/// <summary>How the desktop host runs: window size, smoke-run limits, screenshots and the font.</summary>
+public sealed record DesktopOptions
+{
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public string Title { get; init; } = "Pinwheel Tabby";
+
+    /// <summary>When set and the context has not started, the host starts this scene once the window and audio are up.</summary>
+    public string? FirstScene { get; init; }
+
+    /// <summary>Ends the run (as a quit event) once the game's real-time clock reaches this many seconds.</summary>
+    public float? QuitAfterSeconds { get; init; }
+
+    /// <summary>Where to save a PNG of the 1080 x 1920 frame.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The frame (counted from 1) after which the screenshot is taken; unset, or never reached, means at exit.</summary>
+    public int? ScreenshotFrame { get; init; }
+
+    /// <summary>A PNG of the whole window (bars included) at the same moment as the screenshot.</summary>
+    public string? WindowScreenshotPath { get; init; }
+
+    /// <summary>The TrueType font; unset means assets/fonts/MTLmr3m.ttf next to the executable.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Asks the driver to wait for the display's refresh.</summary>
+    public bool VSync { get; init; } = true;
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using PinwheelTabby.Engine.Input;
+using Raylib_cs;
+
+namespace PinwheelTabby.Desktop;
+
+/// <summary>What the window reports of the devices this frame, in window pixels (origin top-left).</summary>
+public interface IRawInput
+{
+    Vector2 MousePosition { get; }
+    bool MouseLeftDown { get; }
+    int TouchCount { get; }
+    Vector2 TouchPosition(int index);
+    bool IsKeyDown(KeyboardKey key);
+
+    /// <summary>The next typed Unicode code point, 0 when there are no more this frame.</summary>
+    int NextTypedCodePoint();
+
+    float WheelMove { get; }
+}
+
+/// <summary>
+/// Turns the window's devices into the game's input: the mouse or the first touch becomes the pointer in
+/// reference-screen pixels with the origin bottom-left, Escape is the back key, typed characters become text.
+/// </summary>
+public sealed class InputMapper
+{
+    private static readonly (Key Key, KeyboardKey[] Raw)[] KeyMap =
+    {
+        (Key.Left, new[] { KeyboardKey.Left }),
+        (Key.Right, new[] { KeyboardKey.Right }),
+        (Key.Up, new[] { KeyboardKey.Up }),
+        (Key.Down, new[] { KeyboardKey.Down }),
+        (Key.A, new[] { KeyboardKey.A }),
+        (Key.D, new[] { KeyboardKey.D }),
+        (Key.W, new[] { KeyboardKey.W }),
+        (Key.S, new[] { KeyboardKey.S }),
+        (Key.Enter, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter }),
+        (Key.Backspace, new[] { KeyboardKey.Backspace }),
+        (Key.Escape, new[] { KeyboardKey.Escape }),
+        (Key.F11, new[] { KeyboardKey.F11 }),
+    };
+
+    private readonly System.Text.StringBuilder typed = new();
+    private bool pointerHeld;
+
+    public void Map(IRawInput raw, Letterbox box, InputState input)
+    {
+        bool touching = raw.TouchCount > 0;
+        var windowPoint = touching ? raw.TouchPosition(0) : raw.MousePosition;
+        var point = box.WindowToReference(windowPoint);
+        bool down = touching || raw.MouseLeftDown;
+        if (down && !pointerHeld) input.PointerDown(point);
+        else if (!down && pointerHeld) input.PointerUp(point);
+        else input.SetPointer(point);
+        pointerHeld = down;
+
+        foreach (var (key, rawKeys) in KeyMap)
+        {
+            bool held = false;
+            foreach (var k in rawKeys) held |= raw.IsKeyDown(k);
+            // The input state only marks an edge when the held state changes.
+            if (held) input.KeyDown(key);
+            else input.KeyUp(key);
+        }
+
+        typed.Clear();
+        for (int cp = raw.NextTypedCodePoint(), guard = 0; cp != 0 && guard < 256; cp = raw.NextTypedCodePoint(), guard++)
+            AppendCodePoint(typed, cp);
+        if (typed.Length > 0) input.Type(typed.ToString());
+
+        float wheel = raw.WheelMove;
+        if (wheel != 0) input.Wheel(wheel);
+    }
+
+    /// <summary>Appends a code point as UTF-16 (a surrogate pair above U+FFFF); control and invalid ones are dropped.</summary>
+    internal static void AppendCodePoint(System.Text.StringBuilder sb, int codePoint)
+    {
+        if (codePoint < 0x20 || codePoint == 0x7F || !System.Text.Rune.IsValid(codePoint)) return;
+        sb.Append(new System.Text.Rune(codePoint).ToString());
+    }
+}
+
+/// <summary>Raylib's view of the devices.</summary>
+internal sealed class RaylibRawInput : IRawInput
+{
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+    public bool MouseLeftDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+    public int TouchCount => Raylib.GetTouchPointCount();
+    public Vector2 TouchPosition(int index) => Raylib.GetTouchPosition(index);
+    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+    public int NextTypedCodePoint() => Raylib.GetCharPressed();
+    public float WheelMove => Raylib.GetMouseWheelMove();
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using PinwheelTabby.Engine.Diagnostics;
+using Sprite = PinwheelTabby.Engine.Graphics.Sprite;
+using PinwheelTabby.Engine.Rendering;
+using Text = PinwheelTabby.Engine.UI.Text;
+using Raylib_cs;
+using EngineColor = PinwheelTabby.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace PinwheelTabby.Desktop;
+
+/// <summary>
+/// Draws a frame into the reference-size render texture. Sprites become textures the first time they are
+/// drawn; texts go through the font atlas.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    // OpenGL blend constants: Raylib-cs does not name them.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    private readonly FontAtlas fonts;
+    private readonly RenderTexture2D target;
+    private readonly List<SpriteTexture> uploaded = new();
+    private readonly Stack<Rectangle> clips = new();
+    private readonly ILog log;
+    private bool inFrame;
+
+    public RaylibRenderer(RenderTexture2D target, FontAtlas fonts, ILog log)
+    {
+        this.target = target;
+        this.fonts = fonts;
+        this.log = log;
+    }
+
+    public FontAtlas Fonts => fonts;
+
+    /// <summary>Sprites uploaded so far.</summary>
+    public int TextureCount => uploaded.Count;
+
+    public void BeginFrame(EngineColor background)
+    {
+        fonts.BeginFrame();
+        clips.Clear();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRaylib(background with { A = 1f }));
+        // Plain alpha blending would also multiply the texture's alpha by itself and leave the frame
+        // see-through wherever something translucent was drawn; keep the frame opaque.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!inFrame) return;
+        if (clips.Count > 0) Raylib.EndScissorMode();
+        clips.Clear();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        fonts.EndFrame();
+        inFrame = false;
+    }
+
+    public void DrawSprite(Sprite sprite, Vector2 position, Vector2 size, Vector2 pivot, float rotationDegrees, EngineColor tint, bool flipX, bool flipY, float fillX)
+    {
+        fillX = Math.Clamp(fillX, 0f, 1f);
+        if (fillX <= 0f || size.X == 0 || size.Y == 0) return;
+        var texture = TextureOf(sprite);
+        if (texture.Id == 0) return;
+        var color = ToRaylib(tint);
+        var origin = pivot * size;
+        // The interface turns counter-clockwise; Raylib, with y down, turns clockwise.
+        float rotation = -rotationDegrees;
+        var border = sprite.SliceBorder;
+        if (border != default && !flipX && !flipY)
+        {
+            var patch = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, texture.Width, texture.Height),
+                Left = border.Left, Top = border.Top, Right = border.Right, Bottom = border.Bottom,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(texture, patch, new Rectangle(position.X, position.Y, size.X * fillX, size.Y), origin, rotation, color);
+            return;
+        }
+        float sourceWidth = texture.Width * fillX;
+        var source = new Rectangle(0, 0, flipX ? -sourceWidth : sourceWidth, flipY ? -texture.Height : texture.Height);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(position.X, position.Y, size.X * fillX, size.Y), origin, rotation, color);
+    }
+
+    public void DrawRect(Vector2 topLeft, Vector2 size, float cornerRadius, EngineColor color)
+    {
+        if (size.X <= 0 || size.Y <= 0) return;
+        var rect = new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y);
+        var c = ToRaylib(color);
+        float shorter = MathF.Min(size.X, size.Y);
+        if (cornerRadius <= 0.5f) { Raylib.DrawRectangleRec(rect, c); return; }
+        // Raylib's roundness is the radius as a fraction of half the shorter side.
+        float roundness = Math.Clamp(cornerRadius / (shorter / 2f), 0f, 1f);
+        int segments = Math.Clamp((int)(cornerRadius / 3f), 6, 32);
+        Raylib.DrawRectangleRounded(rect, roundness, segments, c);
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color) =>
+        Raylib.DrawLineEx(from, to, MathF.Max(1f, thickness), ToRaylib(color));
+
+    public void DrawText(Text text, Vector2 topLeft, Vector2 size, float scale)
+    {
+        if (text.Value.Length == 0) return;
+        fonts.Prepare(text.Value);
+        float fontSize = text.FontSize * scale;
+        if (fontSize <= 0.5f) return;
+        var lines = TextLayout.Layout(text.Value, topLeft, size, fontSize, text.LineSpacing, text.Alignment, text.Wrap,
+            s => fonts.Measure(s, fontSize).X);
+        var fill = ToRaylib(text.DrawColor);
+        if (text.OutlineColor.A > 0.001f && text.OutlineWidth > 0)
+        {
+            var outline = ToRaylib(text.OutlineColor with { A = text.OutlineColor.A * text.DrawColor.A });
+            float w = text.OutlineWidth * scale;
+            foreach (var line in lines)
+            {
+                if (line.Text.Length == 0) continue;
+                foreach (var d in OutlineDirections)
+                    fonts.Draw(line.Text, line.Position + Vector2.Normalize(d) * w, fontSize, outline);
+            }
+        }
+        foreach (var line in lines)
+            if (line.Text.Length > 0) fonts.Draw(line.Text, line.Position, fontSize, fill);
+    }
+
+    public void PushClip(Vector2 topLeft, Vector2 size)
+    {
+        var rect = new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y);
+        if (clips.Count > 0) rect = Intersect(clips.Peek(), rect);
+        clips.Push(rect);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        if (clips.Count > 0) ApplyClip();
+        else Raylib.EndScissorMode();
+    }
+
+    private void ApplyClip()
+    {
+        var r = clips.Peek();
+        // In texture mode Raylib turns this top-left rectangle into the render texture's bottom-up rows itself.
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    internal static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private Texture2D TextureOf(Sprite sprite)
+    {
+        // A texture left by an earlier window belongs to a closed GL context: upload again.
+        if (sprite.HostTexture is SpriteTexture t && t.Owner == this) return t.Texture;
+        var canvas = sprite.GetPixels();
+        var bytes = (byte[])canvas.Pixels.Clone();
+        EdgeBleed.Apply(bytes, canvas.Width, canvas.Height);
+        Texture2D texture;
+        unsafe
+        {
+            fixed (byte* p = bytes)
+            {
+                var image = new Raylib_cs.Image
+                {
+                    Data = p,
+                    Width = canvas.Width,
+                    Height = canvas.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        if (texture.Id == 0)
+        {
+            log.Warn($"sprite '{sprite.Name}' could not be made a texture");
+            return texture;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var entry = new SpriteTexture(this, texture);
+        sprite.HostTexture = entry;
+        uploaded.Add(entry);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in uploaded) Raylib.UnloadTexture(t.Texture);
+        uploaded.Clear();
+    }
+
+    internal static RlColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    private sealed record SpriteTexture(RaylibRenderer Owner, Texture2D Texture);
+}
