@@ -1,0 +1,173 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+using PinwheelTabby.Backend.Client;
+using PinwheelTabby.Backend.Service;
+using PinwheelTabby.Server;
+
+namespace PinwheelTabby.Backend.Tests.Support;
+
+public sealed record WorldSettings
+{
+    public RateLimitOptions RateLimits { get; init; } = RateLimitOptions.Unlimited;
+    public ILoggerProvider? LoggerProvider { get; init; }
+}
+
+/// <summary>
+/// One backend with its clients, over one transport: a fresh database, a fake clock shared by the service
+/// (start times, rate limits), and a folder per client for its session file.
+/// </summary>
+public abstract class BackendWorld : IAsyncDisposable
+{
+    public const string SigningKey = "TestSignKey014";
+
+    private readonly List<BackendClient> clients = new();
+    private protected readonly TempDir dir = TestPaths.NewTempDir();
+    private int nextDevice;
+
+    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 4, 1, 12, 0, 0, TimeSpan.Zero));
+
+    public string DatabasePath => dir.Sub("service/Backend.db");
+
+    /// <summary>The store under the service, to seed boards or break the database.</summary>
+    internal abstract BackendStore Store { get; }
+
+    public abstract string Transport { get; }
+
+    /// <summary>A client on a new device (its own session folder), or on the device of <paramref name="device"/>.</summary>
+    public BackendClient NewClient(string? device = null)
+    {
+        var folder = dir.Sub("device-" + (device ?? Interlocked.Increment(ref nextDevice).ToString()));
+        Directory.CreateDirectory(folder);
+        var client = CreateClient(folder);
+        lock (clients)
+            clients.Add(client);
+        return client;
+    }
+
+    /// <summary>A client on a new device that has registered an account; returns it with the account's id.</summary>
+    public async Task<(BackendClient Client, string UserId)> NewPlayerAsync(string displayName = "vero")
+    {
+        var client = NewClient();
+        var reply = await client.RegisterAsync("U" + Guid.NewGuid().ToString("N")[..11], displayName: displayName);
+        Assert.False(reply.HasErrors, string.Join(",", reply.Errors));
+        return (client, reply.UserId!);
+    }
+
+    private protected abstract BackendClient CreateClient(string sessionFolder);
+
+    /// <summary>The game is relaunched: an in-process service is reopened from its file; a server keeps running.</summary>
+    public abstract Task RestartServiceAsync();
+
+    public virtual async ValueTask DisposeAsync()
+    {
+        lock (clients)
+        {
+            foreach (var c in clients)
+                c.Dispose();
+        }
+        await DisposeServiceAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        dir.Dispose();
+    }
+
+    private protected abstract ValueTask DisposeServiceAsync();
+
+    private protected BackendServiceOptions Options(WorldSettings s) => new()
+    {
+        DatabasePath = DatabasePath,
+        SigningKey = SigningKey,
+        RankTable = TestPaths.RankTable,
+        RateLimits = s.RateLimits,
+    };
+}
+
+public sealed class InProcessWorld : BackendWorld
+{
+    private readonly WorldSettings settings;
+    private BackendService service;
+
+    public InProcessWorld(WorldSettings settings)
+    {
+        this.settings = settings;
+        service = NewService();
+    }
+
+    private BackendService NewService() => new(Options(settings), Clock,
+        settings.LoggerProvider?.CreateLogger("backend"));
+
+    public override string Transport => "in-process";
+
+    internal override BackendStore Store => service.Store;
+
+    private protected override BackendClient CreateClient(string sessionFolder) => new InProcessBackendClient(service, sessionFolder);
+
+    public override Task RestartServiceAsync()
+    {
+        service.Dispose();
+        service = NewService();
+        return Task.CompletedTask;
+    }
+
+    private protected override ValueTask DisposeServiceAsync()
+    {
+        service.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}
+
+public sealed class HttpWorld : BackendWorld
+{
+    private readonly WebApplication app;
+
+    private HttpWorld(WorldSettings settings, string[]? extraArgs)
+    {
+        string[] args =
+        [
+            "--urls", "http://127.0.0.1:0",
+            "--Backend:SigningKey=" + SigningKey,
+            "--Backend:DatabasePath=" + DatabasePath,
+            "--Backend:RankTablePath=" + TestPaths.RankTableFile,
+            .. extraArgs ?? [],
+        ];
+        app = BackendServer.Build(args, new ServerOverrides
+        {
+            Clock = Clock,
+            RateLimits = settings.RateLimits,
+            Logging = logging =>
+            {
+                logging.ClearProviders();
+                if (settings.LoggerProvider is { } provider)
+                    logging.AddProvider(provider);
+            },
+        });
+    }
+
+    public Uri BaseAddress { get; private set; } = null!;
+
+    public static async Task<HttpWorld> StartAsync(WorldSettings settings, string[]? extraArgs = null)
+    {
+        var world = new HttpWorld(settings, extraArgs);
+        await world.app.StartAsync();
+        var address = world.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
+        world.BaseAddress = new Uri(address);
+        return world;
+    }
+
+    public override string Transport => "http";
+
+    internal override BackendStore Store => app.Services.GetRequiredService<BackendService>().Store;
+
+    private protected override BackendClient CreateClient(string sessionFolder) => new HttpBackendClient(BaseAddress, sessionFolder);
+
+    public override Task RestartServiceAsync() => Task.CompletedTask;
+
+    private protected override async ValueTask DisposeServiceAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+}
