@@ -318,6 +318,11 @@ public sealed class FileSaveStore : ISaveStore
             problem = "has no value";
             return false;
         }
+        if (!SaveCodec.IsKnownTag(tag))
+        {
+            problem = $"has unknown type \"{tag}\"";
+            return false;
+        }
         if (SaveCodec.Check(tag, value) is { } bad)
         {
             problem = $"({tag}) {bad}";
@@ -370,7 +375,10 @@ public sealed class FileSaveStore : ISaveStore
             if (next < 0) break;
             offset += next + 1;
         }
-        return $"not valid JSON at byte {offset + column}: {reason}";
+        offset += column;
+        // An error at the very end is a file cut short, the common case after a crash mid-write.
+        if (offset >= json.TrimEnd(" \t\r\n"u8).Length) return $"unexpected end of data at byte {offset}";
+        return $"not valid JSON at byte {offset}: {reason}";
     }
 
     private string? MoveAside(string path, out string? error) => PutAside(path, copy: false, out error);

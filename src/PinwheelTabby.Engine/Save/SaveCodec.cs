@@ -76,6 +76,12 @@ internal sealed class SaveCodec
         return TryRead(type, entry.Value, out value, out problem);
     }
 
+    public static bool IsKnownTag(string tag) =>
+        tag is IntTag or LongTag or FloatTag or BoolTag or StringTag or Vector3Tag or IntMapTag or BoolMapTag || IsListTag(tag);
+
+    private static bool IsListTag(string tag) =>
+        tag.StartsWith(ListPrefix, StringComparison.Ordinal) && tag.EndsWith('>') && tag.Length > ListPrefix.Length + 1;
+
     /// <summary>Checks a value read from a file against its tag; null when it fits.</summary>
     public static string? Check(string tag, JsonElement value)
     {
@@ -93,7 +99,7 @@ internal sealed class SaveCodec
         };
         if (type != null)
             return TryReadPlain(type, value, out _, out var problem) ? null : problem;
-        if (tag.StartsWith(ListPrefix, StringComparison.Ordinal) && tag.EndsWith('>') && tag.Length > ListPrefix.Length + 1)
+        if (IsListTag(tag))
             return CheckRecordList(value);
         return $"unknown type \"{tag}\"";
     }
