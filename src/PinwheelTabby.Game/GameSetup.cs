@@ -1,0 +1,60 @@
+using PinwheelTabby.Backend.Client;
+using PinwheelTabby.Engine;
+using PinwheelTabby.Engine.Audio;
+using PinwheelTabby.Game.Audio;
+using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Game.Online;
+using PinwheelTabby.Game.Scenes;
+
+namespace PinwheelTabby.Game;
+
+/// <summary>Fills a context with the game: scenes, templates, sounds, pictures and data.</summary>
+public static class GameSetup
+{
+    public static void Configure(GameContext ctx, GameOptions options, IBackendClient backend, string signingKey)
+    {
+        ctx.Services.Set(options);
+        ctx.Services.Set(backend);
+        // The backend host lives across scenes; the first scene built (whichever it is) places it.
+        ctx.Scenes.SceneLoaded += _ => EnsureBackendHost(ctx, backend, signingKey);
+        var art = new Art.ArtLibrary();
+        ctx.Services.Set(art);
+        var ui = new UiKit(ctx, name => art.TryGet(name, out var s) ? s : null);
+        ctx.Services.Set(ui);
+
+        RegisterSounds(ctx);
+
+        ctx.Templates.Register(BalloonSettings.AssetNames.TemplateSystemPanel, (c, parent) => SystemPanelCanvasTemplate.Build(ui, parent));
+        ctx.Templates.Register(BalloonSettings.AssetNames.TemplateSoundManager, (c, parent) =>
+        {
+            var o = c.CreateObject(BalloonSettings.AssetNames.TemplateSoundManager, parent);
+            o.Tag = BalloonSettings.EntityTags.SoundController;
+            o.AddComponent<SoundManager>();
+            return o;
+        });
+
+        ctx.Scenes.Register(BalloonSettings.SceneNames.Init, InitScene.Build);
+        ctx.Scenes.Register(BalloonSettings.SceneNames.Title, TitleScene.Build);
+    }
+
+    private static void EnsureBackendHost(GameContext ctx, IBackendClient backend, string signingKey)
+    {
+        if (ctx.FindWithTag(BalloonSettings.EntityTags.Backend) is not null) return;
+        var o = ctx.CreateObject("BackendManager");
+        o.Tag = BalloonSettings.EntityTags.Backend;
+        var bm = o.AddComponent<BackendManager>();
+        bm.Client = backend;
+        bm.SigningKey = signingKey;
+    }
+
+    private static void RegisterSounds(GameContext ctx)
+    {
+        // Clips are synthesised the first time a scene asks for them, then kept.
+        var library = new SoundLibrary();
+        foreach (var name in library.Names)
+        {
+            var n = name;
+            ctx.Assets.Register(n, () => (object?)library.Create(n) ?? throw new InvalidOperationException($"no recipe for {n}"));
+        }
+    }
+}

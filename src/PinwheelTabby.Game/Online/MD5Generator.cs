@@ -1,0 +1,13 @@
+using PinwheelTabby.Backend.Contract;
+
+namespace PinwheelTabby.Game.Online;
+
+/// <summary>Signatures of submitted scores, the same function the backend checks them with.</summary>
+public static class MD5Generator
+{
+    /// <summary>HMAC-SHA256 of the UTF-8 text with the UTF-8 key, standard Base64 with padding (44 characters).</summary>
+    public static string HmacSha256Base64(string strToEncrypt, string key) => CheckSignature.HmacSha256Base64(strToEncrypt, key);
+
+    /// <summary>The same digest as 64 lower-case hexadecimal digits.</summary>
+    public static string HmacSha256(string strToEncrypt, string key) => CheckSignature.HmacSha256Hex(strToEncrypt, key);
+}

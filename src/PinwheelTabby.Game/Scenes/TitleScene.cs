@@ -1,0 +1,99 @@
+using System.Numerics;
+using PinwheelTabby.Engine;
+using PinwheelTabby.Engine.Animation;
+using PinwheelTabby.Engine.UI;
+using PinwheelTabby.Game.Art;
+using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Game.Startup;
+using EngineColor = PinwheelTabby.Engine.Color;
+
+namespace PinwheelTabby.Game.Scenes;
+
+/// <summary>The title: endless sky, the floating cat, the game's name and the main menu with its dialogs.</summary>
+public static class TitleScene
+{
+    public const string Credits =
+        "Pinwheel Tabby\n\n" +
+        "企画・プログラム・グラフィック・サウンド\nPinwheel Tabby 開発チーム\n\n" +
+        "フォント\nモトヤLマルベリ 3等幅\n(Apache License 2.0)\nCopyright 2010-2012 Motoya Co., Ltd.\n\n" +
+        "使用ライブラリ\nRaylib-cs / raylib (zlib License)\nMicrosoft.Data.Sqlite / SQLite\n.NET / ASP.NET Core (MIT License)\n\n" +
+        "すべての絵と音はプログラムで作られています。\n\n" +
+        "遊んでくれて ありがとう!";
+
+    public static void Build(GameContext ctx)
+    {
+        var ui = ctx.Services.Get<UiKit>();
+        var art = ctx.Services.Get<ArtLibrary>();
+
+        StageKit.Camera(ctx, EngineColor.FromHex("#9ED8F5"));
+        var sky = ctx.CreateObject("Sky");
+        var bg = sky.AddComponent<TitleBackgroundController>();
+        var skySprite = art.TryGet(SpriteNames.TitleBackground, out var s) ? s : null;
+        for (int i = 0; i < 3; i++)
+            bg.panelList.Add(StageKit.ScaledPanel(ctx, $"SkyPanel{i}", skySprite, sky.Transform, new Vector3(0, i * 10f, 0), new Vector2(5.625f, 10f), 0));
+        bg.moveSpeed = 0.8f;
+        bg.frameOutY = -10f;
+
+        var cat = StageKit.Sprite(ctx, "TitleCat", art.TryGet(SpriteNames.CatWithBalloons, out var c) ? c : null, null, new Vector3(0, -0.6f, 0), 10);
+        cat.GameObject.AddComponent<Animator>();
+        cat.GameObject.AddComponent<TitlePlayerController>();
+
+        var canvas = ui.Canvas("TitleCanvas", 0);
+        var root = canvas.Transform;
+        ui.Picture(root, "LogoPlate", SpriteNames.TitleLogoPlate, new Vector2(0, 640), new Vector2(900, 330));
+        var logo = ui.Label(root, "Logo", "Pinwheel Tabby", new Vector2(0, 676), new Vector2(880, 140), 112, EngineColor.White);
+        logo.OutlineColor = EngineColor.FromHex("#E0784A");
+        logo.OutlineWidth = 8;
+        ui.Label(root, "Subtitle", "ふうせんネコの 空のぼり", new Vector2(0, 560), new Vector2(800, 80), 54, EngineColor.FromHex("#6A4A3A"));
+
+        var start = ui.Button(root, "StartButton", "スタート", new Vector2(0, -440), new Vector2(560, 150), UiKit.ButtonStyle.Primary, 64);
+        var credit = ui.Button(root, "CreditButton", "クレジット", new Vector2(-150, -640), new Vector2(270, 110), UiKit.ButtonStyle.Secondary, 44);
+        var policy = ui.Button(root, "PrivacyPolicyButton", "プライバシー\nポリシー", new Vector2(150, -640), new Vector2(270, 110), UiKit.ButtonStyle.Secondary, 36);
+        ui.Label(root, "Version", "v1.0", new Vector2(440, -920), new Vector2(180, 50), 32, new EngineColor(1, 1, 1, 0.8f), TextAnchor.MiddleRight);
+
+        var controllerObj = ctx.CreateObject("TitleManager");
+        controllerObj.Tag = BalloonSettings.EntityTags.Manager;
+        controllerObj.AddComponent<SceneSwitchManager>();
+        controllerObj.AddComponent<ObjectAnimator>();
+        var tm = controllerObj.AddComponent<TitleManager>();
+        tm.startButton = start;
+        tm.creditButton = credit;
+        tm.privacyPolicyButton = policy;
+
+        // Credits: a scroll list in a dialog.
+        var (creditRoot, creditBg) = ui.Dialog(root, "CreditDialog", "クレジット", new Vector2(900, 1300));
+        var view = ui.Node(creditBg.Transform, "View", new Vector2(0, 20), new Vector2(800, 900));
+        view.AddComponent<Image>().Color = EngineColor.Clear;
+        view.AddComponent<RectMask>();
+        var content = ui.Node(view.Transform, "Content", Vector2.Zero, new Vector2(800, 1400));
+        ui.Label(content.Transform, "Text", Credits, new Vector2(0, -700), new Vector2(780, 1400), 40, UiKit.Ink, TextAnchor.UpperCenter);
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content.RectTransform;
+        var close = ui.Button(creditBg.Transform, "CloseButton", "閉じる", new Vector2(0, -540), new Vector2(360, 130), UiKit.ButtonStyle.Secondary);
+        tm.creditParent = creditRoot;
+        tm.creditBackGround = creditBg;
+        tm.creditScrollRect = scroll;
+        tm.creditCloseButton = close;
+
+        // Resume offer and its confirmation share one root.
+        var (resumeRoot, resumeBg) = ui.Dialog(root, "ResumeDialog", "つづきから", new Vector2(900, 760));
+        ui.Label(resumeBg.Transform, "Message", "中断したゲームがあります。\nつづきから遊びますか?", new Vector2(0, 80), new Vector2(800, 200), 46);
+        var ok = ui.Button(resumeBg.Transform, "ResumeOkButton", "つづける", new Vector2(190, -120), new Vector2(330, 130));
+        var no = ui.Button(resumeBg.Transform, "ResumeNoButton", "やめる", new Vector2(-190, -120), new Vector2(330, 130), UiKit.ButtonStyle.Danger);
+        var cancel = ui.Button(resumeBg.Transform, "ResumeCancelButton", "キャンセル", new Vector2(0, -290), new Vector2(330, 110), UiKit.ButtonStyle.Plain, 44);
+        var confirmBg = ui.Panel(resumeRoot.Transform, "ConfirmBackground", Vector2.Zero, new Vector2(900, 700));
+        ui.Label(confirmBg.Transform, "Message", "中断したゲームのデータは失われます。\nよろしいですか?", new Vector2(0, 110), new Vector2(820, 220), 44);
+        var confirmOk = ui.Button(confirmBg.Transform, "ConfirmOkButton", "OK", new Vector2(190, -170), new Vector2(330, 130), UiKit.ButtonStyle.Danger);
+        var confirmCancel = ui.Button(confirmBg.Transform, "ConfirmCancelButton", "キャンセル", new Vector2(-190, -170), new Vector2(330, 130), UiKit.ButtonStyle.Secondary);
+        confirmBg.Transform.LocalScale = Vector3.Zero;
+        tm.resumeParent = resumeRoot;
+        tm.resumeBackGround = resumeBg;
+        tm.resumeConfirmBackGround = confirmBg;
+        tm.resumeOkButton = ok;
+        tm.resumeNoButton = no;
+        tm.resumeCancelButton = cancel;
+        tm.confirmOkButton = confirmOk;
+        tm.confirmCancelButton = confirmCancel;
+        BaseManager.SetMenuButtonStatus(new[] { close, ok, no, cancel, confirmOk, confirmCancel }, false);
+    }
+}

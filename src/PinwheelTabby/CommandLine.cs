@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace PinwheelTabby;
+
+/// <summary>The executable's options, read from the command line.</summary>
+public sealed record CommandLine
+{
+    public bool Headless { get; init; }
+    public string Scene { get; init; } = "Init";
+    public float? QuitAfter { get; init; }
+    public string? DataDir { get; init; }
+    public string? BackendUrl { get; init; }
+    public string? SigningKey { get; init; }
+    public string? Font { get; init; }
+    public bool Offline { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage =
+        "usage: PinwheelTabby [options]\n" +
+        "  --headless            run without a window, on a virtual clock\n" +
+        "  --scene NAME          start in scene NAME (default Init)\n" +
+        "  --quit-after SECONDS  quit after this much game time\n" +
+        "  --data-dir DIR        keep the save file and backend data in DIR\n" +
+        "  --backend URL         use the game-backend server at URL (default: the embedded service)\n" +
+        "  --signing-key KEY     the 14-character key shared with that server (or PINWHEEL_SIGNING_KEY)\n" +
+        "  --font FILE           draw text with this TrueType font\n" +
+        "  --offline             behave as if the device had no network\n" +
+        "  --screenshot FILE     save a PNG of the screen when --quit-after ends the run\n";
+
+    /// <summary>Parses the arguments; an unknown or incomplete option gives an error text.</summary>
+    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            switch (a)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--offline": o = o with { Offline = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--scene": o = o with { Scene = Next() ?? "" }; if (o.Scene.Length == 0) return (null, "--scene needs a scene name"); break;
+                case "--data-dir": o = o with { DataDir = Next() }; if (o.DataDir is null) return (null, "--data-dir needs a folder"); break;
+                case "--backend": o = o with { BackendUrl = Next() }; if (o.BackendUrl is null) return (null, "--backend needs a URL"); break;
+                case "--signing-key": o = o with { SigningKey = Next() }; if (o.SigningKey is null) return (null, "--signing-key needs a key"); break;
+                case "--font": o = o with { Font = Next() }; if (o.Font is null) return (null, "--font needs a file"); break;
+                case "--screenshot": o = o with { Screenshot = Next() }; if (o.Screenshot is null) return (null, "--screenshot needs a file"); break;
+                case "--quit-after":
+                    var v = Next();
+                    if (v is null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || secs < 0)
+                        return (null, "--quit-after needs a number of seconds");
+                    o = o with { QuitAfter = secs };
+                    break;
+                default: return (null, $"unknown option '{a}'");
+            }
+        }
+        if (o.BackendUrl is not null && (!Uri.TryCreate(o.BackendUrl, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")))
+            return (null, $"--backend '{o.BackendUrl}' is not an http(s) URL");
+        return (o, null);
+    }
+}

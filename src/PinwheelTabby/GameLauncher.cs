@@ -1,0 +1,122 @@
+using PinwheelTabby.Backend.Client;
+using PinwheelTabby.Backend.Contract;
+using PinwheelTabby.Desktop;
+using PinwheelTabby.Engine;
+using PinwheelTabby.Engine.Diagnostics;
+using PinwheelTabby.Engine.Hosting;
+using PinwheelTabby.Engine.Platform;
+using PinwheelTabby.Engine.Save;
+using PinwheelTabby.Game;
+using PinwheelTabby.Game.Foundation;
+
+namespace PinwheelTabby;
+
+/// <summary>
+/// Puts one application together from the command line: data folder, save store, backend client, the game,
+/// and the host that runs it.
+/// </summary>
+public sealed class GameLauncher : IDisposable
+{
+    public const string AppName = "PinwheelTabby";
+    public const string SigningKeyVariable = "PINWHEEL_SIGNING_KEY";
+
+    private readonly CommandLine cmd;
+    private readonly ILog log;
+    private readonly IBackendClient backend;
+
+    private GameLauncher(CommandLine cmd, ILog log, GameContext context, IBackendClient backend)
+    {
+        this.cmd = cmd;
+        this.log = log;
+        Context = context;
+        this.backend = backend;
+    }
+
+    public GameContext Context { get; }
+
+    /// <summary>The application, or null after one clear message when the command line cannot be served.</summary>
+    public static GameLauncher? Create(CommandLine cmd, ILog log)
+    {
+        if (cmd.Font is not null && !File.Exists(cmd.Font))
+        {
+            log.Error($"font file '{cmd.Font}' not found");
+            return null;
+        }
+        var dataDir = DataDirectory.Resolve(AppName, cmd.DataDir);
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var store = new FileSaveStore(dataDir, BalloonSettings.SaveFile.FileName, log,
+            new KeyFileSecretProtector(dataDir), new[] { BalloonSave.LoginTags.Password });
+        var context = new GameContext(log, store);
+
+        RankTable rankTable;
+        try { rankTable = RankTable.Load(Path.Combine(assets, "data", "ranks.tsv")); }
+        catch (Exception e) when (e is RankTableFormatException or IOException) { throw new GameDataException(e.Message, e); }
+        IBackendClient client;
+        string signingKey;
+        if (cmd.BackendUrl is null)
+        {
+            signingKey = BackendKeyFile.LoadOrCreate(dataDir);
+            client = InProcessBackendClient.Open(dataDir, rankTable, signingKey);
+        }
+        else
+        {
+            signingKey = cmd.SigningKey ?? Environment.GetEnvironmentVariable(SigningKeyVariable) ?? "";
+            if (signingKey.Length != CheckSignature.KeyLength)
+            {
+                log.Error($"--backend needs the server's signing key of {CheckSignature.KeyLength} characters (--signing-key or {SigningKeyVariable})");
+                return null;
+            }
+            client = new HttpBackendClient(new Uri(cmd.BackendUrl), dataDir);
+            log.Info($"backend: {cmd.BackendUrl}");
+        }
+
+        context.Device = new DesktopDevice(cmd.Offline, cmd.BackendUrl is not null, log);
+        var options = new GameOptions
+        {
+            DataDirectory = dataDir,
+            BackendUrl = cmd.BackendUrl,
+            Offline = cmd.Offline,
+            AssetsDirectory = assets,
+        };
+        GameSetup.Configure(context, options, client, signingKey);
+
+        if (!context.Scenes.Exists(cmd.Scene))
+        {
+            log.Error($"unknown scene '{cmd.Scene}' (scenes: {string.Join(", ", context.Scenes.Names)})");
+            client.Dispose();
+            return null;
+        }
+        return new GameLauncher(cmd, log, context, client);
+    }
+
+    public int RunHeadless()
+    {
+        var host = new HeadlessHost(Context);
+        host.Start(cmd.Scene);
+        while (!Context.QuitRequested)
+        {
+            if (cmd.QuitAfter is { } limit && Context.Time.Time >= limit)
+            {
+                Context.Quit();
+                break;
+            }
+            host.Step();
+        }
+        log.Info("quit");
+        return 0;
+    }
+
+    public int RunDesktop()
+    {
+        var host = new DesktopHost(log);
+        return host.Run(Context, new DesktopOptions
+        {
+            FirstScene = cmd.Scene,
+            QuitAfterSeconds = cmd.QuitAfter,
+            ScreenshotPath = cmd.Screenshot,
+            FontPath = cmd.Font,
+        });
+    }
+
+    public void Dispose() => backend.Dispose();
+}

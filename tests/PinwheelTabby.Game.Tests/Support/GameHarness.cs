@@ -1,0 +1,63 @@
+using PinwheelTabby.Backend.Client;
+using PinwheelTabby.Backend.Contract;
+using PinwheelTabby.Engine;
+using PinwheelTabby.Engine.Diagnostics;
+using PinwheelTabby.Engine.Hosting;
+using PinwheelTabby.Engine.Save;
+using PinwheelTabby.Engine.UI;
+using PinwheelTabby.Game;
+using PinwheelTabby.Game.Foundation;
+
+namespace PinwheelTabby.Game.Tests.Support;
+
+/// <summary>
+/// The whole game on the headless host, with a memory save store and the embedded backend in a temporary
+/// folder. Tests drive it as a player would.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    private readonly string dir;
+
+    public GameHarness(ISaveStore? store = null, float? frameTime = null)
+    {
+        dir = Path.Combine(Path.GetTempPath(), "pt-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        Log = new MemoryLog();
+        Store = store ?? new MemorySaveStore(BalloonSettings.SaveFile.FileName, Log);
+        Context = new GameContext(Log, Store);
+        Device = new NullDeviceServices();
+        Context.Device = Device;
+        var ranks = RankTable.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data", "ranks.tsv"));
+        Backend = InProcessBackendClient.Open(dir, ranks, "TestSigningKey");
+        GameSetup.Configure(Context, new GameOptions { DataDirectory = dir }, Backend, "TestSigningKey");
+        Host = new HeadlessHost(Context, frameTime);
+    }
+
+    public MemoryLog Log { get; }
+    public ISaveStore Store { get; }
+    public GameContext Context { get; }
+    public NullDeviceServices Device { get; }
+    public IBackendClient Backend { get; }
+    public HeadlessHost Host { get; }
+
+    public string Scene => Context.Scenes.ActiveSceneName;
+
+    public BaseManager? Controller => Context.FindWithTag(BalloonSettings.EntityTags.Manager)?.GetComponent<BaseManager>();
+
+    public void Start(string scene) => Host.Start(scene);
+
+    /// <summary>Runs until the scene's controller is in <paramref name="state"/>.</summary>
+    public bool RunUntilState(BalloonEnums.StateCode state, float maxSeconds = 10) =>
+        Host.RunUntil(() => Controller?.currentStateCode == state, maxSeconds);
+
+    public T Find<T>(string path) where T : class =>
+        Context.World.Find(path)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at {path}");
+
+    public bool IsShown(string path) => Context.World.Find(path) is { ActiveInHierarchy: true };
+
+    public void Dispose()
+    {
+        Backend.Dispose();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+}
