@@ -1,5 +1,6 @@
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Audio;
+using PinwheelTabby.Engine.Diagnostics;
 
 namespace PinwheelTabby.Desktop;
 
@@ -9,6 +10,11 @@ namespace PinwheelTabby.Desktop;
 /// </summary>
 public sealed class DesktopHost
 {
+    private readonly ILog? log;
+
+    /// <param name="log">Where the host reports; unset, the context's log.</param>
+    public DesktopHost(ILog? log = null) => this.log = log;
+
     public const string NoDisplayMessage = "no display found; run with --headless";
 
     /// <summary>The exit code for a run that could not open its window.</summary>
@@ -33,24 +39,25 @@ public sealed class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(options);
+        var log = this.log ?? context.Log;
         if (FindDisplayProblem() is { } problem)
         {
-            context.Log.Error(problem);
+            log.Error(problem);
             return NoDisplayExitCode;
         }
-        var window = RaylibWindow.Open(options, context.Log, out var error);
+        var window = RaylibWindow.Open(options, log, out var error);
         if (window is null)
         {
-            context.Log.Error(error ?? NoDisplayMessage);
+            log.Error(error ?? NoDisplayMessage);
             return NoDisplayExitCode;
         }
         var previousRenderer = context.Renderer;
         var previousAudio = context.Audio.Output;
         try
         {
-            using var fonts = new FontAtlas(options.FontPath, context.Log);
-            using var renderer = new RaylibRenderer(window.Target, fonts, context.Log);
-            using var audio = new RaylibAudioOutput(context.Log);
+            using var fonts = new FontAtlas(options.FontPath, log);
+            using var renderer = new RaylibRenderer(window.Target, fonts, log);
+            using var audio = new RaylibAudioOutput(log);
             context.Renderer = renderer;
             context.Audio.Output = audio;
             try

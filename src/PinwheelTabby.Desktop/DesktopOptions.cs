@@ -10,7 +10,7 @@ public sealed record DesktopOptions
     /// <summary>When set and the context has not started, the host starts this scene once the window and audio are up.</summary>
     public string? FirstScene { get; init; }
 
-    /// <summary>Ends the run (as a quit event) once the game's real-time clock reaches this many seconds.</summary>
+    /// <summary>Ends the run (as a quit event) once this many seconds of game time have passed.</summary>
     public float? QuitAfterSeconds { get; init; }
 
     /// <summary>Where to save a PNG of the 1080 x 1920 frame.</summary>

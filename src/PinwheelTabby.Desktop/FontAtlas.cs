@@ -64,6 +64,7 @@ public sealed class FontAtlas : IDisposable
             // Draws already queued this frame still sample the old texture: free it once the frame is out.
             retired.Add(font);
             font = rebuilt;
+            log.Info($"font atlas rebuilt with {font.GlyphCount} characters");
         }
         else log.Warn("font atlas could not be rebuilt; new characters show as blanks");
     }

@@ -62,11 +62,12 @@ internal sealed class HostLoop
             TrackFocus();
             ApplyFrameRate();
             window.PollInput(context);
+            if (context.QuitRequested) return Finish();
             context.RunFrame(window.FrameTime);
             Frames++;
             window.Present();
             if (options.ScreenshotFrame is int n && Frames == n) TakeScreenshot();
-            if (options.QuitAfterSeconds is float limit && context.Time.RealtimeSinceStartup >= limit) context.Quit();
+            if (options.QuitAfterSeconds is float limit && context.Time.Time >= limit) context.Quit();
             if (context.QuitRequested) return Finish();
         }
     }

@@ -1,0 +1,208 @@
+using System.Numerics;
+using PinwheelTabby.Engine;
+using PinwheelTabby.Engine.Diagnostics;
+using PinwheelTabby.Engine.Graphics;
+using PinwheelTabby.Engine.Stage;
+using PinwheelTabby.Engine.UI;
+using Raylib_cs;
+using EngineColor = PinwheelTabby.Engine.Color;
+using Image = PinwheelTabby.Engine.UI.Image;
+
+namespace PinwheelTabby.Desktop.Tests;
+
+/// <summary>
+/// The real host in a real window (Xvfb in CI): a tiny scene is drawn, saved as a PNG and read back.
+/// Skipped where there is no display. Raylib's window is process-wide, so these run one after another.
+/// </summary>
+public class DesktopSmokeTests
+{
+    private static readonly EngineColor PanelColor = new(0.9f, 0.3f, 0.5f);
+    private static readonly EngineColor InkColor = new(0.1f, 0.1f, 0.25f);
+    private static readonly EngineColor SpriteColor = new(1f, 0.6f, 0.1f);
+
+    /// <summary>Builds the scene; returns the late text, whose value is set after a few frames.</summary>
+    private static void BuildScene(GameContext c)
+    {
+        c.CreateObject("Main Camera").AddComponent<Camera>();
+
+        var sprite = new Sprite("ball", 128, 128, () =>
+        {
+            var canvas = new PixelCanvas(128, 128);
+            for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 128; x++)
+                if ((x - 63.5f) * (x - 63.5f) + (y - 63.5f) * (y - 63.5f) < 60 * 60) canvas.SetPixel(x, y, SpriteColor);
+            return canvas;
+        });
+        var ball = c.CreateObject("ball");
+        ball.Transform.Position = new Vector3(0, -4, 0); // 192 px above the bottom
+        ball.AddComponent<SpriteRenderer>().Sprite = sprite;
+
+        var root = c.CreateUiObject("Canvas");
+        root.AddComponent<Canvas>();
+        // Panel 800 x 300, centred 300 above the middle: x 140..940, y 510..810 from the top.
+        var panel = Widget(c, "Panel", root, new Vector2(0, 300), new Vector2(800, 300));
+        panel.AddComponent<Image>().Color = PanelColor;
+        var label = Widget(c, "Label", panel, Vector2.Zero, new Vector2(800, 300));
+        var text = label.AddComponent<Text>();
+        text.Value = "テスト";
+        text.FontSize = 120;
+        text.Color = InkColor;
+        text.OutlineColor = EngineColor.White;
+        // A name with a kanji the first atlas lacks, shown from frame 3: x 140..940, y 1060..1260 from the top.
+        var name = Widget(c, "Name", root, new Vector2(0, -200), new Vector2(800, 200));
+        var nameText = name.AddComponent<Text>();
+        nameText.FontSize = 150;
+        nameText.Color = InkColor;
+        name.AddComponent<ShowAt>().Setup(nameText, 3, "猫");
+        root.AddComponent<QuitAt>().Frame = 8;
+    }
+
+    private static GameObject Widget(GameContext c, string name, GameObject parent, Vector2 at, Vector2 size)
+    {
+        var o = c.CreateUiObject(name, parent.Transform);
+        o.RectTransform!.SizeDelta = size;
+        o.RectTransform.AnchoredPosition = at;
+        return o;
+    }
+
+    private sealed class ShowAt : Behaviour
+    {
+        private Text? text;
+        private int frame;
+        private string value = "";
+
+        public void Setup(Text t, int atFrame, string v) { text = t; frame = atFrame; value = v; }
+
+        protected override void Update() { if (Context.Time.FrameCount == frame && text is not null) text.Value = value; }
+    }
+
+    private sealed class QuitAt : Behaviour
+    {
+        public int Frame { get; set; }
+        public Action<int>? EachFrame { get; set; }
+
+        protected override void Update()
+        {
+            EachFrame?.Invoke(Context.Time.FrameCount);
+            if (Context.Time.FrameCount == Frame) Context.Quit();
+        }
+    }
+
+    private static (int Code, MemoryLog Log) RunHost(DesktopOptions options, Action<GameContext>? extra = null)
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        Skip.If(problem is not null, problem);
+        var log = new MemoryLog(new ConsoleLog());
+        var context = new GameContext(log, new Engine.Save.MemorySaveStore());
+        context.Scenes.Register("Smoke", c => { BuildScene(c); extra?.Invoke(c); });
+        int code = new DesktopHost().Run(context, options with { FirstScene = "Smoke" });
+        Skip.If(code == DesktopHost.NoDisplayExitCode, "the window could not be opened");
+        return (code, log);
+    }
+
+    private static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"pinwheel-{name}-{Environment.ProcessId}.png");
+
+    [SkippableFact]
+    public void Draws_world_panel_and_japanese_text_into_the_screenshot()
+    {
+        var path = TempPng("smoke");
+        File.Delete(path);
+        var (code, log) = RunHost(new DesktopOptions { ScreenshotPath = path, ScreenshotFrame = 6 });
+
+        Assert.Equal(0, code);
+        Assert.False(log.Contains("cannot be shown"), string.Join("\n", log.Lines));
+        Assert.True(log.Contains("font atlas rebuilt"), "the kanji should have grown the atlas");
+        using var shot = new Png(path);
+        Assert.Equal((1080, 1920), (shot.Width, shot.Height));
+
+        Assert.True(shot.DistinctColours() >= 12, $"only {shot.DistinctColours()} colours");
+        Assert.True(shot.Near(50, 50, new EngineColor(0.55f, 0.8f, 0.98f)), $"sky is {shot.At(50, 50)}");
+        Assert.True(shot.Near(180, 530, PanelColor), $"panel is {shot.At(180, 530)}");
+        Assert.True(shot.Near(540, 1728, SpriteColor), $"sprite is {shot.At(540, 1728)}");
+
+        // Real full-width glyphs, not the narrow '?' of a missing character: three of them span ~360 px, one ~150.
+        var (inkLeft, inkRight) = shot.InkColumns(140, 510, 940, 810);
+        Assert.InRange(inkRight - inkLeft, 280, 420);
+        Assert.InRange((inkLeft + inkRight) / 2, 520, 560); // centred
+        var (nameLeft, nameRight) = shot.InkColumns(140, 1060, 940, 1260);
+        Assert.InRange(nameRight - nameLeft, 100, 160);
+    }
+
+    [SkippableFact]
+    public void A_resized_window_shows_the_frame_letter_boxed()
+    {
+        var windowPath = TempPng("window");
+        var framePath = TempPng("frame");
+        var (code, _) = RunHost(new DesktopOptions { ScreenshotPath = framePath, WindowScreenshotPath = windowPath, ScreenshotFrame = 20 },
+            c => c.CreateObject("resizer").AddComponent<QuitAt>().EachFrame = f =>
+            {
+                if (f == 2) Raylib.SetWindowSize(800, 900);
+                if (f == 25) c.Quit();
+            });
+
+        Assert.Equal(0, code);
+        using var window = new Png(windowPath);
+        Assert.Equal((800, 900), (window.Width, window.Height));
+        // 900 high holds a picture 506 wide: bars left of x 146 and right of x 653.
+        var bar = new EngineColor(16 / 255f, 16 / 255f, 24 / 255f);
+        Assert.True(window.Near(60, 450, bar), $"left bar is {window.At(60, 450)}");
+        Assert.True(window.Near(740, 450, bar), $"right bar is {window.At(740, 450)}");
+        Assert.True(window.Near(400, 20, new EngineColor(0.55f, 0.8f, 0.98f)), $"sky is {window.At(400, 20)}");
+        Assert.True(window.Near(230, 253, PanelColor), $"panel is {window.At(230, 253)}"); // reference (180, 530)
+        using var frame = new Png(framePath);
+        Assert.Equal((1080, 1920), (frame.Width, frame.Height)); // the saved frame keeps the reference size
+    }
+
+    /// <summary>A PNG read back through Raylib (CPU only, no window needed).</summary>
+    private sealed class Png : IDisposable
+    {
+        private readonly Raylib_cs.Image image;
+
+        public Png(string path)
+        {
+            Assert.True(File.Exists(path), $"{path} was not written");
+            image = Raylib.LoadImage(path);
+            Assert.True(image.Width > 0, $"{path} cannot be read");
+        }
+
+        public int Width => image.Width;
+        public int Height => image.Height;
+
+        public Raylib_cs.Color At(int x, int y) => Raylib.GetImageColor(image, x, y);
+
+        public bool Near(int x, int y, EngineColor expected, int tolerance = 4)
+        {
+            var c = At(x, y);
+            return Math.Abs(c.R - expected.R * 255) <= tolerance && Math.Abs(c.G - expected.G * 255) <= tolerance
+                && Math.Abs(c.B - expected.B * 255) <= tolerance;
+        }
+
+        public int DistinctColours()
+        {
+            var seen = new HashSet<int>();
+            for (int y = 0; y < Height; y += 3)
+            for (int x = 0; x < Width; x += 3)
+            {
+                var c = At(x, y);
+                seen.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+            return seen.Count;
+        }
+
+        /// <summary>The leftmost and rightmost columns with dark ink inside a rectangle.</summary>
+        public (int Left, int Right) InkColumns(int x0, int y0, int x1, int y1)
+        {
+            int left = int.MaxValue, right = int.MinValue;
+            for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var c = At(x, y);
+                if (c.R + c.G + c.B < 200) { left = Math.Min(left, x); right = Math.Max(right, x); }
+            }
+            Assert.True(left <= right, $"no ink between ({x0}, {y0}) and ({x1}, {y1})");
+            return (left, right);
+        }
+
+        public void Dispose() => Raylib.UnloadImage(image);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using PinwheelTabby.Engine;
+using PinwheelTabby.Engine.Input;
+using Raylib_cs;
+
+namespace PinwheelTabby.Desktop.Tests;
+
+public class InputMapperTests
+{
+    private sealed class FakeDevices : IRawInput
+    {
+        public Vector2 MousePosition { get; set; }
+        public bool MouseLeftDown { get; set; }
+        public List<Vector2> Touches { get; } = new();
+        public HashSet<KeyboardKey> Held { get; } = new();
+        public Queue<int> Typed { get; } = new();
+        public float WheelMove { get; set; }
+        public int TouchCount => Touches.Count;
+        public Vector2 TouchPosition(int index) => Touches[index];
+        public bool IsKeyDown(KeyboardKey key) => Held.Contains(key);
+        public int NextTypedCodePoint() => Typed.Count > 0 ? Typed.Dequeue() : 0;
+    }
+
+    // A 1000 x 960 window: the picture spans x 230..770 at half scale.
+    private static readonly Letterbox Box = Letterbox.Fit(1000, 960);
+
+    private readonly FakeDevices devices = new();
+    private readonly InputMapper mapper = new();
+    private readonly GameContext context = TestKit.NewContext(out _);
+
+    private InputState Frame()
+    {
+        mapper.Map(devices, Box, context.Input);
+        context.RunFrame(1f / 30f);
+        return context.Input;
+    }
+
+    [Fact]
+    public void Mouse_press_drag_and_release_reach_the_game_in_reference_pixels()
+    {
+        var seen = new List<(bool Pressed, bool Held, bool Released, Vector2 At)>();
+        void Step()
+        {
+            mapper.Map(devices, Box, context.Input);
+            // Read inside the frame: the one-frame edges are cleared when it ends.
+            context.FramePumps += Read;
+            context.RunFrame(1f / 30f);
+            context.FramePumps -= Read;
+        }
+        void Read() => seen.Add((context.Input.PointerPressed, context.Input.PointerHeld, context.Input.PointerReleased, context.Input.PointerPosition));
+
+        devices.MousePosition = new Vector2(280, 100);
+        devices.MouseLeftDown = true;
+        Step();
+        devices.MousePosition = new Vector2(500, 480);
+        Step();
+        devices.MouseLeftDown = false;
+        Step();
+
+        Assert.Equal((true, true, false, new Vector2(100, 1720)), seen[0]);
+        Assert.Equal((false, true, false, new Vector2(540, 960)), seen[1]);
+        Assert.Equal((false, false, true, new Vector2(540, 960)), seen[2]);
+    }
+
+    [Fact]
+    public void A_touch_is_the_pointer_while_it_lasts()
+    {
+        devices.MousePosition = new Vector2(230, 0);
+        devices.Touches.Add(new Vector2(770, 960));
+        mapper.Map(devices, Box, context.Input);
+        Assert.True(context.Input.PointerHeld);
+        Assert.Equal(new Vector2(1080, 0), context.Input.PointerPosition);
+        devices.Touches.Clear();
+        mapper.Map(devices, Box, context.Input);
+        Assert.False(context.Input.PointerHeld);
+    }
+
+    [Fact]
+    public void Escape_is_the_back_key_and_keys_give_one_press_and_one_release()
+    {
+        var back = new List<bool>();
+        var enterPressed = new List<bool>();
+        context.FramePumps += () => { back.Add(context.Input.BackReleased); enterPressed.Add(context.Input.WasPressed(Key.Enter)); };
+
+        devices.Held.Add(KeyboardKey.Escape);
+        devices.Held.Add(KeyboardKey.KpEnter); // the keypad's Enter is Enter too
+        Frame();
+        Frame();
+        devices.Held.Clear();
+        Frame();
+
+        Assert.Equal(new[] { false, false, true }, back);
+        Assert.Equal(new[] { true, false, false }, enterPressed);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0x305F, 0x307E }, "たま")]
+    [InlineData(new[] { 0x20BB7, 0x91CE }, "𠮷野")]            // beyond U+FFFF: a surrogate pair
+    [InlineData(new[] { 0x41, 0x0008, 0xD800, 0x110000, 0x42 }, "AB")] // control and invalid code points are dropped
+    public void Typed_code_points_become_text(int[] codePoints, string expected)
+    {
+        foreach (var cp in codePoints) devices.Typed.Enqueue(cp);
+        string typed = "";
+        context.FramePumps += () => typed = context.Input.TypedText;
+        Frame();
+        Assert.Equal(expected, typed);
+    }
+
+    [Fact]
+    public void The_wheel_is_passed_on()
+    {
+        devices.WheelMove = -2;
+        float wheel = 0;
+        context.FramePumps += () => wheel = context.Input.ScrollWheel;
+        Frame();
+        Assert.Equal(-2, wheel);
+    }
+}
