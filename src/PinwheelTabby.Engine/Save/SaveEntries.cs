@@ -37,6 +37,7 @@ internal sealed class SaveEntries
     public T Load<T>(string key, T fallback)
     {
         CheckKey(key);
+        Codec.TagFor(typeof(T)); // an unsupported type is a bug even when the key is absent
         if (!entries.TryGetValue(key, out var entry))
         {
             log?.Info($"{storeName}: key \"{key}\" is not saved; using the default");

@@ -163,6 +163,7 @@ public sealed class FileSaveStoreTests : IDisposable
         Assert.Throws<NotSupportedException>(() => store.Save("d", 1.0));
         Assert.Throws<NotSupportedException>(() => store.Save("map", new Dictionary<string, int>()));
         Assert.Throws<NotSupportedException>(() => store.Save("list", new List<List<int>>()));
+        Assert.Throws<NotSupportedException>(() => store.Load<double>("absent"));
         Assert.Throws<ArgumentNullException>(() => store.Save<string>("s", null!));
         Assert.Throws<ArgumentException>(() => store.Save("", 1));
         Assert.Throws<ArgumentException>(() => store.FileExists("../BalloonSave.bsv"));
