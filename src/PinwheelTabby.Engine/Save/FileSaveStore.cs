@@ -28,7 +28,7 @@ namespace PinwheelTabby.Engine.Save;
 /// </para>
 /// <para>
 /// Entries under the protected keys are sealed with <see cref="ISecretProtector"/> (by default
-/// AES-GCM under a key file "NAME.key" next to the save); a plain entry under such a key is still read,
+/// AES-GCM under the key file "secret.key" next to the save); a plain entry under such a key is still read,
 /// and is sealed on the next write. Values are never logged.
 /// </para>
 /// The rename is not followed by a flush of the directory (.NET has no call for it); the file system's
@@ -74,7 +74,7 @@ public sealed class FileSaveStore : ISaveStore
         TempPath = FilePath + ".tmp";
         this.protectedKeys = new HashSet<string>(protectedKeys ?? [], StringComparer.Ordinal);
         this.protector = protector ?? (this.protectedKeys.Count > 0
-            ? new KeyFileSecretProtector(FilePath + ".key", log, clock)
+            ? new KeyFileSecretProtector(DirectoryPath, log, KeyFileSecretProtector.DefaultFileName, clock)
             : null);
         entries = new SaveEntries(log, $"save file {FilePath}");
         Open();

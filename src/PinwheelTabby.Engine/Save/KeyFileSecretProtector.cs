@@ -18,14 +18,20 @@ public sealed class KeyFileSecretProtector : ISecretProtector
     private const int TagSize = 16;
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    private readonly ILog log;
+    /// <summary>One key per data directory, shared by every store in it.</summary>
+    public const string DefaultFileName = "secret.key";
+
+    private readonly ILog? log;
     private readonly TimeProvider clock;
     private byte[]? key;
 
-    public KeyFileSecretProtector(string keyFilePath, ILog log, TimeProvider? clock = null)
+    /// <param name="directory">The data directory the key file lives in (next to the save).</param>
+    /// <param name="log">Where problems with the key file are reported.</param>
+    public KeyFileSecretProtector(string directory, ILog? log = null, string fileName = DefaultFileName, TimeProvider? clock = null)
     {
-        ArgumentException.ThrowIfNullOrEmpty(keyFilePath);
-        KeyFilePath = Path.GetFullPath(keyFilePath);
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        KeyFilePath = Path.Combine(Path.GetFullPath(directory), fileName);
         this.log = log;
         this.clock = clock ?? TimeProvider.System;
     }
@@ -55,7 +61,7 @@ public sealed class KeyFileSecretProtector : ISecretProtector
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"could not read the key file {KeyFilePath} ({ex.Message})");
+            log?.Error($"could not read the key file {KeyFilePath} ({ex.Message})");
             return false;
         }
         if (k is null) return false;
@@ -84,7 +90,7 @@ public sealed class KeyFileSecretProtector : ISecretProtector
         {
             var aside = KeyFilePath + ".damaged-" + clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             File.Move(KeyFilePath, aside, overwrite: true);
-            log.Error($"key file {KeyFilePath} is damaged ({bytes.Length} bytes, not {KeySize}); kept as {Path.GetFileName(aside)}, " +
+            log?.Error($"key file {KeyFilePath} is damaged ({bytes.Length} bytes, not {KeySize}); kept as {Path.GetFileName(aside)}, " +
                       "values sealed with it cannot be read");
             return null;
         }
@@ -120,6 +126,6 @@ public sealed class KeyFileSecretProtector : ISecretProtector
         var mode = File.GetUnixFileMode(KeyFilePath);
         if ((mode & ~OwnerOnly) == 0) return;
         File.SetUnixFileMode(KeyFilePath, OwnerOnly);
-        log.Warn($"key file {KeyFilePath} was readable by others; set it to owner-only");
+        log?.Warn($"key file {KeyFilePath} was readable by others; set it to owner-only");
     }
 }

@@ -32,7 +32,7 @@ public sealed class ProtectedSaveTests : IDisposable
         Assert.Contains("AB12CD34", Stores.SaveText(dir)); // only protected keys are sealed
         Assert.Equal(Secret, Open().Load<string>("password"));
 
-        var keyFile = store.FilePath + ".key";
+        var keyFile = dir.File(KeyFileSecretProtector.DefaultFileName);
         Assert.Equal(32, new FileInfo(keyFile).Length);
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
@@ -74,7 +74,7 @@ public sealed class ProtectedSaveTests : IDisposable
         var store = Open();
         store.Save("password", Secret);
         store.Save("coins", 7);
-        tamper(store.FilePath, store.FilePath + ".key");
+        tamper(store.FilePath, dir.File(KeyFileSecretProtector.DefaultFileName));
 
         var reopened = Open();
 
