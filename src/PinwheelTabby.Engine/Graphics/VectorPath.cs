@@ -166,10 +166,9 @@ public sealed class VectorPath
         return p.Close();
     }
 
-    /// <summary>Appends all contours of <paramref name="other"/>.</summary>
+    /// <summary>Appends all contours of <paramref name="other"/>; an open contour of this path stays open.</summary>
     public VectorPath Add(VectorPath other)
     {
-        Close();
         ops.AddRange(other.ops);
         pts.AddRange(other.pts);
         open = other.open;
