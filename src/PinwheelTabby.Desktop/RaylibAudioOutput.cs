@@ -5,6 +5,28 @@ using Raylib_cs;
 namespace PinwheelTabby.Desktop;
 
 /// <summary>
+/// Which of an effect's voices plays next: an idle one if there is one, else the one started longest ago.
+/// </summary>
+internal sealed class AliasPool(int size)
+{
+    private int next;
+
+    public int Size { get; } = size;
+
+    public int Choose(Func<int, bool> isPlaying)
+    {
+        int chosen = next;
+        for (int i = 0; i < Size; i++)
+        {
+            int k = (next + i) % Size;
+            if (!isPlaying(k)) { chosen = k; break; }
+        }
+        next = (chosen + 1) % Size;
+        return chosen;
+    }
+}
+
+/// <summary>
 /// Plays the audio model through Raylib. Effects are sounds with a few aliases each, so one effect can
 /// overlap itself; music is a stream per channel, fed on real time every frame so it plays on while the
 /// game is paused. With no audio device everything is accepted and nothing is heard.
@@ -36,6 +58,22 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     public bool IsSilent => !deviceOpen;
+
+    /// <summary>Effect aliases and music streams sounding now.</summary>
+    internal int PlayingVoices
+    {
+        get
+        {
+            if (!deviceOpen) return 0;
+            int n = 0;
+            foreach (var effect in effects.Values)
+                foreach (var alias in effect.Aliases)
+                    if (Raylib.IsSoundPlaying(alias)) n++;
+            foreach (var channel in channels.Values)
+                if (channel.Music is { Playing: true } m && Raylib.IsAudioStreamPlaying(m.Stream)) n++;
+            return n;
+        }
+    }
 
     public void Play(AudioSource source, AudioClip clip, bool loop)
     {
@@ -145,13 +183,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             effect = LoadEffect(clip);
             effects[clip] = effect;
         }
-        Sound chosen = effect.Aliases[effect.Next];
-        for (int i = 0; i < effect.Aliases.Length; i++)
-        {
-            int k = (effect.Next + i) % effect.Aliases.Length;
-            if (!Raylib.IsSoundPlaying(effect.Aliases[k])) { chosen = effect.Aliases[k]; effect.Next = k; break; }
-        }
-        effect.Next = (effect.Next + 1) % effect.Aliases.Length;
+        var aliases = effect.Aliases;
+        var chosen = aliases[effect.Pool.Choose(i => Raylib.IsSoundPlaying(aliases[i]))];
         Raylib.SetSoundVolume(chosen, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(chosen);
         return chosen;
@@ -183,7 +216,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         public Sound Sound { get; } = sound;
         public Sound[] Aliases { get; } = aliases;
-        public int Next { get; set; }
+        public AliasPool Pool { get; } = new(aliases.Length);
     }
 
     private sealed class Channel

@@ -14,6 +14,7 @@ namespace PinwheelTabby.Desktop.Tests;
 /// The real host in a real window (Xvfb in CI): a tiny scene is drawn, saved as a PNG and read back.
 /// Skipped where there is no display. Raylib's window is process-wide, so these run one after another.
 /// </summary>
+[Collection("Raylib")]
 public class DesktopSmokeTests
 {
     private static readonly EngineColor PanelColor = new(0.9f, 0.3f, 0.5f);
