@@ -11,6 +11,7 @@ namespace PinwheelTabby.Engine.Coroutines;
 /// </summary>
 public sealed class CoroutineScheduler
 {
+    private const float TimeTolerance = 1e-4f;
     private readonly GameTime time;
     private readonly List<Coroutine> running = new(256);
     private readonly List<Coroutine> endOfFrame = new(64);
@@ -80,8 +81,9 @@ public sealed class CoroutineScheduler
         switch (co.Wait)
         {
             case Coroutine.WaitKind.NextFrame: return co.ResumeFrame <= time.FrameCount;
-            case Coroutine.WaitKind.GameTime: return time.Time >= co.WaitUntilTime;
-            case Coroutine.WaitKind.RealTime: return time.RealtimeSinceStartup >= co.WaitUntilTime;
+            // A hair of tolerance: 0.3 s made of 1/30 s frames must end on the ninth frame, not the tenth.
+            case Coroutine.WaitKind.GameTime: return time.Time >= co.WaitUntilTime - TimeTolerance;
+            case Coroutine.WaitKind.RealTime: return time.RealtimeSinceStartup >= co.WaitUntilTime - TimeTolerance;
             case Coroutine.WaitKind.Until: return co.ResumeFrame <= time.FrameCount && co.Condition!();
             case Coroutine.WaitKind.While: return co.ResumeFrame <= time.FrameCount && !co.Condition!();
             case Coroutine.WaitKind.Other: return co.Awaited!.IsDone;

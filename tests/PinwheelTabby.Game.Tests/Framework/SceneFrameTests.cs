@@ -73,14 +73,31 @@ public class SceneFrameTests
     public void A_server_error_opens_the_error_dialog_whose_ok_returns_to_the_title()
     {
         using var g = new GameHarness();
-        g.Start(BalloonSettings.SceneNames.Title);
-        Assert.True(g.RunUntilState(StateCode.SceneTop));
-        var controller = g.Controller!;
+        ProbeScene.Register(g);
+        g.Start(ProbeScene.Name);
+        g.Host.Step(3);
+        var controller = g.Find<ProbeController>("Probe");
         controller.RequestFailedHandler(BalloonSettings.ErrorCode.ServerError);
-        Assert.True(g.RunUntilState(StateCode.SystemDetectInvalidDialog, 1));
+        Assert.True(g.Host.RunUntil(() => controller.currentStateCode == StateCode.SystemDetectInvalidDialog, 1));
         Assert.Equal(BalloonSettings.ErrorMessage.ServerErrorMsg, g.Find<Engine.UI.Text>("SystemPanelCanvas/DetectInvalidController/ErrorDialog/Background/Message").Value);
         g.Host.Click("SystemPanelCanvas/DetectInvalidController/ErrorDialog/Background/OkButton");
-        Assert.True(g.Host.RunUntil(() => controller.IsDestroyed && g.Scene == BalloonSettings.SceneNames.Title, 5));
+        Assert.Equal("invalidOk", controller.Calls[^1]);
+        Assert.True(g.Host.RunUntil(() => g.Scene == BalloonSettings.SceneNames.Title, 5));
+        Assert.True(controller.IsDestroyed);
+        Assert.False(g.IsShown("SystemPanelCanvas/DetectInvalidController/ErrorDialog"));
+    }
+
+    [Fact]
+    public void Other_request_failures_open_the_retry_dialog()
+    {
+        using var g = new GameHarness();
+        ProbeScene.Register(g);
+        g.Start(ProbeScene.Name);
+        g.Host.Step(3);
+        g.Find<ProbeController>("Probe").RequestFailedHandler("NONE");
+        g.Host.RunFor(0.2f);
+        Assert.True(g.IsShown("SystemPanelCanvas/InternetConnectingController/RetryDialog"));
+        Assert.False(g.IsShown("SystemPanelCanvas/DetectInvalidController/ErrorDialog"));
     }
 
     [Fact]
