@@ -33,8 +33,8 @@ internal static class MusicRecipes
         song.Add(Palette.ElectricPiano(), 0.1f, Comp(chords, lowest: 55, rhythm: "x..x..x.", step: 0.5, gate: 1.4));
         song.Add(Palette.Bass(), 0.34f, Bass(chords, lowest: 36, figure: "0:1.5 7:.5 12:1 7:1"));
         song.Add(Palette.Kick(), 0.4f, Rhythm("x.....x.x.......", 0.25, Palette.KickPitch, song.Beats));
-        song.Add(Palette.Snare(), 0.14f, Rhythm("....x.......x...", 0.25, Palette.SnarePitch, song.Beats));
-        song.Add(Palette.HiHat(), 0.07f, Rhythm("o.x.o.x.", 0.25, 0, song.Beats));
+        song.Add(Palette.Snare(), 0.25f, Rhythm("....x.......x...", 0.25, Palette.SnarePitch, song.Beats));
+        song.Add(Palette.HiHat(), 0.09f, Rhythm("o.x.o.x.", 0.25, 0, song.Beats));
         return song;
     }
 
@@ -48,12 +48,12 @@ internal static class MusicRecipes
             "C5:.5 E5:.5 G5:1 A5:.5 G5:.5 E5:.5 C5:.5 | D5:1 F#5:1 A5:1.5 r:.5 | " +
             "B5:1 A5:.5 G5:.5 E5:1 G5:1 | A5:1 G5:.5 E5:.5 C5:1 E5:1 | " +
             "C6:.5 B5:.5 A5:.5 G5:.5 E5:1 A5:1 | F#5:1 A5:.5 C6:.5 B5:.5 A5:.5 F#5:1", gate: 0.85));
-        song.Add(Palette.SquareBass(), 0.3f, Bass(chords, lowest: 36, figure: "0:.5 12:.5"));
+        song.Add(Palette.SquareBass(), 0.24f, Bass(chords, lowest: 36, figure: "0:.5 12:.5"));
         song.Add(Palette.Stab(), 0.07f, Comp(chords, lowest: 59, rhythm: ".x", step: 0.5, gate: 0.6));
         song.Add(Palette.Kick(), 0.45f, Rhythm("x.......x.x.....", 0.25, Palette.KickPitch, song.Beats));
-        song.Add(Palette.Snare(), 0.22f, Rhythm("....x.......x...", 0.25, Palette.SnarePitch, song.Beats));
-        song.Add(Palette.Snare(), 0.12f, Rhythm("xxxx", 0.25, Palette.SnarePitch, 1, start: 31));
-        song.Add(Palette.HiHat(), 0.08f, Rhythm("x.o.", 0.25, 0, song.Beats));
+        song.Add(Palette.Snare(), 0.35f, Rhythm("....x.......x...", 0.25, Palette.SnarePitch, song.Beats));
+        song.Add(Palette.Snare(), 0.2f, Rhythm("xxxx", 0.25, Palette.SnarePitch, 1, start: 31));
+        song.Add(Palette.HiHat(), 0.11f, Rhythm("x.o.", 0.25, 0, song.Beats));
         return song;
     }
 
@@ -69,8 +69,8 @@ internal static class MusicRecipes
         song.Add(Palette.Glockenspiel(), 0.1f, Arpeggio(chords, lowest: 74, step: 0.5, order: [0, 1, 2, 3, 1, 2, 3, 4]));
         song.Add(Palette.Bass(), 0.32f, Bass(chords, lowest: 38, figure: "0:1 7:1 12:1 7:1"));
         song.Add(Palette.Kick(), 0.38f, Rhythm("x.......x.......", 0.25, Palette.KickPitch, song.Beats));
-        song.Add(Palette.Snare(), 0.18f, Rhythm("....x.......x...", 0.25, Palette.SnarePitch, song.Beats));
-        song.Add(Palette.HiHat(), 0.08f, Rhythm("..x.", 0.25, 0, song.Beats));
+        song.Add(Palette.Snare(), 0.3f, Rhythm("....x.......x...", 0.25, Palette.SnarePitch, song.Beats));
+        song.Add(Palette.HiHat(), 0.1f, Rhythm("..x.", 0.25, 0, song.Beats));
         song.Add(Palette.Shaker(), 0.04f, Rhythm("xo", 0.25, 0, song.Beats));
         return song;
     }
@@ -80,16 +80,16 @@ internal static class MusicRecipes
     {
         var song = new Song(bpm: 112, beats: 32);
         var chords = Progression("C:4 F:4 G:4 C:4 Am:4 F:4 Dm7:2 G7:2 C:4");
-        song.Add(Palette.Brass(), 0.3f, Melody(
+        song.Add(Palette.Brass(), 0.45f, Melody(
             "G4:.5 C5:.5 E5:.5 G5:.5 C6:2 | A5:1 G5:.5 F5:.5 A5:2 | G5:1 F5:.5 E5:.5 D5:1 G5:1 | E5:1 G5:1 C6:2 | " +
             "C6:1 B5:.5 A5:.5 E5:1 A5:1 | A5:1 C6:.5 A5:.5 F5:2 | F5:1 A5:1 B5:1 D6:1 | C6:4", gate: 0.92));
         song.Add(Palette.Brass(), 0.09f, Held(chords, lowest: 55, gate: 0.95));
         song.Add(Palette.Chime(), 0.08f, Arpeggio(chords, lowest: 72, step: 0.5, order: [0, 1, 2, 3]));
-        song.Add(Palette.Bass(), 0.3f, Bass(chords, lowest: 36, figure: "0:1 7:1"));
-        song.Add(Palette.Timpani(), 0.4f, Bass(chords, lowest: 41, figure: "0:4"));
+        song.Add(Palette.Bass(), 0.22f, Bass(chords, lowest: 36, figure: "0:1 7:1"));
+        song.Add(Palette.Timpani(), 0.3f, Bass(chords, lowest: 41, figure: "0:4"));
         song.Add(Palette.Timpani(), 0.18f, Rhythm("xxxxxxxx", 0.125, 43, 1, start: 27));
         song.Add(Palette.Kick(), 0.32f, Rhythm("x...", 0.25, Palette.KickPitch, 28));
-        song.Add(Palette.Snare(), 0.16f, Rhythm("....x..x....x.x.", 0.25, Palette.SnarePitch, 28));
+        song.Add(Palette.Snare(), 0.26f, Rhythm("....x..x....x.x.", 0.25, Palette.SnarePitch, 28));
         song.Add(Palette.Crash(), 0.1f, [new Note(0, 0, 2), new Note(0, 28, 4)]);
         return song;
     }
