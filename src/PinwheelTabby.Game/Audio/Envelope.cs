@@ -7,7 +7,7 @@ namespace PinwheelTabby.Game.Audio;
 /// exponentially toward the sustain level (Decay is its time constant) and the release bends down to
 /// exactly zero with a flat end, so a note neither clicks on nor off.
 /// </summary>
-public readonly record struct Envelope(double Attack, double Decay, double Sustain, double Release)
+internal readonly record struct Envelope(double Attack, double Decay, double Sustain, double Release)
 {
     /// <summary>A struck sound: quick attack, then it dies away on its own.</summary>
     public static Envelope Pluck(double decay, double release = 0.05) => new(0.003, decay, 0, release);

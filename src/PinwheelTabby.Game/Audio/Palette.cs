@@ -38,7 +38,7 @@ internal static class Palette
     public static Tone Pad(double cutoff = 1400) => new()
     {
         Shape = Waveform.Saw, CutoffHz = cutoff, DetuneCents = 10, DetuneMix = 0.5f,
-        Envelope = new(0.35, 1.2, 0.7, 0.9), VibratoCents = 0,
+        Envelope = new(0.35, 1.2, 0.7, 0.9),
     };
 
     public static Tone Brass() => new()

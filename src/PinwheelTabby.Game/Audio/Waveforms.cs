@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace PinwheelTabby.Game.Audio;
 
-public enum Waveform { Sine, Triangle, Square, Pulse, Saw }
+internal enum Waveform { Sine, Triangle, Square, Pulse, Saw }
 
 /// <summary>
 /// One cycle of a waveform as a function of phase in [0, 1) and the phase step per sample. Each shape is a
