@@ -11,7 +11,11 @@ public sealed class ReplyQueue
     private readonly SemaphoreSlim signal = new(0);
     private int pending;
 
+    /// <summary>Requests sent whose callbacks have not run yet.</summary>
     public int Pending => Volatile.Read(ref pending);
+
+    /// <summary>Replies that have arrived and wait for <see cref="Dispatch"/>.</summary>
+    public int Ready => ready.Count;
 
     internal void Begin() => Interlocked.Increment(ref pending);
 
