@@ -76,12 +76,13 @@ public sealed class FontAtlas : IDisposable
         retired.Clear();
     }
 
-    public float Spacing => 0f;
+    /// <summary>Extra space between letters: the TrueType advances need none, the built-in bitmap font does.</summary>
+    public float Spacing(float size) => fontData is null ? size / 10f : 0f;
 
-    public Vector2 Measure(string s, float size) => Raylib.MeasureTextEx(font, s, size, Spacing);
+    public Vector2 Measure(string s, float size) => Raylib.MeasureTextEx(font, s, size, Spacing(size));
 
     public void Draw(string s, Vector2 position, float size, Color color) =>
-        Raylib.DrawTextEx(font, s, position, size, Spacing, color);
+        Raylib.DrawTextEx(font, s, position, size, Spacing(size), color);
 
     public void Dispose()
     {

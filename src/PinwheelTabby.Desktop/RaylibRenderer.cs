@@ -3,6 +3,7 @@ using PinwheelTabby.Engine.Diagnostics;
 using Sprite = PinwheelTabby.Engine.Graphics.Sprite;
 using PinwheelTabby.Engine.Rendering;
 using Text = PinwheelTabby.Engine.UI.Text;
+using TextAnchor = PinwheelTabby.Engine.UI.TextAnchor;
 using Raylib_cs;
 using EngineColor = PinwheelTabby.Engine.Color;
 using RlColor = Raylib_cs.Color;
@@ -26,6 +27,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly RenderTexture2D target;
     private readonly List<SpriteTexture> uploaded = new();
     private readonly Stack<Rectangle> clips = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, CachedLayout> layouts = new();
     private readonly ILog log;
     private bool inFrame;
 
@@ -114,8 +116,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         fonts.Prepare(text.Value);
         float fontSize = text.FontSize * scale;
         if (fontSize <= 0.5f) return;
-        var lines = TextLayout.Layout(text.Value, topLeft, size, fontSize, text.LineSpacing, text.Alignment, text.Wrap,
-            s => fonts.Measure(s, fontSize).X);
+        var lines = LayoutOf(text, size, fontSize);
         var fill = ToRaylib(text.DrawColor);
         if (text.OutlineColor.A > 0.001f && text.OutlineWidth > 0)
         {
@@ -125,12 +126,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             {
                 if (line.Text.Length == 0) continue;
                 foreach (var d in OutlineDirections)
-                    fonts.Draw(line.Text, line.Position + Vector2.Normalize(d) * w, fontSize, outline);
+                    fonts.Draw(line.Text, topLeft + line.Position + Vector2.Normalize(d) * w, fontSize, outline);
             }
         }
         foreach (var line in lines)
-            if (line.Text.Length > 0) fonts.Draw(line.Text, line.Position, fontSize, fill);
+            if (line.Text.Length > 0) fonts.Draw(line.Text, topLeft + line.Position, fontSize, fill);
     }
+
+    /// <summary>
+    /// The text's lines relative to its box. Kept per text until anything that moves a line break changes, so a
+    /// still screen measures nothing.
+    /// </summary>
+    private List<TextLine> LayoutOf(Text text, Vector2 box, float fontSize)
+    {
+        var key = new LayoutKey(text.Value, box, fontSize, text.LineSpacing, text.Alignment, text.Wrap, fonts.Builds);
+        if (layouts.TryGetValue(text, out var cached) && cached.Key == key) return cached.Lines;
+        var lines = TextLayout.Layout(text.Value, Vector2.Zero, box, fontSize, text.LineSpacing, text.Alignment, text.Wrap,
+            s => fonts.Measure(s, fontSize).X);
+        layouts.AddOrUpdate(text, new CachedLayout(key, lines));
+        return lines;
+    }
+
+    private readonly record struct LayoutKey(string Value, Vector2 Box, float FontSize, float LineSpacing, TextAnchor Alignment, bool Wrap, int AtlasBuild);
+
+    private sealed record CachedLayout(LayoutKey Key, List<TextLine> Lines);
 
     public void PushClip(Vector2 topLeft, Vector2 size)
     {

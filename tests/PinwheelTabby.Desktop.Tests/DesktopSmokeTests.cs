@@ -20,6 +20,8 @@ public class DesktopSmokeTests
     private static readonly EngineColor PanelColor = new(0.9f, 0.3f, 0.5f);
     private static readonly EngineColor InkColor = new(0.1f, 0.1f, 0.25f);
     private static readonly EngineColor SpriteColor = new(1f, 0.6f, 0.1f);
+    private static readonly EngineColor MaskedColor = new(0.2f, 0.7f, 0.3f);
+    private static readonly EngineColor Sky = new(0.55f, 0.8f, 0.98f);
 
     /// <summary>Builds the scene; returns the late text, whose value is set after a few frames.</summary>
     private static void BuildScene(GameContext c)
@@ -55,6 +57,10 @@ public class DesktopSmokeTests
         nameText.FontSize = 150;
         nameText.Color = InkColor;
         name.AddComponent<ShowAt>().Setup(nameText, 3, "猫");
+        // A mask 400 x 100 (x 340..740, y 1390..1490 from the top) over a child three times its size.
+        var mask = Widget(c, "Mask", root, new Vector2(0, -480), new Vector2(400, 100));
+        mask.AddComponent<RectMask>();
+        Widget(c, "Masked", mask, Vector2.Zero, new Vector2(800, 300)).AddComponent<Image>().Color = MaskedColor;
         root.AddComponent<QuitAt>().Frame = 8;
     }
 
@@ -117,9 +123,13 @@ public class DesktopSmokeTests
         Assert.Equal((1080, 1920), (shot.Width, shot.Height));
 
         Assert.True(shot.DistinctColours() >= 12, $"only {shot.DistinctColours()} colours");
-        Assert.True(shot.Near(50, 50, new EngineColor(0.55f, 0.8f, 0.98f)), $"sky is {shot.At(50, 50)}");
+        Assert.True(shot.Near(50, 50, Sky), $"sky is {shot.At(50, 50)}");
         Assert.True(shot.Near(180, 530, PanelColor), $"panel is {shot.At(180, 530)}");
         Assert.True(shot.Near(540, 1728, SpriteColor), $"sprite is {shot.At(540, 1728)}");
+        // The clip keeps the child inside the mask, the right way up.
+        Assert.True(shot.Near(540, 1440, MaskedColor), $"inside the mask is {shot.At(540, 1440)}");
+        foreach (var (x, y) in new[] { (540, 1330), (540, 1550), (200, 1440), (880, 1440) })
+            Assert.True(shot.Near(x, y, Sky), $"outside the mask ({x}, {y}) is {shot.At(x, y)}");
 
         // Real full-width glyphs, not the narrow '?' of a missing character: three of them span ~360 px, one ~150.
         var (inkLeft, inkRight) = shot.InkColumns(140, 510, 940, 810);
@@ -148,7 +158,7 @@ public class DesktopSmokeTests
         var bar = new EngineColor(16 / 255f, 16 / 255f, 24 / 255f);
         Assert.True(window.Near(60, 450, bar), $"left bar is {window.At(60, 450)}");
         Assert.True(window.Near(740, 450, bar), $"right bar is {window.At(740, 450)}");
-        Assert.True(window.Near(400, 20, new EngineColor(0.55f, 0.8f, 0.98f)), $"sky is {window.At(400, 20)}");
+        Assert.True(window.Near(400, 20, Sky), $"sky is {window.At(400, 20)}");
         Assert.True(window.Near(230, 253, PanelColor), $"panel is {window.At(230, 253)}"); // reference (180, 530)
         using var frame = new Png(framePath);
         Assert.Equal((1080, 1920), (frame.Width, frame.Height)); // the saved frame keeps the reference size
