@@ -74,7 +74,7 @@ internal sealed class EffectRecipes(int sampleRate)
     {
         var song = new Song(bpm: 120, beats: 2);
         var tick = new NoiseHit { Seed = 23, CutoffHz = 5000, Q = 2, BandPass = true, Envelope = Envelope.Pluck(0.015, 0.01) };
-        var bell = new Bell { Ratio = 3.5, Index = 2.2, IndexDecay = 0.05, Envelope = Envelope.Pluck(0.35, 0.15) };
+        var bell = new Bell { Ratio = 3.5, Index = 1.4, IndexDecay = 0.05, Envelope = Envelope.Pluck(0.35, 0.15) };
         song.Add(tick, 0.5f, [new Note(0, 0, 0.05), new Note(0, 0.18, 0.05)]);
         song.Add(bell, 0.5f, [new Note(Pitch.Parse("A6"), 0, 0.12)]);
         song.Add(bell, 0.45f, [new Note(Pitch.Parse("E7"), 0.18, 1), new Note(Pitch.Parse("C#7"), 0.18, 1)]);
@@ -85,7 +85,7 @@ internal sealed class EffectRecipes(int sampleRate)
     public float[] Ressurect()
     {
         var song = new Song(bpm: 120, beats: 3);
-        var sparkle = new Bell { Ratio = 4, Index = 1.0, IndexDecay = 0.04, Envelope = Envelope.Pluck(0.25, 0.1) };
+        var sparkle = new Bell { Ratio = 4, Index = 0.6, IndexDecay = 0.04, Envelope = Envelope.Pluck(0.25, 0.1) };
         song.Add(sparkle, 0.35f, Arpeggio(Progression("Cadd9:1.8"), lowest: 72, step: 0.1,
             order: [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 9, 11, 10, 11, 9, 11], gate: 2));
         var shimmer = new Tone

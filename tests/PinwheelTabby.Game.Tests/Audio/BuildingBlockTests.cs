@@ -13,12 +13,13 @@ public sealed class BuildingBlockTests
             Assert.True(Math.Abs(Waveforms.Sine(turns) - Math.Sin(Math.Tau * turns)) < 1e-5, $"at {turns}");
     }
 
-    public static IEnumerable<object[]> Shapes => Enum.GetValues<Waveform>().Select(w => new object[] { w });
+    public static IEnumerable<object[]> Shapes => Enum.GetNames<Waveform>().Select(w => new object[] { w });
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Sustained_tones_carry_no_offset_and_stay_bounded(Waveform shape)
+    public void Sustained_tones_carry_no_offset_and_stay_bounded(string shapeName)
     {
+        var shape = Enum.Parse<Waveform>(shapeName);
         // A held note well after its attack: whole cycles of A3 should average out to zero.
         var tone = new Tone { Shape = shape, Envelope = new(0.001, 0, 1, 0.01) };
         var buffer = new float[tone.LengthOf(1, Rate)];

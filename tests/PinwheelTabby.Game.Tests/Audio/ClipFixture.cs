@@ -7,14 +7,14 @@ namespace PinwheelTabby.Game.Tests.Audio;
 public sealed class ClipFixture
 {
     /// <summary>The asset names the scenes and enemy templates ask for, spelling included.</summary>
-    public static readonly string[] EffectNames =
+    public static IReadOnlyList<string> EffectNames { get; } =
     [
         "se_coin", "se_countdown", "se_cat", "se_ufo", "se_change_value", "se_crow", "se_cancel", "se_ok",
         "se_bird", "se_result", "se_buying", "se_balloon_burst", "se_ressurect", "se_trophy_achieved",
     ];
 
-    public static readonly string[] LoopNames = ["bgm_game", "bgm_result", "bgm_title", "bgm_home"];
-    public static readonly string[] OnceNames = ["bgm_maestro", "bgm_jingle"];
+    public static IReadOnlyList<string> LoopNames { get; } = ["bgm_game", "bgm_result", "bgm_title", "bgm_home"];
+    public static IReadOnlyList<string> OnceNames { get; } = ["bgm_maestro", "bgm_jingle"];
 
     public static IEnumerable<object[]> Effects => EffectNames.Select(n => new object[] { n });
     public static IEnumerable<object[]> Loops => LoopNames.Select(n => new object[] { n });
