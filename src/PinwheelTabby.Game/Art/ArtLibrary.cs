@@ -142,9 +142,9 @@ public sealed class ArtLibrary
         Add(SpriteNames.PadRing, 280, 280, ppu, UiArt.PadRing);
         Add(SpriteNames.PadKnob, 128, 128, ppu, UiArt.PadKnob);
 
-        Add(SpriteNames.UiPanel, 128, 128, ppu, UiArt.Panel, (44, 42, 44, 50));
-        Add(SpriteNames.UiDialog, 192, 256, ppu, UiArt.Dialog, (44, 112, 44, 50));
-        var buttonSlice = (46, 44, 46, 50);
+        Add(SpriteNames.UiPanel, 128, 128, ppu, UiArt.Panel, (42, 46, 42, 40));
+        Add(SpriteNames.UiDialog, 192, 256, ppu, UiArt.Dialog, (42, 112, 42, 40));
+        var buttonSlice = (40, 56, 40, 52);
         foreach (var (name, colors, pressed) in new[]
                  {
                      (SpriteNames.ButtonPrimary, ButtonColors.Primary, false), (SpriteNames.ButtonPrimaryPressed, ButtonColors.Primary, true),

@@ -17,7 +17,7 @@ internal sealed record CatPose(
     EyeStyle Eyes = EyeStyle.Open, MouthStyle Mouth = MouthStyle.Smile,
     float Tilt = 0f, float Bob = 0f, bool Shock = false, bool Motion = false)
 {
-    public static readonly Vector2 FloatPawL = new(87, 27), FloatPawR = new(113, 27);
+    public static readonly Vector2 FloatPawL = new(90, 27), FloatPawR = new(110, 27);
 
     /// <summary>Hanging under the balloons, both paws up holding the strings.</summary>
     public static CatPose Float => new(FloatPawL, FloatPawR, new(88, 188), new(112, 188));

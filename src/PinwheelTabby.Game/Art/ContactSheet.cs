@@ -8,6 +8,32 @@ namespace PinwheelTabby.Game.Art;
 /// </summary>
 public static class ContactSheet
 {
+    /// <summary>The preview sheets: a file stem, the sprites on it, the cell size and the column count. Together they hold every sprite once.</summary>
+    public static IReadOnlyList<(string Name, IReadOnlyList<Sprite> Sprites, int Cell, int Columns)> Sheets(ArtLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        static bool Starts(Sprite s, params string[] prefixes) => prefixes.Any(p => s.Name.StartsWith(p, StringComparison.Ordinal));
+        var groups = new (string, Func<Sprite, bool>, int, int)[]
+        {
+            ("characters", s => Starts(s, "cat", "friend", "balloon"), 200, 7),
+            ("enemies-coins", s => Starts(s, "bird", "crow", "hawk", "ufo", "red_ufo", "coin", "sparkle"), 180, 8),
+            ("sky", s => Starts(s, "sky", "title_background", "cloud"), 300, 5),
+            ("ui", s => Starts(s, "ui_", "button", "slider", "pad", "loading", "title_logo"), 200, 7),
+            ("icons-badges-items", s => Starts(s, "icon", "rank", "item", "picture"), 160, 8),
+        };
+        var taken = new HashSet<string>();
+        var result = new List<(string, IReadOnlyList<Sprite>, int, int)>();
+        foreach (var (name, pick, cell, cols) in groups)
+        {
+            var list = library.All.Where(s => !taken.Contains(s.Name) && pick(s)).ToList();
+            foreach (var s in list) taken.Add(s.Name);
+            result.Add((name, list, cell, cols));
+        }
+        var rest = library.All.Where(s => !taken.Contains(s.Name)).ToList();
+        if (rest.Count > 0) result.Add(("other", rest, 200, 6));
+        return result;
+    }
+
     public static PixelCanvas Render(IReadOnlyList<Sprite> sprites, int cell = 200, int columns = 6, Rgba? background = null)
     {
         ArgumentNullException.ThrowIfNull(sprites);

@@ -20,21 +20,26 @@ internal static class UiArt
 
     // ---- panels ---------------------------------------------------------------------------------
 
+    // Panel geometry: the corner radius plus the shadow's offset and blur must fit inside the slice borders.
+    internal const int PanelRadius = 24, PanelBlur = 5;
+
+    private static VectorPath PanelShape(PixelCanvas c) => VectorPath.RoundedRect(10, 8, c.Width - 20, c.Height - 22, PanelRadius);
+
     /// <summary>A white rounded panel with a soft shadow (128 x 128, nine-slice).</summary>
     public static void Panel(PixelCanvas c)
     {
-        var shape = VectorPath.RoundedRect(10, 8, c.Width - 20, c.Height - 22, 32);
-        SoftShadow(c, shape, Palette.Shadow.WithAlpha(0.35f), 0, 6, 8);
+        var shape = PanelShape(c);
+        SoftShadow(c, shape, Palette.Shadow.WithAlpha(0.35f), 0, 6, PanelBlur);
         c.Fill(shape, Rgba.White);
-        c.Stroke(VectorPath.RoundedRect(17, 15, c.Width - 34, c.Height - 36, 25), Rgba.Hex("#D9EEFB"), 3);
+        c.Stroke(VectorPath.RoundedRect(17, 15, c.Width - 34, c.Height - 36, PanelRadius - 7), Rgba.Hex("#D9EEFB"), 3);
         c.Stroke(shape, Palette.OutlineSoft.WithAlpha(0.55f), 3);
     }
 
     /// <summary>A dialog panel with an orange header band across its top (192 x 256, nine-slice).</summary>
     public static void Dialog(PixelCanvas c)
     {
-        var shape = VectorPath.RoundedRect(10, 8, c.Width - 20, c.Height - 22, 32);
-        SoftShadow(c, shape, Palette.Shadow.WithAlpha(0.35f), 0, 6, 8);
+        var shape = PanelShape(c);
+        SoftShadow(c, shape, Palette.Shadow.WithAlpha(0.35f), 0, 6, PanelBlur);
         c.Fill(shape, Rgba.White);
         Clipped(c, shape, () =>
         {
@@ -47,19 +52,21 @@ internal static class UiArt
 
     // ---- buttons --------------------------------------------------------------------------------
 
-    /// <summary>A raised pill button (160 x 120, nine-slice): shadow, bevel side, gradient face and a gloss band.</summary>
+    internal const int ButtonRadius = 28;
+
+    /// <summary>A raised button (160 x 120, nine-slice): shadow, bevel side, gradient face and a gloss band.</summary>
     public static void Button(PixelCanvas c, ButtonColors col, bool pressed)
     {
         float w = c.Width;
-        float drop = pressed ? 4 : 10;
-        var side = VectorPath.RoundedRect(8, 18, w - 16, 88, 34);
-        var face = VectorPath.RoundedRect(8, 8 + (10 - drop), w - 16, 88, 34);
-        SoftShadow(c, side, Palette.Shadow.WithAlpha(0.3f), 0, 6, 5);
+        float lift = pressed ? 6 : 0;
+        var side = VectorPath.RoundedRect(8, 18, w - 16, 88, ButtonRadius);
+        var face = VectorPath.RoundedRect(8, 8 + lift, w - 16, 88, ButtonRadius);
+        SoftShadow(c, side, Palette.Shadow.WithAlpha(0.3f), 0, 6, 3);
         c.Fill(side, col.Side);
         c.Stroke(side, Palette.Outline, Line);
-        c.Fill(face, LinearGradient.Vertical(8 + (10 - drop), 96 + (10 - drop), col.Top, col.Bottom));
+        c.Fill(face, LinearGradient.Vertical(8 + lift, 96 + lift, col.Top, col.Bottom));
         Clipped(c, face, () =>
-            c.Fill(VectorPath.RoundedRect(24, 14 + (10 - drop), w - 48, 26, 13), Rgba.White.WithAlpha(0.45f)));
+            c.Fill(VectorPath.RoundedRect(22, 14 + lift, w - 44, 24, 12), Rgba.White.WithAlpha(0.45f)));
         c.Stroke(face, Palette.Outline, Line);
     }
 
