@@ -93,17 +93,18 @@ public sealed class UiKit
         return o;
     }
 
-    /// <summary>A pressable button: a coloured face on a darker base, with a label. Interactable at once.</summary>
+    /// <summary>
+    /// A pressable button: a coloured face on a darker base, with a shine and a label. The face is the
+    /// button's touch target and shows its state. Interactable at once.
+    /// </summary>
     public Button Button(Transform parent, string name, string label, Vector2 position, Vector2 size, ButtonStyle style = ButtonStyle.Primary, float fontSize = 56)
     {
         var (face, shade) = Colors(style);
         var o = Node(parent, name, position, size);
         var radius = Math.Min(size.Y / 2, 44);
         Rect(o.Transform, "Base", new Vector2(0, -10), size, shade, radius);
-        var faceImg = o.AddComponent<Image>();
-        faceImg.Color = face;
-        faceImg.CornerRadius = radius;
-        Rect(o.Transform, "Shine", new Vector2(0, size.Y * 0.22f), new Vector2(size.X - radius, size.Y * 0.22f), new EngineColor(1, 1, 1, 0.22f), size.Y * 0.11f);
+        var faceImg = Rect(o.Transform, "Face", Vector2.Zero, size, face, radius, raycast: true);
+        Rect(o.Transform, "Shine", new Vector2(0, size.Y * 0.24f), new Vector2(size.X - radius * 1.2f, size.Y * 0.2f), new EngineColor(1, 1, 1, 0.25f), size.Y * 0.1f);
         var textColor = style == ButtonStyle.Plain ? Ink : EngineColor.White;
         var t = Label(o.Transform, "Label", label, new Vector2(0, 2), size, fontSize, textColor);
         if (style != ButtonStyle.Plain) { t.OutlineColor = shade.MultiplyRgb(0.8f); t.OutlineWidth = 4; }
@@ -118,11 +119,9 @@ public sealed class UiKit
         var (face, shade) = Colors(style);
         var o = Node(parent, name, position, new Vector2(diameter, diameter));
         Rect(o.Transform, "Base", new Vector2(0, -8), new Vector2(diameter, diameter), shade, diameter / 2);
-        var faceImg = o.AddComponent<Image>();
-        faceImg.Color = face;
-        faceImg.CornerRadius = diameter / 2;
+        var faceImg = Rect(o.Transform, "Face", Vector2.Zero, new Vector2(diameter, diameter), face, diameter / 2, raycast: true);
         var icon = spriteName is null ? null : sprites(spriteName);
-        if (icon is not null) Picture(o.Transform, "Icon", spriteName!, Vector2.Zero, new Vector2(diameter * 0.6f, diameter * 0.6f));
+        if (icon is not null) Picture(o.Transform, "Icon", spriteName!, Vector2.Zero, new Vector2(diameter * 0.62f, diameter * 0.62f));
         else Label(o.Transform, "Glyph", glyph, new Vector2(0, 2), new Vector2(diameter, diameter), diameter * 0.5f, style == ButtonStyle.Plain ? Ink : EngineColor.White);
         var b = o.AddComponent<Button>();
         b.TargetGraphic = faceImg;
