@@ -64,7 +64,10 @@ public sealed class DesktopHost
             {
                 if (options.FirstScene is { } scene && !context.HasStarted) context.Start(scene);
                 ResumeChannels(context, audio);
-                return new HostLoop(context, options, window).Run();
+                var loop = new HostLoop(context, options, window);
+                int code = loop.Run();
+                log.Info($"desktop host ended after {loop.Frames} frames, {context.Time.RealtimeSinceStartup:0.0} s");
+                return code;
             }
             finally
             {

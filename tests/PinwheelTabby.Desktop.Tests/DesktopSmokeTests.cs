@@ -164,6 +164,21 @@ public class DesktopSmokeTests
         Assert.Equal((1080, 1920), (frame.Width, frame.Height)); // the saved frame keeps the reference size
     }
 
+    [SkippableFact]
+    public void A_missing_font_falls_back_to_the_built_in_one_with_one_message()
+    {
+        var path = TempPng("fallback");
+        var (code, log) = RunHost(new DesktopOptions { ScreenshotPath = path, FontPath = "/nonexistent/font.ttf" });
+
+        Assert.Equal(0, code);
+        var complaint = Assert.Single(log.Lines, l => l.Contains("/nonexistent/font.ttf"));
+        Assert.Contains("file not found", complaint);
+        Assert.Contains("Japanese text cannot be shown", complaint);
+        Assert.False(log.Contains("font atlas rebuilt")); // nothing to rebuild from
+        using var shot = new Png(path);
+        shot.InkColumns(140, 510, 940, 810); // the panel's text still draws, in stand-in glyphs
+    }
+
     /// <summary>A PNG read back through Raylib (CPU only, no window needed).</summary>
     private sealed class Png : IDisposable
     {
