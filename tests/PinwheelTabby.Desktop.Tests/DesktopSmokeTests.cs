@@ -21,6 +21,7 @@ public class DesktopSmokeTests
     private static readonly EngineColor InkColor = new(0.1f, 0.1f, 0.25f);
     private static readonly EngineColor SpriteColor = new(1f, 0.6f, 0.1f);
     private static readonly EngineColor MaskedColor = new(0.2f, 0.7f, 0.3f);
+    private static readonly EngineColor BarColor = new(0.5f, 0.2f, 0.8f);
     private static readonly EngineColor Sky = new(0.55f, 0.8f, 0.98f);
 
     /// <summary>Builds the scene; returns the late text, whose value is set after a few frames.</summary>
@@ -39,6 +40,19 @@ public class DesktopSmokeTests
         var ball = c.CreateObject("ball");
         ball.Transform.Position = new Vector3(0, -4, 0); // 192 px above the bottom
         ball.AddComponent<SpriteRenderer>().Sprite = sprite;
+
+        // A bar turned 45 degrees counter-clockwise about its centre at (252, 384) from the top-left:
+        // its right end rises.
+        var barSprite = new Sprite("bar", 150, 16, () =>
+        {
+            var canvas = new PixelCanvas(150, 16);
+            canvas.Clear(BarColor);
+            return canvas;
+        });
+        var bar = c.CreateObject("bar");
+        bar.Transform.Position = new Vector3(-1.5f, 3, 0);
+        bar.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        bar.AddComponent<SpriteRenderer>().Sprite = barSprite;
 
         var root = c.CreateUiObject("Canvas");
         root.AddComponent<Canvas>();
@@ -126,6 +140,8 @@ public class DesktopSmokeTests
         Assert.True(shot.Near(50, 50, Sky), $"sky is {shot.At(50, 50)}");
         Assert.True(shot.Near(180, 530, PanelColor), $"panel is {shot.At(180, 530)}");
         Assert.True(shot.Near(540, 1728, SpriteColor), $"sprite is {shot.At(540, 1728)}");
+        Assert.True(shot.Near(322, 314, BarColor), $"up-right of the bar is {shot.At(322, 314)}");
+        Assert.True(shot.Near(322, 454, Sky), $"down-right of the bar is {shot.At(322, 454)}");
         // The clip keeps the child inside the mask, the right way up.
         Assert.True(shot.Near(540, 1440, MaskedColor), $"inside the mask is {shot.At(540, 1440)}");
         foreach (var (x, y) in new[] { (540, 1330), (540, 1550), (200, 1440), (880, 1440) })
