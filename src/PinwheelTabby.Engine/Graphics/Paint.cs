@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace PinwheelTabby.Engine.Graphics;
 
 /// <summary>A colour stop of a gradient: position in [0, 1] along it, and the colour there.</summary>
@@ -89,6 +91,7 @@ public sealed class LinearGradient : GradientPaint
     public static LinearGradient Vertical(float y0, float y1, params GradientStop[] stops) => new(0, y0, 0, y1, stops);
     public static LinearGradient Vertical(float y0, float y1, Rgba top, Rgba bottom) => new(0, y0, 0, y1, top, bottom);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Rgba ColorAt(float x, float y) => Lookup(((x - x0) * dx + (y - y0) * dy) * invLen2);
 }
 
@@ -111,6 +114,7 @@ public sealed class RadialGradient : GradientPaint
         this.fy = fy;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Rgba ColorAt(float x, float y)
     {
         if (fx == cx && fy == cy)

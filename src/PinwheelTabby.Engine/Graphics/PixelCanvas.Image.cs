@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace PinwheelTabby.Engine.Graphics;
 
 /// <summary>Drawing one canvas onto another, and soft blurs for shadows and glows.</summary>
@@ -8,6 +9,7 @@ public sealed partial class PixelCanvas
     /// <paramref name="scale"/>, through the current transform, blend mode, clip and opacity.
     /// Sampling is bilinear on premultiplied colour.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawImage(PixelCanvas source, float x, float y, float scale = 1f, float opacity = 1f)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -62,6 +64,7 @@ public sealed partial class PixelCanvas
     /// Blurs the whole canvas with three box passes (close to a Gaussian of about
     /// <paramref name="radius"/> pixels), on premultiplied colour so edges do not darken.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blur(int radius)
     {
         if (radius <= 0) return;
@@ -94,6 +97,7 @@ public sealed partial class PixelCanvas
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxPass(float[] src, float[] dst, int w, int h, int r, bool horizontal)
     {
         int lines = horizontal ? h : w, len = horizontal ? w : h;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace PinwheelTabby.Engine.Graphics;
@@ -22,6 +23,7 @@ public sealed partial class PixelCanvas
     internal void Rasterize(VectorPath path, FillRule rule, RowSink sink) =>
         RasterizeContours(path.Flatten(state.Transform), rule, sink);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RasterizeContours(List<VectorPath.Contour> contours, FillRule rule, RowSink sink)
     {
         int count = 0;
@@ -142,6 +144,7 @@ public sealed partial class PixelCanvas
     // ---- compositing ----------------------------------------------------------------------------
 
     /// <summary>Blends one straight colour whose alpha already includes coverage into pixel index <paramref name="i"/> (byte offset).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Composite(int i, float r, float g, float b, float a)
     {
         if (a <= 0f) return;
@@ -188,6 +191,7 @@ public sealed partial class PixelCanvas
     }
 
     /// <summary>Paints a coverage row with <paramref name="paint"/>, applying opacity and the clip.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PaintRow(int y, int x0, int x1, float[] cov, Paint paint, in Matrix2D inverse)
     {
         var clip = state.Clip;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace PinwheelTabby.Engine.Graphics;
@@ -18,6 +19,7 @@ public enum LineCap
 public sealed partial class PixelCanvas
 {
     /// <summary>Draws the outline of <paramref name="path"/>, <paramref name="width"/> user units wide.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Stroke(VectorPath path, Paint paint, float width, LineCap cap = LineCap.Round)
     {
         if (width <= 0) return;
@@ -74,6 +76,7 @@ public sealed partial class PixelCanvas
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void StampSegment(float[] cov, int bx0, int by0, int bw, int bh, Vector2 a, Vector2 b, float hw, bool buttStart, bool buttEnd)
     {
         var ab = b - a;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Buffers.Binary;
 using System.IO.Compression;
 
@@ -43,6 +44,7 @@ public static class PngWriter
         Write(canvas, f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteFilteredRows(PixelCanvas canvas, Stream z)
     {
         int stride = canvas.Width * 4;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace PinwheelTabby.Engine.Graphics;
@@ -183,6 +184,7 @@ public sealed class VectorPath
     internal readonly record struct Contour(Vector2[] Points, bool Closed);
 
     /// <summary>Turns the path into polylines in device space, curves split finely enough for <paramref name="tolerance"/> pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal List<Contour> Flatten(in Matrix2D m, float tolerance = 0.02f)
     {
         var result = new List<Contour>();
