@@ -138,7 +138,7 @@ public sealed class ArtLibrary
     private void AddUi()
     {
         const float ppu = UiPixelsPerUnit;
-        Add(SpriteNames.TitleLogoPlate, 880, 400, ppu, PictureArt.LogoPlate);
+        Add(SpriteNames.TitleLogoPlate, 880, 440, ppu, PictureArt.LogoPlate);
         Add(SpriteNames.PadRing, 280, 280, ppu, UiArt.PadRing);
         Add(SpriteNames.PadKnob, 128, 128, ppu, UiArt.PadKnob);
 

@@ -34,6 +34,9 @@ public static class ContactSheet
         return result;
     }
 
+    /// <summary>The backdrop that suits a sheet: white clouds need a sky-coloured one.</summary>
+    public static Rgba BackgroundFor(string sheet) => sheet == "sky" ? Rgba.Hex("#7EA6CC") : Rgba.Hex("#DDEFFC");
+
     public static PixelCanvas Render(IReadOnlyList<Sprite> sprites, int cell = 200, int columns = 6, Rgba? background = null)
     {
         ArgumentNullException.ThrowIfNull(sprites);

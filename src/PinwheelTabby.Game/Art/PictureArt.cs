@@ -6,34 +6,33 @@ namespace PinwheelTabby.Game.Art;
 /// <summary>The title's logo plate and the two result pictures.</summary>
 internal static class PictureArt
 {
-    /// <summary>A cream plate with cat ears, an orange double rim and balloons tied to its corners (880 x 400); the title text goes on it.</summary>
+    /// <summary>A cream plate with cat ears, an orange double rim and balloons tied to its corners (880 x 440); the title text goes on it.</summary>
     public static void LogoPlate(PixelCanvas c)
     {
         float w = c.Width;
-        // Balloons behind the plate's top corners.
-        c.Stroke(SmoothOpen(V(90, 150), V(70, 110), V(64, 74)), Palette.String, 3);
-        c.Stroke(SmoothOpen(V(120, 150), V(132, 100), V(150, 62)), Palette.String, 3);
-        c.Stroke(SmoothOpen(V(w - 100, 150), V(w - 80, 100), V(w - 88, 70)), Palette.String, 3);
-        BalloonArt.Draw(c, Palette.BalloonRed, 16, -40, 0.95f);
-        BalloonArt.Draw(c, Palette.BalloonYellow, 108, -48, 0.9f);
-        BalloonArt.Draw(c, Palette.BalloonBlue, w - 136, -42, 0.95f);
+        const float top = 150; // the plate's upper edge; balloons float above it
+        // Balloons tied behind the plate's upper corners.
+        c.Stroke(SmoothOpen(V(96, top + 40), V(74, top - 10), V(62, 112)), Palette.String, 3);
+        c.Stroke(SmoothOpen(V(124, top + 40), V(138, top - 14), V(150, 104)), Palette.String, 3);
+        c.Stroke(SmoothOpen(V(w - 100, top + 40), V(w - 84, top - 10), V(w - 88, 112)), Palette.String, 3);
+        BalloonArt.Draw(c, Palette.BalloonRed, 16, 6, 0.88f);
+        BalloonArt.Draw(c, Palette.BalloonYellow, 108, 0, 0.84f);
+        BalloonArt.Draw(c, Palette.BalloonBlue, w - 130, 8, 0.88f);
 
-        var plate = VectorPath.RoundedRect(40, 110, w - 80, 250, 110);
-        var earL = new VectorPath().MoveTo(150, 130).LineTo(186, 58).QuadTo(196, 44, 210, 56).LineTo(270, 112).Close();
-        var earR = new VectorPath().MoveTo(w - 150, 130).LineTo(w - 186, 58).QuadTo(w - 196, 44, w - 210, 56).LineTo(w - 270, 112).Close();
+        var plate = VectorPath.RoundedRect(40, top, w - 80, 250, 110);
+        var earL = new VectorPath().MoveTo(150, top + 20).LineTo(186, top - 52).QuadTo(196, top - 66, 210, top - 54).LineTo(270, top + 2).Close();
+        var earR = new VectorPath().MoveTo(w - 150, top + 20).LineTo(w - 186, top - 52).QuadTo(w - 196, top - 66, w - 210, top - 54).LineTo(w - 270, top + 2).Close();
         var all = new VectorPath().Add(plate).Add(earL).Add(earR);
         SoftShadow(c, all, Palette.Shadow.WithAlpha(0.35f), 0, 10, 10);
         foreach (var p in new[] { earL, earR, plate }) c.Stroke(p, Palette.Outline, 22);
         foreach (var p in new[] { earL, earR, plate }) c.Stroke(p, Palette.Orange, 12);
-        var fill = LinearGradient.Vertical(50, 360, Rgba.Hex("#FFFFFF"), Rgba.Hex("#FFF0CF"));
-        c.Fill(all, fill);
-        c.Fill(new VectorPath().MoveTo(170, 118).LineTo(194, 74).LineTo(240, 114).Close(), Palette.EarPink);
-        c.Fill(new VectorPath().MoveTo(w - 170, 118).LineTo(w - 194, 74).LineTo(w - 240, 114).Close(), Palette.EarPink);
-        c.Stroke(VectorPath.RoundedRect(62, 132, w - 124, 206, 92), Rgba.Hex("#FFD9A0"), 4);
-        // Paw prints in the corners of the plate.
-        UiArt.PawPrint(c, 118, 300, 20, Rgba.Hex("#FFD59A"));
-        UiArt.PawPrint(c, w - 118, 300, 20, Rgba.Hex("#FFD59A"));
-        Gloss(c, w / 2, 140, w * 0.3f, 14, 0, 0.6f);
+        c.Fill(all, LinearGradient.Vertical(top - 60, top + 250, Rgba.Hex("#FFFFFF"), Rgba.Hex("#FFF0CF")));
+        c.Fill(new VectorPath().MoveTo(178, top + 6).LineTo(197, top - 34).LineTo(234, top + 2).Close(), Palette.EarPink);
+        c.Fill(new VectorPath().MoveTo(w - 178, top + 6).LineTo(w - 197, top - 34).LineTo(w - 234, top + 2).Close(), Palette.EarPink);
+        c.Stroke(VectorPath.RoundedRect(62, top + 22, w - 124, 206, 92), Rgba.Hex("#FFD9A0"), 4);
+        UiArt.PawPrint(c, 118, top + 190, 20, Rgba.Hex("#FFD59A"));
+        UiArt.PawPrint(c, w - 118, top + 190, 20, Rgba.Hex("#FFD59A"));
+        Gloss(c, w / 2, top + 30, w * 0.3f, 14, 0, 0.6f);
     }
 
     private static VectorPath Frame(PixelCanvas c) => VectorPath.RoundedRect(8, 8, c.Width - 16, c.Height - 16, 44);
@@ -57,7 +56,7 @@ internal static class PictureArt
         BalloonArt.Burst(burst, 1);
         c.Stroke(SmoothOpen(V(330, 120), V(316, 160), V(300, 200), V(268, 236)), Palette.String, 3);
         c.DrawImage(burst, 330 - 64, 100 - 64);
-        CatArt.Draw(c, CatPose.Surprised with { Tilt = 160, Shock = false }, CatStyle.Tabby, 96, 118, 270);
+        CatArt.Draw(c, CatPose.Surprised with { Tilt = 160, Shock = false }, CatStyle.Tabby, 112, 150, 240);
         c.Stroke(frame, Palette.Outline, 6);
     }
 

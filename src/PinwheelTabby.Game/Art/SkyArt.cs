@@ -154,8 +154,14 @@ internal static class SkyArt
                 Cloud(c, 4, 4, w - 8, h - 8);
                 break;
             case 1:
-                Cloud(c, 4, 4, w - 8, h - 8);
+            {
+                // A small two-bump puff.
+                var puff = VectorPath.RoundedRect(6, h * 0.48f, w - 12, h * 0.48f, h * 0.24f)
+                    .Add(VectorPath.Circle(w * 0.36f, h * 0.5f, h * 0.36f))
+                    .Add(VectorPath.Circle(w * 0.64f, h * 0.56f, h * 0.28f));
+                c.Fill(puff, LinearGradient.Vertical(4, h - 4, new GradientStop(0, Rgba.White), new GradientStop(0.6f, Rgba.White), new GradientStop(1, Rgba.Hex("#DCEEFB"))));
                 break;
+            }
             default:
             {
                 // A long thin wisp: a few flat rounded strokes.

@@ -26,11 +26,11 @@ public class ContactSheetTests(ITestOutputHelper output)
         string? dir = Environment.GetEnvironmentVariable("PINWHEEL_ART_DIR");
         foreach (var (name, sprites, cell, columns) in sheets)
         {
-            var sheet = ContactSheet.Render(sprites, cell, columns);
+            var sheet = ContactSheet.Render(sprites, cell, columns, ContactSheet.BackgroundFor(name));
             int rows = (sprites.Count + columns - 1) / columns;
             Assert.Equal((columns * cell, rows * (cell + 10)), (sheet.Width, sheet.Height));
             // Each cell shows its sprite: the cell centre region differs from the bare checkerboard.
-            var empty = ContactSheet.Render([new Sprite("blank", 4, 4, () => new PixelCanvas(4, 4))], cell, 1);
+            var empty = ContactSheet.Render([new Sprite("blank", 4, 4, () => new PixelCanvas(4, 4))], cell, 1, ContactSheet.BackgroundFor(name));
             for (int i = 0; i < sprites.Count; i++)
             {
                 int cx = i % columns * cell, cy = i / columns * (cell + 10);
