@@ -17,6 +17,9 @@ public interface IRawInput
     int NextTypedCodePoint();
 
     float WheelMove { get; }
+
+    /// <summary>The next key pressed this frame (raw key code), 0 when there are no more.</summary>
+    int NextPressedKey() => 0;
 }
 
 /// <summary>
@@ -42,6 +45,7 @@ public sealed class InputMapper
     };
 
     private readonly System.Text.StringBuilder typed = new();
+    private readonly HashSet<KeyboardKey> pressedThisFrame = new();
     private bool pointerHeld;
 
     public void Map(IRawInput raw, Letterbox box, InputState input)
@@ -55,12 +59,17 @@ public sealed class InputMapper
         else input.SetPointer(point);
         pointerHeld = down;
 
+        pressedThisFrame.Clear();
+        for (int k = raw.NextPressedKey(), guard = 0; k != 0 && guard < 64; k = raw.NextPressedKey(), guard++)
+            pressedThisFrame.Add((KeyboardKey)k);
         foreach (var (key, rawKeys) in KeyMap)
         {
-            bool held = false;
-            foreach (var k in rawKeys) held |= raw.IsKeyDown(k);
-            // The input state only marks an edge when the held state changes.
+            bool held = false, tapped = false;
+            foreach (var k in rawKeys) { held |= raw.IsKeyDown(k); tapped |= pressedThisFrame.Contains(k); }
+            // The input state only marks an edge when the held state changes. A key pressed and let go
+            // between two frames (a quick tap, a remote desktop) still counts as a press and a release.
             if (held) input.KeyDown(key);
+            else if (tapped) { input.KeyDown(key); input.KeyUp(key); }
             else input.KeyUp(key);
         }
 
@@ -91,4 +100,5 @@ internal sealed class RaylibRawInput : IRawInput
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
     public int NextTypedCodePoint() => Raylib.GetCharPressed();
     public float WheelMove => Raylib.GetMouseWheelMove();
+    public int NextPressedKey() => (int)Raylib.GetKeyPressed();
 }

@@ -19,6 +19,8 @@ public class InputMapperTests
         public Vector2 TouchPosition(int index) => Touches[index];
         public bool IsKeyDown(KeyboardKey key) => Held.Contains(key);
         public int NextTypedCodePoint() => Typed.Count > 0 ? Typed.Dequeue() : 0;
+        public Queue<KeyboardKey> Pressed { get; } = new();
+        public int NextPressedKey() => Pressed.Count > 0 ? (int)Pressed.Dequeue() : 0;
     }
 
     // A 1000 x 960 window: the picture spans x 230..770 at half scale.
@@ -33,6 +35,17 @@ public class InputMapperTests
         mapper.Map(devices, Box, context.Input);
         context.RunFrame(1f / 30f);
         return context.Input;
+    }
+
+    [Fact]
+    public void A_back_key_tapped_between_two_frames_is_still_a_release()
+    {
+        bool released = false;
+        context.FramePumps += () => released |= context.Input.BackReleased;
+        devices.Pressed.Enqueue(KeyboardKey.Escape); // down and up again before the frame looked
+        Frame();
+        Assert.True(released);
+        Assert.False(context.Input.IsHeld(Key.Escape));
     }
 
     [Fact]

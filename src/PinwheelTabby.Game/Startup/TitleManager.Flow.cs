@@ -52,9 +52,20 @@ public sealed partial class TitleManager
             InitializeGameData();
             sceneName = BalloonSettings.SceneNames.Opening;
         }
-        sceneSwitchManager?.OnSwitchScene(sceneName);
+        sceneSwitchManager?.OnSwitchScene(ResolveScene(sceneName));
         if (loadingManager is not null) yield return loadingManager.StartConnecting(BalloonSettings.Time.LoadingFadeTime);
         if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();
+    }
+
+    /// <summary>
+    /// The scene to go to. While the hub and the opening story are not part of the game yet, the title
+    /// leads straight into a run, so a player can always play from here.
+    /// </summary>
+    private string ResolveScene(string sceneName)
+    {
+        if (Context.Scenes.Exists(sceneName)) return sceneName;
+        Context.Log.Info($"{sceneName} is not available; going to {BalloonSettings.SceneNames.Balloon}");
+        return BalloonSettings.SceneNames.Balloon;
     }
 
     /// <summary>The data of a new player: no items, 50 coins, no releases, fresh records and trophies, default volumes.</summary>

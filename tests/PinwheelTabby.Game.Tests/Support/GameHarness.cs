@@ -28,7 +28,8 @@ public sealed class GameHarness : IDisposable
         Device = new NullDeviceServices();
         Context.Device = Device;
         var ranks = RankTable.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data", "ranks.tsv"));
-        Backend = InProcessBackendClient.Open(dir, ranks, "TestSigningKey");
+        Recorder = new RecordingBackend(InProcessBackendClient.Open(dir, ranks, "TestSigningKey"));
+        Backend = Recorder;
         GameSetup.Configure(Context, new GameOptions { DataDirectory = dir }, Backend, "TestSigningKey");
         Host = new HeadlessHost(Context, frameTime);
     }
@@ -38,6 +39,7 @@ public sealed class GameHarness : IDisposable
     public GameContext Context { get; }
     public NullDeviceServices Device { get; }
     public IBackendClient Backend { get; }
+    public RecordingBackend Recorder { get; }
     public HeadlessHost Host { get; }
 
     public string Scene => Context.Scenes.ActiveSceneName;

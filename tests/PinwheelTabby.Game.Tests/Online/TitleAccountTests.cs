@@ -1,0 +1,146 @@
+using PinwheelTabby.Engine.Save;
+using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Game.Progress;
+using PinwheelTabby.Game.Startup;
+using PinwheelTabby.Game.Tests.Support;
+using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
+
+namespace PinwheelTabby.Game.Tests.Online;
+
+/// <summary>The title's way in: a new player's data, the account made once, the retry paths, the resume offer.</summary>
+public class TitleAccountTests
+{
+    private static GameHarness AtTitle(MemorySaveStore? store = null)
+    {
+        var g = new GameHarness(store);
+        // Stand-ins for the scenes the title leads to, so the switch can be watched.
+        g.Context.Scenes.Register(BalloonSettings.SceneNames.Home, _ => { });
+        g.Context.Scenes.Register(BalloonSettings.SceneNames.Opening, _ => { });
+        g.Start(BalloonSettings.SceneNames.Title);
+        Assert.True(g.RunUntilState(StateCode.SceneTop));
+        g.Host.RunFor(0.5f);
+        return g;
+    }
+
+    private static void PressStart(GameHarness g) => g.Host.Click("TitleCanvas/StartButton");
+
+    [Fact]
+    public void A_first_start_makes_the_new_players_data_and_one_account_and_stores_it()
+    {
+        using var g = AtTitle();
+        PressStart(g);
+        Assert.True(g.Host.RunUntil(() => g.Scene != BalloonSettings.SceneNames.Title, 10));
+        Assert.Equal(BalloonSettings.SceneNames.Opening, g.Scene);
+        Assert.Equal(new[] { "register" }, g.Recorder.Requests);
+        Assert.Equal(g.Recorder.RegisteredNames[0], g.Store.Load(BalloonSave.LoginTags.UserId, ""));
+        Assert.Equal(g.Recorder.RegisteredPasswords[0], g.Store.Load(BalloonSave.LoginTags.Password, ""));
+        Assert.Equal(50, g.Store.Load(BalloonSave.PlayerDataTags.Coins, 0));
+        Assert.Equal(0.5f, g.Store.Load(BalloonSave.SoundTags.BgmVolume, 0f));
+        Assert.Equal(BalloonSettings.Rank.RankD, PlayRecordManager.For(g.Context).BestRank);
+        Assert.Matches("^[0-9A-HJ-NP-Z]{8}$", g.Recorder.RegisteredNames[0]);
+        Assert.Matches("^[0-9A-HJ-NP-Za-hjkmnp-z]{12}$", g.Recorder.RegisteredPasswords[0]);
+    }
+
+    [Fact]
+    public void A_taken_name_is_drawn_again_with_the_same_password_until_it_is_free()
+    {
+        using var g = AtTitle();
+        g.Recorder.TakenAnswersLeft = 2;
+        PressStart(g);
+        Assert.True(g.Host.RunUntil(() => g.Scene != BalloonSettings.SceneNames.Title, 10));
+        Assert.Equal(3, g.Recorder.RegisteredNames.Count);
+        Assert.Equal(3, g.Recorder.RegisteredNames.Distinct().Count());
+        Assert.Single(g.Recorder.RegisteredPasswords.Distinct());
+        Assert.Equal(g.Recorder.RegisteredNames[2], g.Store.Load(BalloonSave.LoginTags.UserId, ""));
+    }
+
+    [Fact]
+    public void Stored_credentials_send_nothing_and_a_missing_password_makes_a_new_account()
+    {
+        var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName);
+        store.AddFile(BalloonSettings.SaveFile.FileName);
+        store.Save(BalloonSave.LoginTags.UserId, "ABCDEFGH");
+        store.Save(BalloonSave.LoginTags.Password, "secretsecret");
+        using (var g = AtTitle(store))
+        {
+            PressStart(g);
+            Assert.True(g.Host.RunUntil(() => g.Scene != BalloonSettings.SceneNames.Title, 10));
+            Assert.Equal(BalloonSettings.SceneNames.Home, g.Scene);
+            Assert.Empty(g.Recorder.Requests);
+        }
+        store.Save(BalloonSave.LoginTags.Password, "");
+        using (var g = AtTitle(store))
+        {
+            PressStart(g);
+            Assert.True(g.Host.RunUntil(() => g.Scene != BalloonSettings.SceneNames.Title, 10));
+            Assert.Equal(new[] { "register" }, g.Recorder.Requests);
+            Assert.NotEqual("ABCDEFGH", store.Load(BalloonSave.LoginTags.UserId, ""));
+        }
+    }
+
+    [Fact]
+    public void Offline_start_opens_the_retry_dialog_and_back_to_title_reloads_the_title()
+    {
+        using var g = AtTitle();
+        g.Device.IsNetworkReachable = false;
+        var first = g.Controller;
+        PressStart(g);
+        Assert.True(g.Host.RunUntil(() => g.IsShown("SystemPanelCanvas/InternetConnectingController/RetryDialog"), 5));
+        g.Host.RunFor(0.2f);
+        g.Host.Click("SystemPanelCanvas/InternetConnectingController/RetryDialog/Background/ToTitleButton");
+        Assert.True(g.Host.RunUntil(() => g.Controller is { currentStateCode: StateCode.SceneTop } c && c != first, 5));
+        Assert.Equal(BalloonSettings.SceneNames.Title, g.Scene);
+        Assert.Empty(g.Recorder.Requests);
+    }
+
+    [Fact]
+    public void Resume_declined_and_confirmed_clears_the_run_and_cancelled_keeps_it()
+    {
+        var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName);
+        store.AddFile(BalloonSettings.SaveFile.FileName);
+        store.Save(BalloonSave.GameDataTags.IsPlayingGame, true);
+        store.Save(BalloonSave.GameDataTags.Phase, 1);
+        store.Save(BalloonSave.GameDataTags.ItemIdDict, new Dictionary<int, int> { [1] = 5, [2] = 0, [3] = 7 });
+        using var g = AtTitle(store);
+        PressStart(g);
+        Assert.True(g.RunUntilState(StateCode.TitleResumeDialog, 1));
+        g.Host.PressBack();
+        Assert.True(g.RunUntilState(StateCode.SceneTop, 1));
+        Assert.True(store.Load(BalloonSave.GameDataTags.IsPlayingGame, false));
+
+        PressStart(g);
+        Assert.True(g.RunUntilState(StateCode.TitleResumeDialog, 1));
+        g.Host.Click("TitleCanvas/ResumeDialog/Background/ResumeNoButton");
+        Assert.True(g.RunUntilState(StateCode.TitleResumeConfirmDialog, 1));
+        g.Host.Click("TitleCanvas/ResumeDialog/ConfirmBackground/ConfirmOkButton");
+        Assert.False(store.Load(BalloonSave.GameDataTags.IsPlayingGame, true));
+        Assert.Equal(0, store.Load(BalloonSave.GameDataTags.Phase, -1));
+        Assert.False(store.Load(BalloonSave.GameDataTags.HasBeenGivenUp, true));
+        Assert.False(store.Load(BalloonSave.GameDataTags.HasBeenContinued, true));
+        Assert.Equal(new Dictionary<int, int> { [1] = 0, [2] = 0, [3] = 0 }, store.Load(BalloonSave.GameDataTags.ItemIdDict, new Dictionary<int, int>()));
+    }
+
+    [Fact]
+    public void Account_details_fill_the_records_and_a_silent_backend_times_out_into_the_retry_dialog()
+    {
+        var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName);
+        store.AddFile(BalloonSettings.SaveFile.FileName);
+        using var g = AtTitle(store);
+        var title = (TitleManager)g.Controller!;
+        // Make the account first, as a first start would.
+        bool registered = false;
+        g.Backend.Register("PLAYER01", "password1234", "vero", _ => registered = true);
+        g.Host.RunUntil(() => registered, 2);
+
+        title.StartCoroutine(title.LoadLoginUserData());
+        Assert.True(g.Host.RunUntil(() => PlayRecordManager.For(g.Context).PlayerId is not null, 5));
+        Assert.Equal(0, PlayRecordManager.For(g.Context).GamePlayNum);
+
+        g.Recorder.Silent = true;
+        float start = g.Context.Time.RealtimeSinceStartup;
+        title.StartCoroutine(title.LoadLoginUserData());
+        Assert.True(g.Host.RunUntil(() => g.IsShown("SystemPanelCanvas/InternetConnectingController/RetryDialog"), 15));
+        Assert.InRange(g.Context.Time.RealtimeSinceStartup - start, 10f, 11.5f);
+        Assert.Equal(TitleManager.LoadLoginUserDataPhase, title.connectionPhase);
+    }
+}
