@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Collections.ObjectModel;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -28,6 +29,9 @@ public sealed class BackendService : IDisposable
     private readonly KeyedRateLimiter signInsByAddress;
     private readonly KeyedRateLimiter eventsByAccount;
     private readonly KeyedRateLimiter eventsByAddress;
+    // Sessions are never revoked, so a token once found stays valid; this spares a read per request.
+    private readonly ConcurrentDictionary<string, long> knownSessions = new(StringComparer.Ordinal);
+    private const int KnownSessionsLimit = 200_000;
 
     public BackendService(BackendServiceOptions options, TimeProvider? clock = null, ILogger? logger = null)
     {
@@ -213,10 +217,21 @@ public sealed class BackendService : IDisposable
     private static readonly IReadOnlyDictionary<string, string> NotAuthorized =
         BackendReply.Error(ErrorKeys.Error, ErrorValues.NotAuthorized);
 
-    private long? Authenticate(Caller caller) =>
-        string.IsNullOrEmpty(caller.SessionToken) || caller.SessionToken.Length > 256
-            ? null
-            : store.FindPlayerBySession(SessionTokens.HashOf(caller.SessionToken));
+    private long? Authenticate(Caller caller)
+    {
+        if (string.IsNullOrEmpty(caller.SessionToken) || caller.SessionToken.Length > 256)
+            return null;
+        var hash = SessionTokens.HashOf(caller.SessionToken);
+        var key = Convert.ToBase64String(hash);
+        if (knownSessions.TryGetValue(key, out var known))
+            return known;
+        if (store.FindPlayerBySession(hash) is not { } playerId)
+            return null;
+        if (knownSessions.Count >= KnownSessionsLimit)
+            knownSessions.Clear();
+        knownSessions[key] = playerId;
+        return playerId;
+    }
 
     /// <summary>A number attribute within [min, max] whose check attribute verifies; null otherwise.</summary>
     private long? Signed(EventAttributes a, string name, string checkName, long min, long max)

@@ -15,6 +15,65 @@ internal sealed record PlayerRecord(
 
 internal sealed record BoardRow(long Rank, long Score, string PublicId, string DisplayName);
 
+/// <summary>A connection with its prepared statements, reused for as long as the connection lives.</summary>
+internal sealed class StoreConnection(SqliteConnection connection) : IDisposable
+{
+    private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
+
+    public SqliteConnection Connection => connection;
+
+    /// <summary>The cached command for <paramref name="sql"/> with these parameters. Not to be disposed.</summary>
+    public SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
+    {
+        if (!commands.TryGetValue(sql, out var cmd))
+        {
+            cmd = connection.CreateCommand();
+            cmd.CommandText = sql;
+            commands[sql] = cmd;
+        }
+        cmd.Parameters.Clear();
+        foreach (var (name, value) in parameters)
+            cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    public void Execute(string sql, params (string Name, object? Value)[] parameters) =>
+        Command(sql, parameters).ExecuteNonQuery();
+
+    public T Scalar<T>(string sql, params (string Name, object? Value)[] parameters) =>
+        BackendStore.Convert<T>(Command(sql, parameters).ExecuteScalar());
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in one write transaction, committed when it returns. Plain BEGIN and
+    /// COMMIT statements rather than a transaction object, so cached commands need no rebinding.
+    /// </summary>
+    public T InTransaction<T>(Func<T> work)
+    {
+        Execute("BEGIN IMMEDIATE");
+        try
+        {
+            var result = work();
+            Execute("COMMIT");
+            return result;
+        }
+        catch
+        {
+            if (!connection.Handle!.IsInvalid && !IsAutoCommit())
+                Execute("ROLLBACK");
+            throw;
+        }
+    }
+
+    private bool IsAutoCommit() => SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) != 0;
+
+    public void Dispose()
+    {
+        foreach (var cmd in commands.Values)
+            cmd.Dispose();
+        connection.Dispose();
+    }
+}
+
 internal enum PlayDataOutcome
 {
     Counted,
@@ -25,15 +84,16 @@ internal enum PlayDataOutcome
 /// <summary>
 /// The service's SQLite database: players, sessions and the two boards. One writer connection behind a
 /// lock (SQLite has one writer anyway, and this spares busy retries) and a pool of reader connections,
-/// which WAL lets run beside the writer. Every statement is parameterised.
+/// which WAL lets run beside the writer. Statements are prepared once per connection and every one is
+/// parameterised.
 /// </summary>
 internal sealed class BackendStore : IDisposable
 {
     private readonly string connectionString;
-    private readonly SqliteConnection writer;
+    private readonly StoreConnection writer;
     private readonly object writeGate = new();
-    private readonly ConcurrentBag<SqliteConnection> readers = new();
-    private bool disposed;
+    private readonly ConcurrentBag<StoreConnection> readers = new();
+    private volatile bool disposed;
 
     private BackendStore(string path)
     {
@@ -47,8 +107,6 @@ internal sealed class BackendStore : IDisposable
         writer = OpenConnection(readOnly: false);
     }
 
-    public string Path => new SqliteConnectionStringBuilder(connectionString).DataSource;
-
     public static BackendStore Open(string path)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
@@ -58,7 +116,7 @@ internal sealed class BackendStore : IDisposable
         try
         {
             lock (store.writeGate)
-                Migrations.Apply(store.writer);
+                Migrations.Apply(store.writer.Connection);
             return store;
         }
         catch
@@ -71,19 +129,18 @@ internal sealed class BackendStore : IDisposable
     // ---- accounts and sessions ----
 
     public bool UserNameExists(string userName) =>
-        Read(c => Scalar<long>(c, "SELECT COUNT(*) FROM players WHERE user_name = $u", ("$u", userName)) > 0);
+        Read(c => c.Scalar<long>("SELECT COUNT(*) FROM players WHERE user_name = $u", ("$u", userName)) > 0);
 
     /// <summary>Creates the player with its first session; false when the user name is taken.</summary>
     public bool TryCreatePlayer(string userName, PasswordHash password, string displayName, string publicId,
         byte[] tokenHash, long now, out long playerId)
     {
         var id = 0L;
-        var created = Write(c =>
+        var created = Write(c => c.InTransaction(() =>
         {
-            using var tx = c.BeginTransaction();
             try
             {
-                id = Scalar<long>(c,
+                id = c.Scalar<long>(
                     """
                     INSERT INTO players (public_id, user_name, password_hash, password_salt, password_iterations,
                                          display_name, created_at)
@@ -96,41 +153,38 @@ internal sealed class BackendStore : IDisposable
             {
                 return false;
             }
-            Execute(c, "INSERT INTO sessions (token_hash, player_id, created_at) VALUES ($t, $p, $now)",
+            c.Execute("INSERT INTO sessions (token_hash, player_id, created_at) VALUES ($t, $p, $now)",
                 ("$t", tokenHash), ("$p", id), ("$now", now));
-            tx.Commit();
             return true;
-        });
+        }));
         playerId = id;
         return created;
     }
 
     public (long Id, PasswordHash Password)? FindCredentials(string userName) => Read(c =>
     {
-        using var cmd = Command(c,
+        using var r = c.Command(
             "SELECT id, password_hash, password_salt, password_iterations FROM players WHERE user_name = $u",
-            ("$u", userName));
-        using var r = cmd.ExecuteReader();
+            ("$u", userName)).ExecuteReader();
         if (!r.Read())
             return ((long, PasswordHash)?)null;
         return (r.GetInt64(0), new PasswordHash((byte[])r[1], (byte[])r[2], r.GetInt32(3)));
     });
 
     public void AddSession(long playerId, byte[] tokenHash, long now) => Write(c =>
-        Execute(c, "INSERT INTO sessions (token_hash, player_id, created_at) VALUES ($t, $p, $now)",
+        c.Execute("INSERT INTO sessions (token_hash, player_id, created_at) VALUES ($t, $p, $now)",
             ("$t", tokenHash), ("$p", playerId), ("$now", now)));
 
     public long? FindPlayerBySession(byte[] tokenHash) => Read(c =>
-        Scalar<long?>(c, "SELECT player_id FROM sessions WHERE token_hash = $t", ("$t", tokenHash)));
+        c.Scalar<long?>("SELECT player_id FROM sessions WHERE token_hash = $t", ("$t", tokenHash)));
 
     public PlayerRecord? GetPlayer(long playerId) => Read(c =>
     {
-        using var cmd = Command(c,
+        using var r = c.Command(
             """
             SELECT id, public_id, display_name, game_play_num, max_coin, total_coin, max_height, total_height, best_rank
             FROM players WHERE id = $p
-            """, ("$p", playerId));
-        using var r = cmd.ExecuteReader();
+            """, ("$p", playerId)).ExecuteReader();
         if (!r.Read())
             return null;
         return new PlayerRecord(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4),
@@ -138,13 +192,13 @@ internal sealed class BackendStore : IDisposable
     });
 
     public void ChangeDisplayName(long playerId, string displayName) => Write(c =>
-        Execute(c, "UPDATE players SET display_name = $d WHERE id = $p", ("$d", displayName), ("$p", playerId)));
+        c.Execute("UPDATE players SET display_name = $d WHERE id = $p", ("$d", displayName), ("$p", playerId)));
 
     // ---- runs ----
 
     /// <summary>A new run starts: the next play data counts once.</summary>
     public void RecordStart(long playerId, long now) => Write(c =>
-        Execute(c, "UPDATE players SET run_started_at = $now, run_counted = 0 WHERE id = $p",
+        c.Execute("UPDATE players SET run_started_at = $now, run_counted = 0 WHERE id = $p",
             ("$now", now), ("$p", playerId)));
 
     /// <summary>
@@ -152,13 +206,11 @@ internal sealed class BackendStore : IDisposable
     /// inside the transaction, whether the distance fits the run's start time (null: no start recorded).
     /// </summary>
     public PlayDataOutcome SubmitPlayData(long playerId, int distance, int coin, bool givenUp, int rank, long now,
-        Func<long?, bool> plausible) => Write(c =>
+        Func<long?, bool> plausible) => Write(c => c.InTransaction(() =>
     {
-        using var tx = c.BeginTransaction();
         long? startedAt;
         bool counted;
-        using (var cmd = Command(c, "SELECT run_started_at, run_counted FROM players WHERE id = $p", ("$p", playerId)))
-        using (var r = cmd.ExecuteReader())
+        using (var r = c.Command("SELECT run_started_at, run_counted FROM players WHERE id = $p", ("$p", playerId)).ExecuteReader())
         {
             if (!r.Read())
                 throw new InvalidOperationException("player of a live session is missing");
@@ -169,7 +221,7 @@ internal sealed class BackendStore : IDisposable
             return PlayDataOutcome.Duplicate;
         if (!plausible(startedAt))
             return PlayDataOutcome.Implausible;
-        Execute(c,
+        c.Execute(
             """
             UPDATE players SET
                 game_play_num = game_play_num + 1,
@@ -185,31 +237,27 @@ internal sealed class BackendStore : IDisposable
         // A given-up run is sent with 0 m; it is no result to rank.
         if (!givenUp)
             PostScore(c, Board.Distance, playerId, distance, now);
-        tx.Commit();
         return PlayDataOutcome.Counted;
-    });
+    }));
 
     /// <summary>
     /// Posts the coins of the run whose play data was counted; false when there is no such run, it was
     /// given up, or the coins differ from those it was counted with.
     /// </summary>
-    public bool SubmitPickupCoin(long playerId, int coin, long now) => Write(c =>
+    public bool SubmitPickupCoin(long playerId, int coin, long now) => Write(c => c.InTransaction(() =>
     {
-        using var tx = c.BeginTransaction();
-        using (var cmd = Command(c, "SELECT run_counted, run_coin, run_given_up FROM players WHERE id = $p", ("$p", playerId)))
-        using (var r = cmd.ExecuteReader())
+        using (var r = c.Command("SELECT run_counted, run_coin, run_given_up FROM players WHERE id = $p", ("$p", playerId)).ExecuteReader())
         {
             if (!r.Read() || r.GetInt64(0) == 0 || r.IsDBNull(1) || r.GetInt64(1) != coin || r.GetInt64(2) != 0)
                 return false;
         }
         PostScore(c, Board.PickupCoin, playerId, coin, now);
-        tx.Commit();
         return true;
-    });
+    }));
 
-    private static void PostScore(SqliteConnection c, Board board, long playerId, long score, long now) =>
+    private static void PostScore(StoreConnection c, Board board, long playerId, long score, long now) =>
         // Only a strictly better score replaces the old one, so a tie keeps its earlier time.
-        Execute(c,
+        c.Execute(
             """
             INSERT INTO scores (board, player_id, score, achieved_at) VALUES ($b, $p, $s, $now)
             ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, achieved_at = excluded.achieved_at
@@ -227,7 +275,8 @@ internal sealed class BackendStore : IDisposable
     public IReadOnlyList<BoardRow> GetPage(Board board, int offset, int count) => Read(c =>
     {
         var rows = new List<BoardRow>(count);
-        using (var cmd = Command(c,
+        // The inner query walks only the index; players are joined for the rows kept, not the rows skipped.
+        using (var r = c.Command(
             """
             SELECT s.score, p.public_id, p.display_name
             FROM (SELECT player_id, score, achieved_at FROM scores WHERE board = $b
@@ -235,8 +284,7 @@ internal sealed class BackendStore : IDisposable
             JOIN players p ON p.id = s.player_id
             ORDER BY s.score DESC, s.achieved_at, s.player_id
             """,
-            ("$b", (long)board), ("$n", count), ("$o", offset)))
-        using (var r = cmd.ExecuteReader())
+            ("$b", (long)board), ("$n", count), ("$o", offset)).ExecuteReader())
         {
             while (r.Read())
                 rows.Add(new BoardRow(0, r.GetInt64(0), r.GetString(1), r.GetString(2)));
@@ -257,25 +305,27 @@ internal sealed class BackendStore : IDisposable
     /// <summary>The player's row on the board with its rank, or null when the player has no score there.</summary>
     public BoardRow? GetEntry(Board board, string publicId) => Read(c =>
     {
-        using var cmd = Command(c,
+        long score;
+        string name;
+        using (var r = c.Command(
             """
             SELECT s.score, p.display_name FROM players p
             JOIN scores s ON s.board = $b AND s.player_id = p.id
             WHERE p.public_id = $pid
-            """, ("$b", (long)board), ("$pid", publicId));
-        using var r = cmd.ExecuteReader();
-        if (!r.Read())
-            return null;
-        var score = r.GetInt64(0);
-        var name = r.GetString(1);
-        r.Close();
+            """, ("$b", (long)board), ("$pid", publicId)).ExecuteReader())
+        {
+            if (!r.Read())
+                return null;
+            score = r.GetInt64(0);
+            name = r.GetString(1);
+        }
         return new BoardRow(1 + CountBetter(c, board, score), score, publicId, name);
     });
 
     internal const string CountBetterSql = "SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s";
 
-    private static long CountBetter(SqliteConnection c, Board board, long score) =>
-        Scalar<long>(c, CountBetterSql, ("$b", (long)board), ("$s", score));
+    private static long CountBetter(StoreConnection c, Board board, long score) =>
+        c.Scalar<long>(CountBetterSql, ("$b", (long)board), ("$s", score));
 
     // ---- seeding for tests and benchmarks ----
 
@@ -284,50 +334,34 @@ internal sealed class BackendStore : IDisposable
     /// Returns their public ids in order.
     /// </summary>
     internal IReadOnlyList<string> SeedPlayers(IReadOnlyList<(string DisplayName, long? Distance, long? Coin)> players,
-        long achievedAt) => Write(c =>
+        long achievedAt) => Write(c => c.InTransaction(() =>
     {
         var ids = new List<string>(players.Count);
-        using var tx = c.BeginTransaction();
-        using var insertPlayer = Command(c,
-            """
-            INSERT INTO players (public_id, user_name, password_hash, password_salt, password_iterations, display_name, created_at)
-            VALUES ($pid, $u, x'', x'', 0, $d, $now) RETURNING id
-            """);
-        using var insertScore = Command(c,
-            "INSERT INTO scores (board, player_id, score, achieved_at) VALUES ($b, $p, $s, $at)");
         var seq = 0L;
         foreach (var (name, distance, coin) in players)
         {
             var publicId = SessionTokens.CreatePlayerId();
-            insertPlayer.Parameters.Clear();
-            insertPlayer.Parameters.AddWithValue("$pid", publicId);
-            insertPlayer.Parameters.AddWithValue("$u", "seed-" + publicId);
-            insertPlayer.Parameters.AddWithValue("$d", name);
-            insertPlayer.Parameters.AddWithValue("$now", achievedAt);
-            var id = (long)insertPlayer.ExecuteScalar()!;
+            var id = c.Scalar<long>(
+                """
+                INSERT INTO players (public_id, user_name, password_hash, password_salt, password_iterations, display_name, created_at)
+                VALUES ($pid, $u, x'', x'', 0, $d, $now) RETURNING id
+                """, ("$pid", publicId), ("$u", "seed-" + publicId), ("$d", name), ("$now", achievedAt));
             foreach (var (board, score) in new[] { (Board.Distance, distance), (Board.PickupCoin, coin) })
             {
-                if (score is null)
-                    continue;
-                insertScore.Parameters.Clear();
-                insertScore.Parameters.AddWithValue("$b", (long)board);
-                insertScore.Parameters.AddWithValue("$p", id);
-                insertScore.Parameters.AddWithValue("$s", score.Value);
-                insertScore.Parameters.AddWithValue("$at", achievedAt + seq);
-                insertScore.ExecuteNonQuery();
+                if (score is { } value)
+                    c.Execute("INSERT INTO scores (board, player_id, score, achieved_at) VALUES ($b, $p, $s, $at)",
+                        ("$b", (long)board), ("$p", id), ("$s", value), ("$at", achievedAt + seq));
             }
             seq++;
             ids.Add(publicId);
         }
-        tx.Commit();
-        return ids;
-    });
+        return (IReadOnlyList<string>)ids;
+    }));
 
     /// <summary>For tests: the plan SQLite chooses for a statement.</summary>
     internal string ExplainQueryPlan(string sql, params (string Name, object? Value)[] parameters) => Read(c =>
     {
-        using var cmd = Command(c, "EXPLAIN QUERY PLAN " + sql, parameters);
-        using var r = cmd.ExecuteReader();
+        using var r = c.Command("EXPLAIN QUERY PLAN " + sql, parameters).ExecuteReader();
         var lines = new List<string>();
         while (r.Read())
             lines.Add(r.GetString(3));
@@ -335,13 +369,13 @@ internal sealed class BackendStore : IDisposable
     });
 
     /// <summary>For tests: runs raw SQL on the writer connection.</summary>
-    internal void ExecuteRaw(string sql) => Write(c => Execute(c, sql));
+    internal void ExecuteRaw(string sql) => Write(c => Execute(c.Connection, sql));
 
-    internal T ReadRaw<T>(string sql) => Read(c => Scalar<T>(c, sql));
+    internal T ReadRaw<T>(string sql) => Read(c => Scalar<T>(c.Connection, sql));
 
     // ---- plumbing ----
 
-    private SqliteConnection OpenConnection(bool readOnly)
+    private StoreConnection OpenConnection(bool readOnly)
     {
         var c = new SqliteConnection(connectionString);
         c.Open();
@@ -349,10 +383,10 @@ internal sealed class BackendStore : IDisposable
         // (a power cut may lose the last commits, never corrupt the file).
         Execute(c, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;"
             + (readOnly ? " PRAGMA query_only = ON;" : ""));
-        return c;
+        return new StoreConnection(c);
     }
 
-    private T Write<T>(Func<SqliteConnection, T> work)
+    private T Write<T>(Func<StoreConnection, T> work)
     {
         lock (writeGate)
         {
@@ -361,9 +395,9 @@ internal sealed class BackendStore : IDisposable
         }
     }
 
-    private void Write(Action<SqliteConnection> work) => Write(c => { work(c); return 0; });
+    private void Write(Action<StoreConnection> work) => Write(c => { work(c); return 0; });
 
-    private T Read<T>(Func<SqliteConnection, T> work)
+    private T Read<T>(Func<StoreConnection, T> work)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (!readers.TryTake(out var c))
@@ -381,29 +415,31 @@ internal sealed class BackendStore : IDisposable
         }
     }
 
-    internal static SqliteCommand Command(SqliteConnection c, string sql, params (string Name, object? Value)[] parameters)
+    /// <summary>One-off statements (migrations, tests), not cached.</summary>
+    internal static void Execute(SqliteConnection c, string sql, params (string Name, object? Value)[] parameters)
     {
-        var cmd = c.CreateCommand();
+        using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         foreach (var (name, value) in parameters)
             cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return cmd;
-    }
-
-    internal static void Execute(SqliteConnection c, string sql, params (string Name, object? Value)[] parameters)
-    {
-        using var cmd = Command(c, sql, parameters);
         cmd.ExecuteNonQuery();
     }
 
     internal static T Scalar<T>(SqliteConnection c, string sql, params (string Name, object? Value)[] parameters)
     {
-        using var cmd = Command(c, sql, parameters);
-        var value = cmd.ExecuteScalar();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in parameters)
+            cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return Convert<T>(cmd.ExecuteScalar());
+    }
+
+    internal static T Convert<T>(object? value)
+    {
         if (value is null or DBNull)
             return default!;
         var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
-        return (T)Convert.ChangeType(value, type, System.Globalization.CultureInfo.InvariantCulture);
+        return (T)System.Convert.ChangeType(value, type, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void Dispose()

@@ -37,19 +37,26 @@ public class ClientTransportTests
         await using var world = new InProcessWorld(new WorldSettings());
         var client = world.NewClient();
         var order = new List<string>();
-        client.GetAccountDetails(_ => throw new InvalidOperationException("game bug"));
-        client.GetAccountDetails(_ => order.Add("second"));
         using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        while (client.Replies.Ready < 2)
-        {
-            guard.Token.ThrowIfCancellationRequested();
-            await Task.Yield();
-        }
+        // Replies queue in the order they complete; let the throwing one arrive first.
+        client.GetAccountDetails(_ => throw new InvalidOperationException("game bug"));
+        await WaitReady(client, 1, guard.Token);
+        client.GetAccountDetails(_ => order.Add("second"));
+        await WaitReady(client, 2, guard.Token);
 
         Assert.Throws<InvalidOperationException>(() => client.DispatchReplies());
         Assert.Empty(order);
         Assert.Equal(1, client.DispatchReplies());
         Assert.Equal(["second"], order);
+    }
+
+    private static async Task WaitReady(BackendClient client, int count, CancellationToken guard)
+    {
+        while (client.Replies.Ready < count)
+        {
+            guard.ThrowIfCancellationRequested();
+            await Task.Yield();
+        }
     }
 
     [Fact]
