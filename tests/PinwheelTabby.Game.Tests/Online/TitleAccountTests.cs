@@ -119,28 +119,4 @@ public class TitleAccountTests
         Assert.False(store.Load(BalloonSave.GameDataTags.HasBeenContinued, true));
         Assert.Equal(new Dictionary<int, int> { [1] = 0, [2] = 0, [3] = 0 }, store.Load(BalloonSave.GameDataTags.ItemIdDict, new Dictionary<int, int>()));
     }
-
-    [Fact]
-    public void Account_details_fill_the_records_and_a_silent_backend_times_out_into_the_retry_dialog()
-    {
-        var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName);
-        store.AddFile(BalloonSettings.SaveFile.FileName);
-        using var g = AtTitle(store);
-        var title = (TitleManager)g.Controller!;
-        // Make the account first, as a first start would.
-        bool registered = false;
-        g.Backend.Register("PLAYER01", "password1234", "vero", _ => registered = true);
-        g.Host.RunUntil(() => registered, 2);
-
-        title.StartCoroutine(title.LoadLoginUserData());
-        Assert.True(g.Host.RunUntil(() => PlayRecordManager.For(g.Context).PlayerId is not null, 5));
-        Assert.Equal(0, PlayRecordManager.For(g.Context).GamePlayNum);
-
-        g.Recorder.Silent = true;
-        float start = g.Context.Time.RealtimeSinceStartup;
-        title.StartCoroutine(title.LoadLoginUserData());
-        Assert.True(g.Host.RunUntil(() => g.IsShown("SystemPanelCanvas/InternetConnectingController/RetryDialog"), 15));
-        Assert.InRange(g.Context.Time.RealtimeSinceStartup - start, 10f, 11.5f);
-        Assert.Equal(TitleManager.LoadLoginUserDataPhase, title.connectionPhase);
-    }
 }

@@ -1,0 +1,97 @@
+using PinwheelTabby.Backend.Contract;
+using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Game.Online;
+using PinwheelTabby.Game.Progress;
+using PinwheelTabby.Game.Tests.Support;
+
+namespace PinwheelTabby.Game.Tests.Online;
+
+/// <summary>The one request pattern every scene uses, against the real embedded service.</summary>
+public class RequestPatternTests
+{
+    private static (GameHarness g, ProbeController probe) Probe()
+    {
+        var g = new GameHarness();
+        ProbeScene.Register(g);
+        g.Start(ProbeScene.Name);
+        g.Host.Step(3);
+        return (g, g.Find<ProbeController>("Probe"));
+    }
+
+    private static float ConnectingAlpha(GameHarness g) =>
+        g.Find<Engine.UI.Text>("SystemPanelCanvas/LoadingController/ConnectingLayer/ConnectingText").Color.A;
+
+    [Fact]
+    public void A_reply_ends_the_request_and_hides_the_connecting_layer()
+    {
+        var (g, probe) = Probe();
+        using var _ = g;
+        bool registered = false;
+        g.Backend.Register("PLAYER01", "password1234", "vero", r => registered = !r.HasErrors);
+        Assert.True(g.Host.RunUntil(() => registered, 2));
+
+        var record = new PendingRequest();
+        PlayRecordManager.For(g.Context).InitializeAchievementData();
+        var seq = probe.StartCoroutine(BackendRequest.Run(probe, record, r => g.Backend.GetAccountDetails(reply =>
+        {
+            probe.SetPlayRecordData(reply.PlayRecordData);
+            probe.SetPlayerIdData(reply.UserId);
+            r.Finish(!reply.HasErrors);
+        })));
+        Assert.True(g.Host.RunUntil(() => seq.IsDone, 3));
+        Assert.True(record.isSucceeded);
+        Assert.False(record.hasBeenTimeOut);
+        Assert.Equal(0f, ConnectingAlpha(g), 3);
+        var records = PlayRecordManager.For(g.Context);
+        Assert.NotNull(records.PlayerId);
+        Assert.Equal(BalloonSettings.Rank.RankD, records.BestRank);
+    }
+
+    [Fact]
+    public void No_reply_times_out_after_ten_seconds_of_counted_frames_into_the_retry_dialog()
+    {
+        var (g, probe) = Probe();
+        using var _ = g;
+        var record = new PendingRequest();
+        float start = g.Context.Time.Time;
+        var seq = probe.StartCoroutine(BackendRequest.Run(probe, record, _ => { }));
+        Assert.True(g.Host.RunUntil(() => seq.IsDone, 30));
+        Assert.True(record.hasBeenTimeOut);
+        Assert.False(record.isFinished);
+        // Each look after a 0.05 s wait adds one frame (1/30 s): the time-out comes later than 10 s.
+        Assert.InRange(g.Context.Time.Time - start, 10f, 25f);
+        g.Host.RunFor(0.2f);
+        Assert.True(g.IsShown("SystemPanelCanvas/InternetConnectingController/RetryDialog"));
+        Assert.Equal(1f, ConnectingAlpha(g), 3); // the connecting layer stays behind the dialog
+    }
+
+    [Fact]
+    public void A_refused_event_passes_its_error_entry_on()
+    {
+        var (g, probe) = Probe();
+        using var _ = g;
+        bool registered = false;
+        g.Backend.Register("PLAYER02", "password1234", "vero", r => registered = true);
+        Assert.True(g.Host.RunUntil(() => registered, 2));
+        var record = new PendingRequest();
+        var forged = new EventAttributes()
+            .Set(BalloonSettings.ShortCode.SendPlayDataAttrDistance, 100).Set(BalloonSettings.ShortCode.SendPlayDataAttrDistanceCS, "forged")
+            .Set(BalloonSettings.ShortCode.SendPlayDataAttrPickupCoin, 3).Set(BalloonSettings.ShortCode.SendPlayDataAttrPickupCoinCS, "forged")
+            .Set(BalloonSettings.ShortCode.SendPlayDataAttrGFlag, 0).Set(BalloonSettings.ShortCode.SendPlayDataAttrGFlagCS, "forged");
+        var seq = probe.StartCoroutine(BackendRequest.Run(probe, record, r =>
+            g.Backend.LogEvent(BalloonSettings.ShortCode.SendPlayData, forged, BackendRequest.Complete<LogEventReply>(r, BalloonSettings.ErrorCode.ErrorTag))));
+        Assert.True(g.Host.RunUntil(() => seq.IsDone, 3));
+        Assert.False(record.isSucceeded);
+        Assert.Equal(BalloonSettings.ErrorCode.InvalidError, record.errorCode);
+    }
+
+    [Fact]
+    public void The_check_attribute_is_hmac_sha256_in_base64_over_the_decimal_text()
+    {
+        // Known answer: HMAC-SHA256("0") with key "key".
+        Assert.Equal("CJw4apFJtczllyv+DwXI1ukt4i6QJFezojppp5+F+pc=", MD5Generator.HmacSha256Base64("0", "key"));
+        Assert.Equal(44, MD5Generator.HmacSha256Base64("12345", "ABCDEFGHIJKLMN").Length);
+        Assert.Equal(64, MD5Generator.HmacSha256("1", "k").Length);
+        Assert.Equal(CheckSignature.Compute("ABCDEFGHIJKLMN", 1750), MD5Generator.HmacSha256Base64("1750", "ABCDEFGHIJKLMN"));
+    }
+}
