@@ -40,11 +40,11 @@ public static class TitleScene
 
         var canvas = ui.Canvas("TitleCanvas", 0);
         var root = canvas.Transform;
-        ui.Picture(root, "LogoPlate", SpriteNames.TitleLogoPlate, new Vector2(0, 640), new Vector2(900, 330));
-        var logo = ui.Label(root, "Logo", "Pinwheel Tabby", new Vector2(0, 648), new Vector2(820, 120), 96, EngineColor.White);
+        ui.Picture(root, "LogoPlate", SpriteNames.TitleLogoPlate, new Vector2(0, 660), new Vector2(880, 440));
+        var logo = ui.Label(root, "Logo", "Pinwheel Tabby", new Vector2(0, 676), new Vector2(800, 120), 96, EngineColor.White);
         logo.OutlineColor = EngineColor.FromHex("#E0784A");
         logo.OutlineWidth = 8;
-        ui.Label(root, "Subtitle", "ふうせんネコの 空のぼり", new Vector2(0, 556), new Vector2(760, 70), 48, EngineColor.FromHex("#6A4A3A"));
+        ui.Label(root, "Subtitle", "ふうせんネコの 空のぼり", new Vector2(0, 572), new Vector2(740, 70), 46, EngineColor.FromHex("#6A4A3A"));
 
         var start = ui.Button(root, "StartButton", "スタート", new Vector2(0, -440), new Vector2(560, 150), UiKit.ButtonStyle.Primary, 64);
         var credit = ui.Button(root, "CreditButton", "クレジット", new Vector2(-150, -640), new Vector2(270, 110), UiKit.ButtonStyle.Secondary, 44);
