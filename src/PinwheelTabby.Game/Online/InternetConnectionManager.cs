@@ -96,16 +96,6 @@ public sealed class InternetConnectionManager : Behaviour
 
     public static void SetMenuButtonStatus(IEnumerable<Button?> list, bool isInteractable) => BaseManager.SetMenuButtonStatus(list, isInteractable);
 
-    public IEnumerator ScaleChangeUI(GameObject? obj, Vector3 initScale, Vector3 targetScale, float animTime)
-    {
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
-        while (true)
-        {
-            if (!GameObject.IsAlive(obj)) yield break;
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
-            if (remaining <= 0) { obj!.Transform.LocalScale = targetScale; yield break; }
-            obj!.Transform.LocalScale = Vector3.Lerp(initScale, targetScale, ObjectAnimator.Rate(remaining, animTime));
-            yield return null;
-        }
-    }
+    public IEnumerator ScaleChangeUI(GameObject? obj, Vector3 initScale, Vector3 targetScale, float animTime) =>
+        RealTimeTween.Scale(Context, obj, initScale, targetScale, animTime);
 }

@@ -16,100 +16,46 @@ public sealed class ObjectAnimator : Behaviour
     internal static float Rate(float remaining, float animTime) =>
         animTime <= 0 ? 1f : 1f - Math.Clamp(remaining / animTime, 0f, 1f);
 
-    public IEnumerator MoveObject(GameObject? obj, Vector3 initPos, Vector3 targetPos, float animTime)
-    {
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
-        while (true)
-        {
-            if (!GameObject.IsAlive(obj)) yield break;
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
-            if (remaining <= 0) { obj!.Transform.Position = targetPos; yield break; }
-            obj!.Transform.Position = Vector3.Lerp(initPos, targetPos, Rate(remaining, animTime));
-            yield return null;
-        }
-    }
+    public IEnumerator MoveObject(GameObject? obj, Vector3 initPos, Vector3 targetPos, float animTime) =>
+        RealTimeTween.Move(Context, obj, initPos, targetPos, animTime);
 
     public IEnumerator RotationAnimProcess(GameObject? obj, Vector3 initRotation, Vector3 targetRotation, float animTime)
     {
         var from = MathUtil.FromEuler(initRotation);
         var to = MathUtil.FromEuler(targetRotation);
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
-        while (GameObject.IsAlive(obj))
-        {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
-            if (remaining <= 0) { obj!.Transform.Rotation = to; yield break; }
-            obj!.Transform.Rotation = Quaternion.Slerp(from, to, Rate(remaining, animTime));
-            yield return null;
-        }
+        return RealTimeTween.Run(Context, obj, animTime, r => obj!.Transform.Rotation = Quaternion.Slerp(from, to, r), () => obj!.Transform.Rotation = to);
     }
 
-    public IEnumerator ScalingAnimProcess(GameObject? obj, Vector3 initScale, Vector3 targetScale, float animTime)
-    {
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
-        while (GameObject.IsAlive(obj))
-        {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
-            if (remaining <= 0) { obj!.Transform.LocalScale = targetScale; yield break; }
-            obj!.Transform.LocalScale = Vector3.Lerp(initScale, targetScale, Rate(remaining, animTime));
-            yield return null;
-        }
-    }
+    public IEnumerator ScalingAnimProcess(GameObject? obj, Vector3 initScale, Vector3 targetScale, float animTime) =>
+        RealTimeTween.Scale(Context, obj, initScale, targetScale, animTime);
 
     public IEnumerator ScaleTextWithChangingColor(GameObject? obj, Vector3 initScale, Vector3 targetScale, EngineColor initColor, EngineColor targetColor, float animTime)
     {
         var text = obj?.GetComponent<Text>();
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
-        while (GameObject.IsAlive(obj))
-        {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
-            bool done = remaining <= 0;
-            float rate = done ? 1f : Rate(remaining, animTime);
-            obj!.Transform.LocalScale = done ? targetScale : Vector3.Lerp(initScale, targetScale, rate);
-            if (text is not null) text.Color = done ? targetColor : EngineColor.Lerp(initColor, targetColor, rate);
-            if (done) yield break;
-            yield return null;
-        }
+        return RealTimeTween.Run(Context, obj, animTime,
+            r => { obj!.Transform.LocalScale = Vector3.Lerp(initScale, targetScale, r); if (text is not null) text.Color = EngineColor.Lerp(initColor, targetColor, r); },
+            () => { obj!.Transform.LocalScale = targetScale; if (text is not null) text.Color = targetColor; });
     }
 
     public IEnumerator ScaleImageWithChangingColor(GameObject? obj, Vector3 initScale, Vector3 targetScale, EngineColor initColor, EngineColor targetColor, float animTime)
     {
         var image = obj?.GetComponent<Image>();
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
-        while (GameObject.IsAlive(obj))
-        {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
-            bool done = remaining <= 0;
-            float rate = done ? 1f : Rate(remaining, animTime);
-            obj!.Transform.LocalScale = done ? targetScale : Vector3.Lerp(initScale, targetScale, rate);
-            if (image is not null) image.Color = done ? targetColor : EngineColor.Lerp(initColor, targetColor, rate);
-            if (done) yield break;
-            yield return null;
-        }
+        return RealTimeTween.Run(Context, obj, animTime,
+            r => { obj!.Transform.LocalScale = Vector3.Lerp(initScale, targetScale, r); if (image is not null) image.Color = EngineColor.Lerp(initColor, targetColor, r); },
+            () => { obj!.Transform.LocalScale = targetScale; if (image is not null) image.Color = targetColor; });
     }
 
     public IEnumerator ChangeImageColor(GameObject? obj, EngineColor initColor, EngineColor targetColor, float animTime)
     {
         var image = obj?.GetComponent<Image>();
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
-        while (GameObject.IsAlive(obj) && image is not null)
-        {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
-            if (remaining <= 0) { image.Color = targetColor; yield break; }
-            image.Color = EngineColor.Lerp(initColor, targetColor, Rate(remaining, animTime));
-            yield return null;
-        }
+        if (image is null) return Enumerable.Empty<object>().GetEnumerator();
+        return RealTimeTween.Run(Context, obj, animTime, r => image.Color = EngineColor.Lerp(initColor, targetColor, r), () => image.Color = targetColor);
     }
 
     public IEnumerator ChangeTextColor(GameObject? obj, EngineColor initColor, EngineColor targetColor, float animTime)
     {
         var text = obj?.GetComponent<Text>();
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
-        while (GameObject.IsAlive(obj) && text is not null)
-        {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
-            if (remaining <= 0) { text.Color = targetColor; yield break; }
-            text.Color = EngineColor.Lerp(initColor, targetColor, Rate(remaining, animTime));
-            yield return null;
-        }
+        if (text is null) return Enumerable.Empty<object>().GetEnumerator();
+        return RealTimeTween.Run(Context, obj, animTime, r => text.Color = EngineColor.Lerp(initColor, targetColor, r), () => text.Color = targetColor);
     }
 }

@@ -160,40 +160,23 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>
     }
 
     public IEnumerator ScaleChangeUI(GameObject? obj, Vector3 initScale, Vector3 targetScale, float animTime) =>
-        ScaleChangeUIScrollView(obj, null, initScale, targetScale, animTime);
+        RealTimeTween.Scale(Context, obj, initScale, targetScale, animTime);
 
+    /// <summary>The scale tween, which also moves the list to its top once, the first frame past a tenth.</summary>
     public IEnumerator ScaleChangeUIScrollView(GameObject? obj, ScrollRect? scrollRect, Vector3 initScale, Vector3 targetScale, float animTime)
     {
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
         bool scrolled = scrollRect is null;
-        while (true)
+        return RealTimeTween.Run(Context, obj, animTime, rate =>
         {
-            if (!GameObject.IsAlive(obj)) yield break;
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
-            if (remaining <= 0) { obj!.Transform.LocalScale = targetScale; yield break; }
-            float rate = ObjectAnimator.Rate(remaining, animTime);
             obj!.Transform.LocalScale = Vector3.Lerp(initScale, targetScale, rate);
-            if (!scrolled && rate > 0.1f)
-            {
-                scrollRect!.VerticalNormalizedPosition = ScrollTop;
-                scrolled = true;
-            }
-            yield return null;
-        }
+            if (scrolled || rate <= 0.1f) return;
+            scrollRect!.VerticalNormalizedPosition = ScrollTop;
+            scrolled = true;
+        }, () => obj!.Transform.LocalScale = targetScale);
     }
 
-    public IEnumerator MoveUI(GameObject? obj, Vector3 initPos, Vector3 targetPos, float animTime)
-    {
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
-        while (true)
-        {
-            if (!GameObject.IsAlive(obj)) yield break;
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
-            if (remaining <= 0) { obj!.Transform.Position = targetPos; yield break; }
-            obj!.Transform.Position = Vector3.Lerp(initPos, targetPos, ObjectAnimator.Rate(remaining, animTime));
-            yield return null;
-        }
-    }
+    public IEnumerator MoveUI(GameObject? obj, Vector3 initPos, Vector3 targetPos, float animTime) =>
+        RealTimeTween.Move(Context, obj, initPos, targetPos, animTime);
 
     public IEnumerator ChangeValueTextAnimator(Text? textComp, float startValue, float targetValue, float animTime)
     {

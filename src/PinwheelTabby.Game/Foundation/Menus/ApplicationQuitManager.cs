@@ -49,19 +49,8 @@ public sealed class ApplicationQuitManager : Behaviour
         Notify(h => h.OnClosingQuitDialog());
     }
 
-    private IEnumerator Zoom(Vector3 from, Vector3 to)
-    {
-        var obj = applicationQuitBackGround;
-        float time = BalloonSettings.Time.ZoomAnimTime;
-        float finish = Context.Time.RealtimeSinceStartup + time;
-        while (GameObject.IsAlive(obj))
-        {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
-            if (remaining <= 0) { obj!.Transform.LocalScale = to; yield break; }
-            obj!.Transform.LocalScale = Vector3.Lerp(from, to, ObjectAnimator.Rate(remaining, time));
-            yield return null;
-        }
-    }
+    private IEnumerator Zoom(Vector3 from, Vector3 to) =>
+        RealTimeTween.Scale(Context, applicationQuitBackGround, from, to, BalloonSettings.Time.ZoomAnimTime);
 
     public void OnPressedQuitButton()
     {
