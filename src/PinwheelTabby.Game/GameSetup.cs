@@ -35,6 +35,7 @@ public static class GameSetup
 
         ctx.Scenes.Register(BalloonSettings.SceneNames.Init, InitScene.Build);
         ctx.Scenes.Register(BalloonSettings.SceneNames.Title, TitleScene.Build);
+        ctx.Scenes.Register(BalloonSettings.SceneNames.Balloon, BalloonScene.Build);
     }
 
     private static void EnsureBackendHost(GameContext ctx, IBackendClient backend, string signingKey)

@@ -1,0 +1,277 @@
+using System.Collections;
+using System.Numerics;
+using PinwheelTabby.Engine;
+using PinwheelTabby.Engine.Coroutines;
+using PinwheelTabby.Engine.UI;
+using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Game.Online;
+using static PinwheelTabby.Game.Foundation.BalloonSettings;
+using EngineColor = PinwheelTabby.Engine.Color;
+using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
+using Times = PinwheelTabby.Game.Foundation.BalloonSettings.Time;
+
+namespace PinwheelTabby.Game.Run;
+
+// The end of live play: game over with the one revive a rewarded video buys, and the top of the sky.
+public sealed partial class GameManager
+{
+    public const string RewardedVideoPlacement = RewardedVideoPlacements.RewardedVideo;
+    public const float VideoPollStep = 0.3f;
+    public const float VideoPollTime = 3f;
+    /// <summary>Checks of the video's readiness: the first at once, then one every step, about 3 s in all.</summary>
+    public static readonly int VideoPollChecks = (int)MathF.Ceiling(VideoPollTime / VideoPollStep);
+
+    private static readonly WaitForSecondsRealtime Wait05 = new(0.5f);
+    private static readonly WaitForSecondsRealtime PollWait = new(VideoPollStep);
+
+    public GameObject? gameOverParent, gameOverImageObj, maestroImageObj, gameOverBackground;
+    public Text? gameOverDescription;
+    public Button? viewAdButton, resultButton;
+    public readonly List<Button?> gameOverMenuButtonList = new();
+    public bool isResurrectedByAd;
+    public GameObject? nextRankParent;
+    public Text? nextRankDistance;
+    public GameObject? connectingParent, connectingBackground;
+    public GameObject? connectingRetryParent, connectingRetryBackground;
+    public Button? connectRetryButton;
+    public readonly List<Button?> connectingMenuButtonList = new();
+
+    /// <summary>The rank table's next-rank line; the game-over dialog shows "-----" without one.</summary>
+    public INextRankLine? nextRankLine;
+
+    /// <summary>The video service; the scene installs the game's own when the context has none.</summary>
+    private IRewardedVideoService Video => Context.Services.TryGet<IRewardedVideoService>() ?? RewardedVideoService.Install(Context);
+
+    // ---- game over -------------------------------------------------------------------------------------------
+
+    public void GameOverProcess()
+    {
+        SetStateCodeNothing();
+        if (flagManager is not null) flagManager.isPlaying = false;
+        SetMenuButtonStatus(PauseButtonList, false);
+        gamePhase = GamePhase.GameOver;
+        SaveCurrentState();
+        if (soundManager is not null) soundManager.StartCoroutine(soundManager.StopBgmWithFadeOut(1, 0, Times.BgmFadeTime));
+        StartCoroutine(GameOverJingleProcess());
+    }
+
+    private IEnumerator GameOverJingleProcess()
+    {
+        yield return Wait05;
+        if (soundManager is not null) soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(jingleBgm, 0, 1, Times.BgmFadeTime, false));
+        ShowEndLayer(gameOverImageObj, maestroImageObj);
+        SetDescription(isResurrectedByAd ? GameOverMessage.Result : GameOverMessage.Continue);
+        yield return PopPicture(gameOverImageObj);
+        yield return Wait1;
+        yield return GameOverDialogProcess();
+    }
+
+    private IEnumerator GameOverDialogProcess()
+    {
+        gameOverBackground?.SetActive(true);
+        if (Video.IsReady(RewardedVideoPlacement))
+        {
+            viewAdButton?.GameObject.SetActive(true);
+            SetNextRankDescription();
+        }
+        else
+        {
+            viewAdButton?.GameObject.SetActive(false);
+            SetDescription(GameOverMessage.Result);
+            nextRankParent?.SetActive(false);
+        }
+        SetMenuButtonStatus(gameOverMenuButtonList, true);
+        if (isResurrectedByAd)
+        {
+            SetMenuButtonStatus(ViewAdButtonList, false);
+            nextRankParent?.SetActive(false);
+        }
+        yield return ScaleChangeUI(gameOverBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
+        SetCurrentStateCode(StateCode.BalloonGameOverDialog);
+    }
+
+    /// <summary>How many metres are missing for the next rank, or "-----" when there is none.</summary>
+    public void SetNextRankDescription()
+    {
+        nextRankParent?.SetActive(true);
+        if (nextRankDistance is null) return;
+        int height = dataManager?.PlayerHeight ?? 0;
+        nextRankDistance.Value = nextRankLine?.Describe(height) ?? NoNextRank;
+    }
+
+    public const string NoNextRank = "-----";
+
+    private void ShowEndLayer(GameObject? picture, GameObject? other)
+    {
+        gameOverParent?.SetActive(true);
+        gameOverBackground?.SetActive(false);
+        connectingParent?.SetActive(false);
+        connectingRetryParent?.SetActive(false);
+        other?.SetActive(false);
+        if (picture is null) return;
+        picture.SetActive(true);
+        picture.Transform.LocalScale = Vector3.One;
+        if (picture.GetComponent<Image>() is { } img) img.Color = EngineColor.White.WithAlpha(0);
+    }
+
+    /// <summary>The big picture swells in while it appears, then settles back to its size.</summary>
+    private IEnumerator PopPicture(GameObject? picture)
+    {
+        if (picture is null || objectAnimator is null) yield break;
+        yield return objectAnimator.ScaleImageWithChangingColor(picture, Vector3.One, new Vector3(2, 2, 1),
+            EngineColor.White.WithAlpha(0), EngineColor.White, Times.GameOverTextAnimTime);
+        yield return objectAnimator.ScalingAnimProcess(picture, picture.Transform.LocalScale, Vector3.One, Times.GameOverTextAnimTime);
+    }
+
+    private void SetDescription(string message)
+    {
+        if (gameOverDescription is not null) gameOverDescription.Value = message;
+    }
+
+    private Button?[] ViewAdButtonList => viewAdButtonArray ??= new[] { viewAdButton };
+    private Button?[]? viewAdButtonArray;
+
+    // ---- revive ------------------------------------------------------------------------------------------------
+
+    public void OnPressedViewAdButton()
+    {
+        SetStateCodeNothing();
+        SetMenuButtonStatus(gameOverMenuButtonList, false);
+        soundManager?.PlaySeAtOnce(okSe);
+        StartCoroutine(ScaleChangeUI(gameOverBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime));
+        StartCoroutine(ShowRewardedVideoProcess());
+    }
+
+    private IEnumerator ShowRewardedVideoProcess()
+    {
+        bool connectingShown = false;
+        for (int check = 0; check < VideoPollChecks; check++)
+        {
+            var video = Video;
+            if (video.IsReady(RewardedVideoPlacement))
+            {
+                video.Show(RewardedVideoPlacement, HandleShowResult);
+                yield break;
+            }
+            if (!connectingShown)
+            {
+                connectingShown = true;
+                StartCoroutine(ZoomInConnecting());
+            }
+            yield return PollWait;
+        }
+        yield return ScaleChangeUI(connectingBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime);
+        connectingParent?.SetActive(false);
+        yield return ZoomInConnectRetry();
+    }
+
+    private IEnumerator ZoomInConnecting()
+    {
+        connectingParent?.SetActive(true);
+        yield return ScaleChangeUI(connectingBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
+    }
+
+    /// <summary>The video's one result: a finished video revives, anything else leaves only the way to the title.</summary>
+    public void HandleShowResult(RewardedVideoResult result)
+    {
+        if (result == RewardedVideoResult.Finished) StartCoroutine(ResurrectProcess());
+        else StartCoroutine(ZoomInConnectRetry());
+    }
+
+    private IEnumerator ResurrectProcess()
+    {
+        isResurrectedByAd = true;
+        yield return ScaleChangeUI(gameOverBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime);
+        SetDescription(GameOverMessage.Result);
+        gameOverBackground?.SetActive(false);
+        gameOverParent?.SetActive(false);
+        soundManager?.PlaySeAtOnce(ressurectSe);
+        playerController?.RessurectBalloon();
+        if (soundManager is not null) yield return soundManager.PlayBgmWithCrossFade(gameBgm, 1, 0, 0, 1, Times.BgmFadeTime, true);
+        if (flagManager is not null) flagManager.isPlaying = true;
+        SetMenuButtonStatus(PauseButtonList, true);
+        Context.Time.TimeScale = 1;
+        gamePhase = GamePhase.GamePlaying;
+        SaveCurrentState();
+        SetStateCodeSceneTop();
+    }
+
+    private IEnumerator ZoomInConnectRetry()
+    {
+        gameOverParent?.SetActive(true);
+        connectingRetryParent?.SetActive(true);
+        yield return ScaleChangeUI(connectingRetryBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
+        SetMenuButtonStatus(connectingMenuButtonList, true);
+        SetCurrentStateCode(StateCode.BalloonAdFailedDialog);
+    }
+
+    /// <summary>The only way on from a failed video: back to the title, the run kept at its game over.</summary>
+    public void OnPressedConnectingRetryToTitleButton()
+    {
+        SetStateCodeNothing();
+        SetMenuButtonStatus(connectingMenuButtonList, false);
+        soundManager?.PlaySeAtOnce(okSe);
+        Context.Time.TimeScale = 1;
+        StartCoroutine(ConnectRetryToTitleProcess());
+    }
+
+    private IEnumerator ConnectRetryToTitleProcess()
+    {
+        yield return ScaleChangeUI(connectingRetryBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime);
+        yield return BackToTitleForRetryProcess();
+    }
+
+    // ---- the top ---------------------------------------------------------------------------------------------
+
+    public void ReachedToTheTop()
+    {
+        SetStateCodeNothing();
+        if (flagManager is not null)
+        {
+            flagManager.isPlaying = false;
+            flagManager.didReachToTheTop = true;
+        }
+        SetMenuButtonStatus(PauseButtonList, false);
+        playerController?.HidePad();
+        gamePhase = GamePhase.Maestro;
+        SaveCurrentState();
+        StartCoroutine(MaestroProcess());
+    }
+
+    private IEnumerator MaestroProcess()
+    {
+        if (soundManager is not null) yield return soundManager.StopBgmWithFadeOut(1, 0, Times.BgmFadeTime);
+        yield return Wait05;
+        if (soundManager is not null) soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(maestroBgm, 0, 1, Times.BgmFadeTime, false));
+        ShowEndLayer(maestroImageObj, gameOverImageObj);
+        SetDescription(GameOverMessage.Result);
+        yield return PopPicture(maestroImageObj);
+        yield return Wait1;
+        gameOverBackground?.SetActive(true);
+        SetDescription(GameOverMessage.Maestro);
+        viewAdButton?.GameObject.SetActive(false);
+        nextRankParent?.SetActive(false);
+        yield return ScaleChangeUI(gameOverBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
+        SetMenuButtonStatus(gameOverMenuButtonList, true);
+        SetCurrentStateCode(StateCode.BalloonGameOverDialog);
+    }
+
+    // ---- result button ---------------------------------------------------------------------------------------
+
+    public void OnPressedResultButton()
+    {
+        SetStateCodeNothing();
+        SetMenuButtonStatus(gameOverMenuButtonList, false);
+        SaveCurrentState();
+        soundManager?.PlaySeAtOnce(okSe);
+        StartCoroutine(ResultButtonProcess());
+    }
+
+    private IEnumerator ResultButtonProcess()
+    {
+        yield return ScaleChangeUI(gameOverBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime);
+        gameOverBackground?.SetActive(false);
+        gameOverParent?.SetActive(false);
+        yield return ResultProcess();
+    }
+}

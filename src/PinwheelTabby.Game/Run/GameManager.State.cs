@@ -1,0 +1,44 @@
+using PinwheelTabby.Game.Foundation;
+using static PinwheelTabby.Game.Foundation.BalloonSettings;
+
+namespace PinwheelTabby.Game.Run;
+
+// The run's state save and the positions it remembers.
+public sealed partial class GameManager
+{
+    /// <summary>Phases whose enemy and coin lists are worth saving: live play (or paused) and game over.</summary>
+    public bool CheckIfSavePhase() => gamePhase is GamePhase.GamePlaying or GamePhase.GameOver;
+
+    private void RefreshRememberedPositions()
+    {
+        if (scrollObj is not null) scrollTargetPos = scrollObj.Transform.Position;
+        if (playerObj is not null) playerPos = playerObj.Transform.Position;
+        if (cameraObj is not null) cameraPos = cameraObj.Transform.Position;
+        if (enemyGeneratorObj is not null) enemyGeneratorPos = enemyGeneratorObj.Transform.Position;
+        if (coinGeneratorObj is not null) coinGeneratorPos = coinGeneratorObj.Transform.Position;
+        // The generators' next heights are copied here once the generators are in the scene.
+    }
+
+    /// <summary>The guard points on their own, then everything else of the run in one batch.</summary>
+    private void SaveCurrentState()
+    {
+        if (isInvalid || dataManager is null || dataManager.InvalidDetected) return;
+        RunStateSaver.Save(Context.SaveStore, new RunStateSnapshot
+        {
+            DamageGuardDict = dataManager.GetResumeGuardDict(),
+            RestBalloonNum = dataManager.CurrentBalloonNum,
+            PickedCoinNum = dataManager.CoinNum,
+            PlayerHeight = dataManager.PlayerHeight,
+            RandomSeed = seed,
+            Phase = gamePhase,
+            HasBeenContinued = isResurrectedByAd,
+            ScrollObjPos = scrollTargetPos,
+            PlayerObjPos = playerPos,
+            CameraObjPos = cameraPos,
+            EnemyGeneratorPos = enemyGeneratorPos,
+            CoinGeneratorObjPos = coinGeneratorPos,
+            EnemyGeneratingHeight = enemyGenerateHeight,
+            CoinGeneratingHeight = coinGenerateHeight,
+        });
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using PinwheelTabby.Engine;
+using PinwheelTabby.Engine.UI;
+using PinwheelTabby.Game.Art;
+using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Game.Run;
+using EngineColor = PinwheelTabby.Engine.Color;
+
+namespace PinwheelTabby.Game.Scenes;
+
+// The pause menu and its dialogs (give up, volume, help), and the game-over layer.
+public static partial class BalloonScene
+{
+    public const string MenuCanvasName = "MenuCanvas";
+    public const string EndCanvasName = "EndCanvas";
+    public const string PauseMenuPath = MenuCanvasName + "/PauseMenu";
+    public const string GiveUpDialogPath = MenuCanvasName + "/GiveUpDialog";
+    public const string VolumeDialogPath = MenuCanvasName + "/VolumeDialog";
+    public const string HelpDialogPath = MenuCanvasName + "/HelpDialog";
+    public const string GameOverPath = EndCanvasName + "/GameOver";
+
+    private static void BuildMenus(UiKit ui, GameManager gm)
+    {
+        var canvas = ui.Canvas(MenuCanvasName, 20);
+        var root = canvas.Transform;
+
+        // Pause menu.
+        var (pauseRoot, pauseBg) = ui.Dialog(root, "PauseMenu", "ポーズ", new Vector2(780, 1020));
+        var t = pauseBg.Transform;
+        var close = ui.Button(t, "CloseButton", "つづける", new Vector2(0, 250), new Vector2(560, 140), UiKit.ButtonStyle.Primary, 60);
+        var volume = ui.Button(t, "VolumeButton", "音量", new Vector2(0, 70), new Vector2(560, 130), UiKit.ButtonStyle.Secondary);
+        var help = ui.Button(t, "HelpButton", "ヘルプ", new Vector2(0, -100), new Vector2(560, 130), UiKit.ButtonStyle.Secondary);
+        var giveUp = ui.Button(t, "GiveUpButton", "やめる", new Vector2(0, -300), new Vector2(560, 130), UiKit.ButtonStyle.Danger);
+        gm.pauseMenuParent = pauseRoot;
+        gm.pauseBackground = pauseBg;
+        gm.closeMenuButton = close;
+        gm.volumeButton = volume;
+        gm.helpButton = help;
+        gm.giveUpButton = giveUp;
+
+        // Give-up confirmation.
+        var (giveUpRoot, giveUpBg) = ui.Dialog(root, "GiveUpDialog", "確認", new Vector2(880, 680));
+        ui.Label(giveUpBg.Transform, "Message", "このゲームをやめますか?\n記録は 0 M になります。", new Vector2(0, 50), new Vector2(780, 220), 46);
+        var giveUpOk = ui.Button(giveUpBg.Transform, "OkButton", "やめる", new Vector2(190, -190), new Vector2(330, 130), UiKit.ButtonStyle.Danger);
+        var giveUpCancel = ui.Button(giveUpBg.Transform, "CancelButton", "キャンセル", new Vector2(-190, -190), new Vector2(330, 130), UiKit.ButtonStyle.Secondary, 50);
+        gm.giveUpParent = giveUpRoot;
+        gm.giveUpBackground = giveUpBg;
+        gm.giveUpOkButton = giveUpOk;
+        gm.giveUpCancelButton = giveUpCancel;
+
+        // Volume.
+        var (volumeRoot, volumeBg) = ui.Dialog(root, "VolumeDialog", "音量", new Vector2(880, 760));
+        ui.Picture(volumeBg.Transform, "BgmIcon", SpriteNames.IconSound, new Vector2(-340, 150), new Vector2(72, 72));
+        ui.Label(volumeBg.Transform, "BgmLabel", "BGM", new Vector2(-170, 150), new Vector2(240, 80), 48, UiKit.Ink, TextAnchor.MiddleLeft);
+        var bgm = ui.Slider(volumeBg.Transform, "BgmSlider", new Vector2(0, 60), 660);
+        ui.Picture(volumeBg.Transform, "SeIcon", SpriteNames.IconSound, new Vector2(-340, -40), new Vector2(72, 72));
+        ui.Label(volumeBg.Transform, "SeLabel", "効果音", new Vector2(-170, -40), new Vector2(240, 80), 48, UiKit.Ink, TextAnchor.MiddleLeft);
+        var se = ui.Slider(volumeBg.Transform, "SeSlider", new Vector2(0, -130), 660);
+        var back = ui.Button(volumeBg.Transform, "BackButton", "もどる", new Vector2(0, -270), new Vector2(360, 120), UiKit.ButtonStyle.Secondary, 52);
+        gm.volumeParent = volumeRoot;
+        gm.volumeBackground = volumeBg;
+        gm.bgmSlider = bgm;
+        gm.seSlider = se;
+        gm.backToMenuButton = back;
+
+        BaseManager.SetMenuButtonStatus(new[] { close, volume, help, giveUp, giveUpOk, giveUpCancel, back }, false);
+        BaseManager.SetSliderStatus(new[] { bgm, se }, false);
+
+        BuildHelp(ui, gm, canvas, help);
+    }
+
+    private static void BuildHelp(UiKit ui, GameManager gm, GameObject canvas, Button helpButton)
+    {
+        var help = canvas.AddComponent<HelpManager>();
+        help.helpButton = helpButton;
+        var (root, bg) = ui.Dialog(canvas.Transform, "HelpDialog", "遊び方", new Vector2(940, 1400));
+        var t = bg.Transform;
+        help.helpDialogParent = root;
+        help.helpDialogBackground = bg;
+        help.helpTitleText = ui.Label(t, "HelpTitle", "", new Vector2(0, 450), new Vector2(840, 90), 54, EngineColor.FromHex("#E0784A"));
+        var frame = ui.Rect(t, "PictureFrame", new Vector2(0, 215), new Vector2(420, 330), EngineColor.FromHex("#E8F6FF"), 36);
+        _ = frame;
+        help.helpImage = ui.Picture(t, "HelpImage", SpriteNames.PadRing, new Vector2(0, 215), new Vector2(300, 300));
+        help.helpDescriptionText = ui.Label(t, "HelpText", "", new Vector2(0, -190), new Vector2(820, 400), 42, UiKit.Ink, TextAnchor.UpperLeft);
+        help.helpDescriptionText.LineSpacing = 1.4f;
+        help.helpPageText = ui.Label(t, "HelpPage", "", new Vector2(0, -445), new Vector2(300, 60), 40, UiKit.InkSoft);
+        help.prevButton = ui.IconButton(t, "PrevButton", "<", new Vector2(-330, -565), 120, UiKit.ButtonStyle.Secondary, SpriteNames.IconArrowLeft);
+        help.nextButton = ui.IconButton(t, "NextButton", ">", new Vector2(330, -565), 120, UiKit.ButtonStyle.Secondary, SpriteNames.IconArrowRight);
+        help.closeButton = ui.Button(t, "CloseButton", "閉じる", new Vector2(0, -565), new Vector2(320, 120), UiKit.ButtonStyle.Primary, 52);
+        BaseManager.SetMenuButtonStatus(new[] { help.prevButton, help.nextButton, help.closeButton }, false);
+        gm.helpManager = help;
+    }
+
+    private static void BuildGameOver(UiKit ui, GameManager gm)
+    {
+        var canvas = ui.Canvas(EndCanvasName, 30);
+        var layer = ui.Node(canvas.Transform, "GameOver", Vector2.Zero, new Vector2(1080, 1920));
+        layer.AddComponent<Image>().Color = new EngineColor(0.08f, 0.06f, 0.14f, 0.45f);
+        var t = layer.Transform;
+        var picture = ui.Picture(t, "GameOverImage", SpriteNames.PictureGameOver, new Vector2(0, 440), new Vector2(520, 520));
+        var maestro = ui.Picture(t, "MaestroImage", SpriteNames.PictureTopReached, new Vector2(0, 440), new Vector2(520, 520));
+        maestro.GameObject.SetActive(false);
+
+        var box = ui.Panel(t, "Dialog", new Vector2(0, -330), new Vector2(920, 760));
+        var b = box.Transform;
+        var message = ui.Label(b, "Message", BalloonSettings.GameOverMessage.Continue, new Vector2(0, 210), new Vector2(820, 210), 44);
+        var nextRank = ui.Node(b, "NextRank", new Vector2(0, 40), new Vector2(820, 100));
+        ui.Rect(nextRank.Transform, "Band", Vector2.Zero, new Vector2(820, 96), EngineColor.FromHex("#FFF1D6"), 48);
+        ui.Label(nextRank.Transform, "Caption", "次のランクまで あと", new Vector2(-150, 0), new Vector2(460, 90), 40, UiKit.InkSoft, TextAnchor.MiddleRight);
+        var distance = ui.Label(nextRank.Transform, "Distance", RankManager.NoNextRankText, new Vector2(200, 0), new Vector2(300, 90), 52, EngineColor.FromHex("#E0784A"), TextAnchor.MiddleLeft);
+        var viewAd = ui.Button(b, "ViewAdButton", "動画を見て復活", new Vector2(0, -130), new Vector2(640, 130), UiKit.ButtonStyle.Primary, 50);
+        var result = ui.Button(b, "ResultButton", "結果画面へ", new Vector2(0, -290), new Vector2(640, 120), UiKit.ButtonStyle.Secondary, 50);
+        box.Transform.LocalScale = Vector3.Zero;
+        box.SetActive(false);
+
+        // While the video is fetched: a small card with a spinning ring.
+        var (connecting, connectingBg) = ui.Dialog(t, "Connecting", "", new Vector2(620, 300), new Vector2(0, -330));
+        var ring = ui.Picture(connectingBg.Transform, "Ring", SpriteNames.LoadingDot, new Vector2(-200, 0), new Vector2(70, 70));
+        ring.GameObject.AddComponent<CursorRotator>().rotationSpeed = 8f;
+        ui.Label(connectingBg.Transform, "Text", "動画を準備しています…", new Vector2(50, 0), new Vector2(440, 100), 40);
+
+        // No video could be shown: the way back to the title.
+        var (retry, retryBg) = ui.Dialog(t, "ConnectRetry", "動画を再生できませんでした", new Vector2(900, 700));
+        ui.Label(retryBg.Transform, "Message", "通信環境を確認してください。\nタイトルに戻ると、このゲームの\nつづきから遊べます。", new Vector2(0, 40), new Vector2(800, 260), 42);
+        var retryButton = ui.Button(retryBg.Transform, "ToTitleButton", "タイトルへ", new Vector2(0, -210), new Vector2(400, 130));
+
+        BaseManager.SetMenuButtonStatus(new[] { viewAd, result, retryButton }, false);
+        layer.SetActive(false);
+
+        gm.gameOverParent = layer;
+        gm.gameOverImageObj = picture.GameObject;
+        gm.maestroImageObj = maestro.GameObject;
+        gm.gameOverBackground = box;
+        gm.gameOverDescription = message;
+        gm.viewAdButton = viewAd;
+        gm.resultButton = result;
+        gm.nextRankParent = nextRank;
+        gm.nextRankDistance = distance;
+        gm.connectingParent = connecting;
+        gm.connectingBackground = connectingBg;
+        gm.connectingRetryParent = retry;
+        gm.connectingRetryBackground = retryBg;
+        gm.connectRetryButton = retryButton;
+    }
+}
