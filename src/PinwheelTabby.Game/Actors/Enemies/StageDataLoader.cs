@@ -36,13 +36,13 @@ public static class StageDataLoader
     public static string CoinTemplateName(BalloonEnums.Coin coin) => "Coin_" + coin;
 
     /// <summary>Loads every file from <paramref name="dataDir"/> (assets/data).</summary>
-    /// <param name="sprites">Resolves sprite names (rank icons); null leaves the icons empty.</param>
-    public static StageDataSet Load(string dataDir, Func<string, Sprite?>? sprites = null)
+    /// <param name="assets">What the game has to show and play; null skips those checks and leaves the rank icons empty.</param>
+    public static StageDataSet Load(string dataDir, StageAssetCheck? assets = null)
     {
-        var library = ParseEnemies(DataTable.Load(Path.Combine(dataDir, EnemyFile), EnemyHeader));
+        var library = ParseEnemies(DataTable.Load(Path.Combine(dataDir, EnemyFile), EnemyHeader), assets);
         var formations = ParseFormations(DataTable.Load(Path.Combine(dataDir, FormationFile), FormationHeader), library);
         var sets = ParseFormationSets(DataTable.Load(Path.Combine(dataDir, FormationSetFile), FormationSetHeader), formations);
-        var coins = ParseCoins(DataTable.Load(Path.Combine(dataDir, CoinFile), CoinHeader));
+        var coins = ParseCoins(DataTable.Load(Path.Combine(dataDir, CoinFile), CoinHeader), assets);
         var rankPath = Path.Combine(dataDir, RankFile);
         RankTable table;
         string rankText;
@@ -56,11 +56,11 @@ public static class StageDataLoader
         {
             throw new GameDataException($"{RankFile}: cannot be read: {e.Message}", e);
         }
-        var ranks = BuildRankData(table, rankText, sets, sprites);
+        var ranks = BuildRankData(table, rankText, sets, assets?.Sprite);
         return new StageDataSet(library, formations, sets, coins, ranks);
     }
 
-    public static EnemyLibraryData ParseEnemies(DataTable table)
+    public static EnemyLibraryData ParseEnemies(DataTable table, StageAssetCheck? assets = null)
     {
         var records = new List<EnemyLibraryRecord>();
         foreach (var row in table.Rows)
@@ -82,6 +82,8 @@ public static class StageDataLoader
                 collider = row.Collider("collider"),
                 enemySeAsset = row.Text("cry"),
             });
+            assets?.RequireAnimation(row, "sprite");
+            assets?.RequireSound(row, "cry");
         }
         return new EnemyLibraryData(records);
     }
@@ -147,7 +149,7 @@ public static class StageDataLoader
         return bands.Select(b => new EnemyMappingData(b.name, b.list.ToArray())).ToArray();
     }
 
-    public static CoinData ParseCoins(DataTable table)
+    public static CoinData ParseCoins(DataTable table, StageAssetCheck? assets = null)
     {
         var records = new List<CoinRecord>();
         foreach (var row in table.Rows)
@@ -163,6 +165,7 @@ public static class StageDataLoader
                 sprite = row.Text("sprite"),
                 radius = row.Float("radius", 0.01f, 5f),
             });
+            assets?.RequireAnimation(row, "sprite");
         }
         var lastLine = table.Rows[^1].Line;
         if (!records.Any(r => r.prob > 0)) throw DataTable.Fault(table.Source, lastLine, "no coin kind has a weight above 0");
@@ -201,5 +204,31 @@ public static class StageDataLoader
         for (int i = 0; i < lines.Length; i++)
             if (lines[i].StartsWith(prefix, StringComparison.Ordinal)) return i + 1;
         return 0;
+    }
+}
+
+/// <summary>What the data files may name: animations of the art library and sound assets.</summary>
+public sealed class StageAssetCheck(Func<string, Sprite?> sprite, Func<string, bool> soundExists)
+{
+    public Func<string, Sprite?> Sprite { get; } = sprite;
+
+    /// <summary>The frames "name_0", "name_1", ... of an animation, in order.</summary>
+    public Sprite[] Frames(string animation)
+    {
+        var frames = new List<Sprite>();
+        while (Sprite(Art.SpriteNames.Frame(animation, frames.Count)) is { } s) frames.Add(s);
+        return frames.ToArray();
+    }
+
+    internal void RequireAnimation(DataRow row, string column)
+    {
+        var name = row.Text(column);
+        if (Frames(name).Length == 0) throw row.Fault($"{column} {name} has no frames ({name}_0, {name}_1, ...) in the art library");
+    }
+
+    internal void RequireSound(DataRow row, string column)
+    {
+        var name = row.Text(column);
+        if (!soundExists(name)) throw row.Fault($"{column} {name} is not a sound of the game");
     }
 }
