@@ -36,6 +36,10 @@ public static class GameSetup
         ctx.Scenes.Register(BalloonSettings.SceneNames.Init, InitScene.Build);
         ctx.Scenes.Register(BalloonSettings.SceneNames.Title, TitleScene.Build);
         ctx.Scenes.Register(BalloonSettings.SceneNames.Balloon, BalloonScene.Build);
+
+        // Stage data (ranks, enemies, formations, coins) is read and checked now, so a broken file stops the start.
+        Actors.StageData.RegisterData(ctx, options.AssetsDirectory);
+        RewardedVideoService.Install(ctx);
     }
 
     private static void EnsureBackendHost(GameContext ctx, IBackendClient backend, string signingKey)
