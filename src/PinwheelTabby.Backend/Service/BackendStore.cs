@@ -15,6 +15,9 @@ internal sealed record PlayerRecord(
 
 internal sealed record BoardRow(long Rank, long Score, string PublicId, string DisplayName);
 
+/// <summary>A score that a committed transaction added (Old null) or raised.</summary>
+internal readonly record struct ScoreChange(Board Board, long? Old, long New);
+
 /// <summary>A connection with its prepared statements, reused for as long as the connection lives.</summary>
 internal sealed class StoreConnection(SqliteConnection connection) : IDisposable
 {
@@ -94,6 +97,11 @@ internal sealed class BackendStore : IDisposable
     private readonly object writeGate = new();
     private readonly ConcurrentBag<StoreConnection> readers = new();
     private volatile bool disposed;
+    private readonly BoardCounts[] counts =
+    [
+        new(Contract.BackendNames.Limits.MaxHeight),
+        new(Contract.BackendNames.Limits.MaxCoin),
+    ];
 
     private BackendStore(string path)
     {
@@ -116,7 +124,10 @@ internal sealed class BackendStore : IDisposable
         try
         {
             lock (store.writeGate)
+            {
                 Migrations.Apply(store.writer.Connection);
+                store.LoadCounts();
+            }
             return store;
         }
         catch
@@ -206,92 +217,124 @@ internal sealed class BackendStore : IDisposable
     /// inside the transaction, whether the distance fits the run's start time (null: no start recorded).
     /// </summary>
     public PlayDataOutcome SubmitPlayData(long playerId, int distance, int coin, bool givenUp, int rank, long now,
-        Func<long?, bool> plausible) => Write(c => c.InTransaction(() =>
+        Func<long?, bool> plausible) => Write(c =>
     {
-        long? startedAt;
-        bool counted;
-        using (var r = c.Command("SELECT run_started_at, run_counted FROM players WHERE id = $p", ("$p", playerId)).ExecuteReader())
+        ScoreChange? change = null;
+        var outcome = c.InTransaction(() =>
         {
-            if (!r.Read())
-                throw new InvalidOperationException("player of a live session is missing");
-            startedAt = r.IsDBNull(0) ? null : r.GetInt64(0);
-            counted = r.GetInt64(1) != 0;
-        }
-        if (counted)
-            return PlayDataOutcome.Duplicate;
-        if (!plausible(startedAt))
-            return PlayDataOutcome.Implausible;
-        c.Execute(
-            """
-            UPDATE players SET
-                game_play_num = game_play_num + 1,
-                total_height = total_height + $d,
-                total_coin = total_coin + $c,
-                max_height = MAX(max_height, $d),
-                max_coin = MAX(max_coin, $c),
-                best_rank = MAX(best_rank, $rank),
-                run_counted = 1, run_coin = $c, run_given_up = $g
-            WHERE id = $p
-            """,
-            ("$d", distance), ("$c", coin), ("$rank", rank), ("$g", givenUp ? 1 : 0), ("$p", playerId));
-        // A given-up run is sent with 0 m; it is no result to rank.
-        if (!givenUp)
-            PostScore(c, Board.Distance, playerId, distance, now);
-        return PlayDataOutcome.Counted;
-    }));
+            long? startedAt;
+            bool counted;
+            using (var r = c.Command("SELECT run_started_at, run_counted FROM players WHERE id = $p", ("$p", playerId)).ExecuteReader())
+            {
+                if (!r.Read())
+                    throw new InvalidOperationException("player of a live session is missing");
+                startedAt = r.IsDBNull(0) ? null : r.GetInt64(0);
+                counted = r.GetInt64(1) != 0;
+            }
+            if (counted)
+                return PlayDataOutcome.Duplicate;
+            if (!plausible(startedAt))
+                return PlayDataOutcome.Implausible;
+            c.Execute(
+                """
+                UPDATE players SET
+                    game_play_num = game_play_num + 1,
+                    total_height = total_height + $d,
+                    total_coin = total_coin + $c,
+                    max_height = MAX(max_height, $d),
+                    max_coin = MAX(max_coin, $c),
+                    best_rank = MAX(best_rank, $rank),
+                    run_counted = 1, run_coin = $c, run_given_up = $g
+                WHERE id = $p
+                """,
+                ("$d", distance), ("$c", coin), ("$rank", rank), ("$g", givenUp ? 1 : 0), ("$p", playerId));
+            // A given-up run is sent with 0 m; it is no result to rank.
+            if (!givenUp)
+                change = PostScore(c, Board.Distance, playerId, distance, now);
+            return PlayDataOutcome.Counted;
+        });
+        Apply(change);
+        return outcome;
+    });
 
     /// <summary>
     /// Posts the coins of the run whose play data was counted; false when there is no such run, it was
     /// given up, or the coins differ from those it was counted with.
     /// </summary>
-    public bool SubmitPickupCoin(long playerId, int coin, long now) => Write(c => c.InTransaction(() =>
+    public bool SubmitPickupCoin(long playerId, int coin, long now) => Write(c =>
     {
-        using (var r = c.Command("SELECT run_counted, run_coin, run_given_up FROM players WHERE id = $p", ("$p", playerId)).ExecuteReader())
+        ScoreChange? change = null;
+        var posted = c.InTransaction(() =>
         {
-            if (!r.Read() || r.GetInt64(0) == 0 || r.IsDBNull(1) || r.GetInt64(1) != coin || r.GetInt64(2) != 0)
-                return false;
-        }
-        PostScore(c, Board.PickupCoin, playerId, coin, now);
-        return true;
-    }));
+            using (var r = c.Command("SELECT run_counted, run_coin, run_given_up FROM players WHERE id = $p", ("$p", playerId)).ExecuteReader())
+            {
+                if (!r.Read() || r.GetInt64(0) == 0 || r.IsDBNull(1) || r.GetInt64(1) != coin || r.GetInt64(2) != 0)
+                    return false;
+            }
+            change = PostScore(c, Board.PickupCoin, playerId, coin, now);
+            return true;
+        });
+        Apply(change);
+        return posted;
+    });
 
-    private static void PostScore(StoreConnection c, Board board, long playerId, long score, long now) =>
-        // Only a strictly better score replaces the old one, so a tie keeps its earlier time.
+    /// <summary>Keeps the player's best: only a strictly better score replaces the old one, so a tie keeps its earlier time.</summary>
+    private static ScoreChange? PostScore(StoreConnection c, Board board, long playerId, long score, long now)
+    {
+        var old = c.Scalar<long?>("SELECT score FROM scores WHERE board = $b AND player_id = $p",
+            ("$b", (long)board), ("$p", playerId));
+        if (old is { } kept && score <= kept)
+            return null;
         c.Execute(
             """
             INSERT INTO scores (board, player_id, score, achieved_at) VALUES ($b, $p, $s, $now)
             ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, achieved_at = excluded.achieved_at
-            WHERE excluded.score > scores.score
             """,
             ("$b", (long)board), ("$p", playerId), ("$s", score), ("$now", now));
+        return new ScoreChange(board, old, score);
+    }
+
+    /// <summary>Brings the counts in step with a committed change. Called under the writer lock.</summary>
+    private void Apply(ScoreChange? change)
+    {
+        if (change is not { } ch)
+            return;
+        var board = counts[(int)ch.Board];
+        if (ch.Old is { } old)
+            board.Add(old, -1);
+        board.Add(ch.New, +1);
+    }
+
+    private void LoadCounts()
+    {
+        using var r = writer.Command("SELECT board, score FROM scores").ExecuteReader();
+        while (r.Read())
+            counts[r.GetInt32(0)].Add(r.GetInt64(1), +1);
+    }
 
     // ---- boards ----
 
     /// <summary>
     /// <paramref name="count"/> rows from the 0-based position <paramref name="offset"/>, best first; ties in
-    /// score by the earlier score, then by player. Ranks are competition ranks: one counted range query
-    /// gives the first row's rank, and the rest follow from the positions.
+    /// score by the earlier score, then by player. The counts give the score at the offset and how many are
+    /// better, so the query seeks into the index there and skips only within that score's ties; ranks are
+    /// competition ranks that follow from the positions.
     /// </summary>
     public IReadOnlyList<BoardRow> GetPage(Board board, int offset, int count) => Read(c =>
     {
         var rows = new List<BoardRow>(count);
-        // The inner query walks only the index; players are joined for the rows kept, not the rows skipped.
-        using (var r = c.Command(
-            """
-            SELECT s.score, p.public_id, p.display_name
-            FROM (SELECT player_id, score, achieved_at FROM scores WHERE board = $b
-                  ORDER BY score DESC, achieved_at, player_id LIMIT $n OFFSET $o) AS s
-            JOIN players p ON p.id = s.player_id
-            ORDER BY s.score DESC, s.achieved_at, s.player_id
-            """,
-            ("$b", (long)board), ("$n", count), ("$o", offset)).ExecuteReader())
+        if (counts[(int)board].At(offset) is not { } start)
+            return rows;
+        using (var r = c.Command(PageSql,
+            ("$b", (long)board), ("$s", start.Score), ("$n", count), ("$skip", offset - start.Better)).ExecuteReader())
         {
             while (r.Read())
                 rows.Add(new BoardRow(0, r.GetInt64(0), r.GetString(1), r.GetString(2)));
         }
         if (rows.Count == 0)
             return rows;
-        var rank = 1 + CountBetter(c, board, rows[0].Score);
+        // The first row's score can differ from the counted one if a write landed in between; count it again.
+        var rank = 1L + (rows[0].Score == start.Score ? start.Better : counts[(int)board].CountBetter(rows[0].Score));
         rows[0] = rows[0] with { Rank = rank };
         for (var i = 1; i < rows.Count; i++)
         {
@@ -301,6 +344,16 @@ internal sealed class BackendStore : IDisposable
         }
         return rows;
     });
+
+    // The inner query walks only the index; players are joined for the rows kept.
+    internal const string PageSql =
+        """
+        SELECT s.score, p.public_id, p.display_name
+        FROM (SELECT player_id, score, achieved_at FROM scores WHERE board = $b AND score <= $s
+              ORDER BY score DESC, achieved_at, player_id LIMIT $n OFFSET $skip) AS s
+        JOIN players p ON p.id = s.player_id
+        ORDER BY s.score DESC, s.achieved_at, s.player_id
+        """;
 
     /// <summary>The player's row on the board with its rank, or null when the player has no score there.</summary>
     public BoardRow? GetEntry(Board board, string publicId) => Read(c =>
@@ -319,13 +372,19 @@ internal sealed class BackendStore : IDisposable
             score = r.GetInt64(0);
             name = r.GetString(1);
         }
-        return new BoardRow(1 + CountBetter(c, board, score), score, publicId, name);
+        return new BoardRow(1 + counts[(int)board].CountBetter(score), score, publicId, name);
     });
 
+    /// <summary>
+    /// The same count the in-memory counts answer, straight from the index. Kept for tests that check
+    /// the two agree, and for looking at a database by hand.
+    /// </summary>
     internal const string CountBetterSql = "SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s";
 
-    private static long CountBetter(StoreConnection c, Board board, long score) =>
-        c.Scalar<long>(CountBetterSql, ("$b", (long)board), ("$s", score));
+    internal long CountBetterFromTable(Board board, long score) =>
+        Read(c => c.Scalar<long>(CountBetterSql, ("$b", (long)board), ("$s", score)));
+
+    internal long CountBetterFromCounts(Board board, long score) => counts[(int)board].CountBetter(score);
 
     // ---- seeding for tests and benchmarks ----
 
@@ -334,29 +393,39 @@ internal sealed class BackendStore : IDisposable
     /// Returns their public ids in order.
     /// </summary>
     internal IReadOnlyList<string> SeedPlayers(IReadOnlyList<(string DisplayName, long? Distance, long? Coin)> players,
-        long achievedAt) => Write(c => c.InTransaction(() =>
+        long achievedAt) => Write(c =>
     {
-        var ids = new List<string>(players.Count);
-        var seq = 0L;
-        foreach (var (name, distance, coin) in players)
+        var changes = new List<ScoreChange>();
+        var seeded = c.InTransaction(() =>
         {
-            var publicId = SessionTokens.CreatePlayerId();
-            var id = c.Scalar<long>(
-                """
-                INSERT INTO players (public_id, user_name, password_hash, password_salt, password_iterations, display_name, created_at)
-                VALUES ($pid, $u, x'', x'', 0, $d, $now) RETURNING id
-                """, ("$pid", publicId), ("$u", "seed-" + publicId), ("$d", name), ("$now", achievedAt));
-            foreach (var (board, score) in new[] { (Board.Distance, distance), (Board.PickupCoin, coin) })
+            var ids = new List<string>(players.Count);
+            var seq = 0L;
+            foreach (var (name, distance, coin) in players)
             {
-                if (score is { } value)
-                    c.Execute("INSERT INTO scores (board, player_id, score, achieved_at) VALUES ($b, $p, $s, $at)",
-                        ("$b", (long)board), ("$p", id), ("$s", value), ("$at", achievedAt + seq));
+                var publicId = SessionTokens.CreatePlayerId();
+                var id = c.Scalar<long>(
+                    """
+                    INSERT INTO players (public_id, user_name, password_hash, password_salt, password_iterations, display_name, created_at)
+                    VALUES ($pid, $u, x'', x'', 0, $d, $now) RETURNING id
+                    """, ("$pid", publicId), ("$u", "seed-" + publicId), ("$d", name), ("$now", achievedAt));
+                foreach (var (board, score) in new[] { (Board.Distance, distance), (Board.PickupCoin, coin) })
+                {
+                    if (score is { } value)
+                    {
+                        c.Execute("INSERT INTO scores (board, player_id, score, achieved_at) VALUES ($b, $p, $s, $at)",
+                            ("$b", (long)board), ("$p", id), ("$s", value), ("$at", achievedAt + seq));
+                        changes.Add(new ScoreChange(board, null, value));
+                    }
+                }
+                seq++;
+                ids.Add(publicId);
             }
-            seq++;
-            ids.Add(publicId);
-        }
-        return (IReadOnlyList<string>)ids;
-    }));
+            return (IReadOnlyList<string>)ids;
+        });
+        foreach (var change in changes)
+            Apply(change);
+        return seeded;
+    });
 
     /// <summary>For tests: the plan SQLite chooses for a statement.</summary>
     internal string ExplainQueryPlan(string sql, params (string Name, object? Value)[] parameters) => Read(c =>

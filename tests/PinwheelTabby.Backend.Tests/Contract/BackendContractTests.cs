@@ -390,13 +390,13 @@ public abstract class BackendContractTests
     public async Task A_failure_inside_the_service_answers_server_error()
     {
         await using var world = await World();
-        var (player, _) = await world.NewPlayerAsync();
+        var (player, id) = await world.NewPlayerAsync();
         await player.StartRunAsync();
         world.Clock.Advance(TimeSpan.FromMinutes(5));
         world.Store.ExecuteRaw("DROP TABLE scores");
 
         Assert.Equal(ErrorValues.ServerError, (await player.PlayDataAsync(Key, 100, 0)).GetError(ErrorKeys.Error));
-        Assert.Equal(ErrorValues.ServerError, (await player.PageAsync(Leaderboards.Distance, 10, 0)).GetError(ErrorKeys.Error));
+        Assert.Equal(ErrorValues.ServerError, (await player.EntriesAsync(Leaderboards.Distance, id)).GetError(ErrorKeys.Error));
         // The failed transaction left the records as they were.
         Assert.Equal(0, (await player.DetailsAsync()).PlayRecordData![ScriptData.GamePlayNum]);
     }

@@ -1,6 +1,7 @@
 using System.Text;
 using Microsoft.Data.Sqlite;
 using PinwheelTabby.Backend.Service;
+using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Backend.Tests.Support;
 
 namespace PinwheelTabby.Backend.Tests.Unit;
@@ -8,29 +9,48 @@ namespace PinwheelTabby.Backend.Tests.Unit;
 public class StoreTests
 {
     [Fact]
-    public void My_rank_is_a_counted_range_of_the_score_index_not_a_scan()
+    public void The_rank_counts_agree_with_counting_the_table_after_writes_and_a_reopen()
     {
         using var dir = TestPaths.NewTempDir();
-        using var store = BackendStore.Open(dir.Sub("b.db"));
-        store.SeedPlayers(Enumerable.Range(0, 50).Select(i => ($"p{i}", (long?)i, (long?)i)).ToArray(), 1);
-        store.ExecuteRaw("ANALYZE");
+        var path = dir.Sub("b.db");
+        var random = new Random(7);
+        using (var service = new BackendService(new BackendServiceOptions
+        {
+            DatabasePath = path, SigningKey = "TestSignKey014", RankTable = TestPaths.RankTable,
+        }))
+        {
+            // Few distinct scores, so ties are everywhere; then a real player raises its best twice.
+            service.Store.SeedPlayers(Enumerable.Range(0, 300)
+                .Select(i => ($"p{i}", (long?)random.Next(0, 40), (long?)(i % 3 == 0 ? null : random.Next(0, 5)))).ToArray(), 1);
+            var token = service.Register(new Caller(null, "a"), new("RAISE001", "Password1234", "r")).SessionToken;
+            foreach (var d in new[] { 10, 30, 20 })
+            {
+                service.LogEvent(new Caller(token, "a"), new("RECORD_START_TIME", new()));
+                service.LogEvent(new Caller(token, "a"), new("SEND_PLAY_DATA", ClientCalls.PlayData("TestSignKey014", d, 0)));
+            }
+            AssertCountsMatchTable(service.Store);
+        }
+        using (var reopened = BackendStore.Open(path))
+            AssertCountsMatchTable(reopened);
+    }
 
-        var plan = store.ExplainQueryPlan(BackendStore.CountBetterSql, ("$b", 0L), ("$s", 10L));
-
-        Assert.Contains("USING COVERING INDEX scores_by_score (board=? AND score>?)", plan);
-        Assert.DoesNotContain("SCAN", plan);
+    private static void AssertCountsMatchTable(BackendStore store)
+    {
+        foreach (var board in new[] { Board.Distance, Board.PickupCoin })
+        {
+            for (var score = -1; score <= 42; score++)
+                Assert.Equal(store.CountBetterFromTable(board, score), store.CountBetterFromCounts(board, score));
+        }
     }
 
     [Fact]
-    public void A_page_walks_the_score_index_in_board_order()
+    public void A_page_seeks_into_the_score_index_instead_of_skipping_rows()
     {
         using var dir = TestPaths.NewTempDir();
         using var store = BackendStore.Open(dir.Sub("b.db"));
-        var plan = store.ExplainQueryPlan(
-            "SELECT player_id FROM scores WHERE board = $b ORDER BY score DESC, achieved_at, player_id LIMIT 100 OFFSET 99000",
-            ("$b", 0L));
-        Assert.Contains("USING COVERING INDEX scores_by_score (board=?)", plan);
-        Assert.DoesNotContain("TEMP B-TREE", plan);
+        var plan = store.ExplainQueryPlan(BackendStore.PageSql, ("$b", 0L), ("$s", 500L), ("$n", 100L), ("$skip", 3L));
+        Assert.Contains("USING COVERING INDEX scores_by_score (board=? AND score<?)", plan);
+        Assert.DoesNotContain("TEMP B-TREE FOR ORDER BY", plan.Split('\n').First(l => l.Contains("scores")));
     }
 
     [Fact]
