@@ -50,6 +50,7 @@ public sealed partial class GameManager
         if (flagManager is not null) flagManager.isPlaying = false;
         SetMenuButtonStatus(PauseButtonList, false);
         gamePhase = GamePhase.GameOver;
+        Context.Log.Info($"game over at {dataManager?.PlayerHeight ?? 0} m");
         SaveCurrentState();
         if (soundManager is not null) soundManager.StartCoroutine(soundManager.StopBgmWithFadeOut(1, 0, Times.BgmFadeTime));
         StartCoroutine(GameOverJingleProcess());
@@ -234,6 +235,7 @@ public sealed partial class GameManager
         SetMenuButtonStatus(PauseButtonList, false);
         playerController?.HidePad();
         gamePhase = GamePhase.Maestro;
+        Context.Log.Info("top of the sky reached");
         SaveCurrentState();
         StartCoroutine(MaestroProcess());
     }
