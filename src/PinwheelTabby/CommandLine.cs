@@ -13,6 +13,7 @@ public sealed record CommandLine
     public string? SigningKey { get; init; }
     public string? Font { get; init; }
     public bool Offline { get; init; }
+    public string? Ads { get; init; }
     public string? Screenshot { get; init; }
     public bool Help { get; init; }
 
@@ -26,6 +27,7 @@ public sealed record CommandLine
         "  --signing-key KEY     the 14-character key shared with that server (or PINWHEEL_SIGNING_KEY)\n" +
         "  --font FILE           draw text with this TrueType font\n" +
         "  --offline             behave as if the device had no network\n" +
+        "  --ads never|fail      the rewarded video is never ready, or every video fails\n" +
         "  --screenshot FILE     save a PNG of the screen when --quit-after ends the run\n";
 
     /// <summary>Parses the arguments; an unknown or incomplete option gives an error text.</summary>
@@ -45,6 +47,7 @@ public sealed record CommandLine
                 case "--data-dir": o = o with { DataDir = Next() }; if (o.DataDir is null) return (null, "--data-dir needs a folder"); break;
                 case "--backend": o = o with { BackendUrl = Next() }; if (o.BackendUrl is null) return (null, "--backend needs a URL"); break;
                 case "--signing-key": o = o with { SigningKey = Next() }; if (o.SigningKey is null) return (null, "--signing-key needs a key"); break;
+                case "--ads": o = o with { Ads = Next() }; if (o.Ads is not ("never" or "fail" or "normal")) return (null, "--ads takes never, fail or normal"); break;
                 case "--font": o = o with { Font = Next() }; if (o.Font is null) return (null, "--font needs a file"); break;
                 case "--screenshot": o = o with { Screenshot = Next() }; if (o.Screenshot is null) return (null, "--screenshot needs a file"); break;
                 case "--quit-after":

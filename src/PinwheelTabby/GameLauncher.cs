@@ -8,6 +8,7 @@ using PinwheelTabby.Engine.Platform;
 using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Game;
 using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Game.Online;
 
 namespace PinwheelTabby;
 
@@ -70,6 +71,7 @@ public sealed class GameLauncher : IDisposable
             log.Info($"backend: {cmd.BackendUrl}");
         }
 
+        context.Services.Set(new RewardedVideoSettings { Mode = RewardedVideoSettings.ParseMode(cmd.Ads) ?? RewardedVideoMode.Normal });
         context.Device = new DesktopDevice(cmd.Offline, cmd.BackendUrl is not null, log);
         var options = new GameOptions
         {

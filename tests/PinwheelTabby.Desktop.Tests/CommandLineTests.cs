@@ -1,0 +1,29 @@
+namespace PinwheelTabby.Desktop.Tests;
+
+/// <summary>The executable's command line: what it accepts and the one clear message for what it does not.</summary>
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--quit-after" }, "--quit-after needs a number of seconds")]
+    [InlineData(new[] { "--quit-after", "soon" }, "--quit-after needs a number of seconds")]
+    [InlineData(new[] { "--quit-after", "-1" }, "--quit-after needs a number of seconds")]
+    [InlineData(new[] { "--backend", "ftp://x" }, "--backend 'ftp://x' is not an http(s) URL")]
+    [InlineData(new[] { "--ads", "sometimes" }, "--ads takes never, fail or normal")]
+    [InlineData(new[] { "--scene" }, "--scene needs a scene name")]
+    [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
+    public void Bad_arguments_give_one_clear_message(string[] args, string error)
+    {
+        var (options, message) = CommandLine.Parse(args);
+        Assert.Null(options);
+        Assert.Equal(error, message);
+    }
+
+    [Fact]
+    public void Good_arguments_are_read()
+    {
+        var (o, error) = CommandLine.Parse(new[] { "--headless", "--scene", "Balloon", "--quit-after", "2.5", "--data-dir", "/tmp/x", "--backend", "http://127.0.0.1:5080", "--offline", "--ads", "never" });
+        Assert.Null(error);
+        Assert.Equal(new CommandLine { Headless = true, Scene = "Balloon", QuitAfter = 2.5f, DataDir = "/tmp/x", BackendUrl = "http://127.0.0.1:5080", Offline = true, Ads = "never" }, o);
+        Assert.Equal("Init", CommandLine.Parse(Array.Empty<string>()).Options!.Scene);
+    }
+}
