@@ -10,6 +10,7 @@ namespace PinwheelTabby.Bench.Backend;
 /// included, transport excluded). The bottom player is the worst case of the counted range query.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class LeaderboardBench
 {
     public const int Players = 100_000;
