@@ -28,11 +28,11 @@ public sealed class BalanceSession : IDisposable
     private readonly IBackendClient backend;
     private bool started;
 
-    public BalanceSession(int seed, int[]? criteria = null)
+    public BalanceSession(int seed, int[]? criteria = null, ILog? log = null)
     {
         dir = Path.Combine(Path.GetTempPath(), "pt-balance-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        Log = new MemoryLog();
+        Log = log ?? new MemoryLog();
         Context = new GameContext(Log, NewStore());
         Context.Random.InitState(seed);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -49,7 +49,7 @@ public sealed class BalanceSession : IDisposable
     /// <summary>Hears a line for every balloon lost, when set.</summary>
     public Action<string>? Trace { get; set; }
     public HeadlessHost Host { get; }
-    public MemoryLog Log { get; }
+    public ILog Log { get; }
 
     /// <summary>Game seconds simulated so far, over all runs.</summary>
     public double SimulatedSeconds { get; private set; }
@@ -84,7 +84,7 @@ public sealed class BalanceSession : IDisposable
             flags ??= Context.FindWithTag(BalloonSettings.EntityTags.Manager)?.GetComponent<FlagManager>();
             if (flags is { isPlaying: true }) break;
         }
-        if (flags is not { isPlaying: true }) throw new InvalidOperationException("the run never went live: " + string.Join(" | ", Log.Lines.TakeLast(5)));
+        if (flags is not { isPlaying: true }) throw new InvalidOperationException("the run never went live" + (Log is MemoryLog m ? ": " + string.Join(" | ", m.Lines.TakeLast(5)) : ""));
 
         var manager = Context.FindWithTag(BalloonSettings.EntityTags.Manager)!;
         var data = manager.GetComponent<GameDataManager>()!;

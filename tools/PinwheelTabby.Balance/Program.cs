@@ -4,8 +4,10 @@ using PinwheelTabby.Balance;
 
 // dotnet run -c Release --project tools/PinwheelTabby.Balance -- [--runs N] [--bot novice|careful|expert|all]
 //     [--seed S] [--max-seconds T] [--criteria C,B,A,S]
-//     or: video --screenshot FILE [--at SECONDS]   (the advert overlay under a window, for a screenshot)
+//     or: video --screenshot FILE [--at SECONDS]   (the advert overlay in a window, for a screenshot)
+//     or: play --screenshot FILE [--at SECONDS]    (the game scene with its enemies and coins in a window)
 if (args.Length > 0 && args[0] == "video") return VideoPreview.Run(args[1..]);
+if (args.Length > 0 && args[0] == "play") return StagePreview.Run(args[1..]);
 
 int runs = 40, seed = 1;
 float maxSeconds = 3600;

@@ -11,6 +11,34 @@ using EngineColor = PinwheelTabby.Engine.Color;
 namespace PinwheelTabby.Balance;
 
 /// <summary>
+/// "play --screenshot FILE [--at SECONDS]": the game scene in a real window, with its enemies and coins, played by
+/// nobody (the cat floats where the countdown leaves it), for a look at the stage.
+/// </summary>
+public static class StagePreview
+{
+    public static int Run(string[] args)
+    {
+        string? shot = null;
+        float at = 30f;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--screenshot" && i + 1 < args.Length) shot = args[++i];
+            else if (args[i] == "--at" && i + 1 < args.Length) at = float.Parse(args[++i], CultureInfo.InvariantCulture);
+            else { Console.Error.WriteLine($"unknown option {args[i]}"); return 2; }
+        }
+        using var session = new BalanceSession(seed: 3, log: new ConsoleLog());
+        var options = new DesktopOptions
+        {
+            FirstScene = PinwheelTabby.Game.Foundation.BalloonSettings.SceneNames.Balloon,
+            QuitAfterSeconds = at,
+            ScreenshotPath = shot,
+            FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "MTLmr3m.ttf"),
+        };
+        return new DesktopHost(session.Log).Run(session.Context, options);
+    }
+}
+
+/// <summary>
 /// Plays the rewarded-video advert in a real window (under Xvfb on a server) over a plain stand-in scene and
 /// saves a screenshot part-way through: "video --screenshot FILE [--at SECONDS]".
 /// </summary>
