@@ -25,11 +25,11 @@ public static partial class BalloonScene
         var root = canvas.Transform;
 
         // Pause menu.
-        var (pauseRoot, pauseBg) = ui.Dialog(root, "PauseMenu", "ポーズ", new Vector2(780, 1020));
+        var (pauseRoot, pauseBg) = ui.Dialog(root, "PauseMenu", "ポーズ", new Vector2(780, 940));
         var t = pauseBg.Transform;
-        var close = ui.Button(t, "CloseButton", "つづける", new Vector2(0, 250), new Vector2(560, 140), UiKit.ButtonStyle.Primary, 60);
-        var volume = ui.Button(t, "VolumeButton", "音量", new Vector2(0, 70), new Vector2(560, 130), UiKit.ButtonStyle.Secondary);
-        var help = ui.Button(t, "HelpButton", "ヘルプ", new Vector2(0, -100), new Vector2(560, 130), UiKit.ButtonStyle.Secondary);
+        var close = ui.Button(t, "CloseButton", "つづける", new Vector2(0, 220), new Vector2(560, 140), UiKit.ButtonStyle.Primary, 60);
+        var volume = ui.Button(t, "VolumeButton", "音量", new Vector2(0, 45), new Vector2(560, 130), UiKit.ButtonStyle.Secondary);
+        var help = ui.Button(t, "HelpButton", "ヘルプ", new Vector2(0, -115), new Vector2(560, 130), UiKit.ButtonStyle.Secondary);
         var giveUp = ui.Button(t, "GiveUpButton", "やめる", new Vector2(0, -300), new Vector2(560, 130), UiKit.ButtonStyle.Danger);
         gm.pauseMenuParent = pauseRoot;
         gm.pauseBackground = pauseBg;
@@ -107,7 +107,7 @@ public static partial class BalloonScene
         var nextRank = ui.Node(b, "NextRank", new Vector2(0, 40), new Vector2(820, 100));
         ui.Rect(nextRank.Transform, "Band", Vector2.Zero, new Vector2(820, 96), EngineColor.FromHex("#FFF1D6"), 48);
         ui.Label(nextRank.Transform, "Caption", "次のランクまで あと", new Vector2(-150, 0), new Vector2(460, 90), 40, UiKit.InkSoft, TextAnchor.MiddleRight);
-        var distance = ui.Label(nextRank.Transform, "Distance", RankManager.NoNextRankText, new Vector2(200, 0), new Vector2(300, 90), 52, EngineColor.FromHex("#E0784A"), TextAnchor.MiddleLeft);
+        var distance = ui.Label(nextRank.Transform, "Distance", RankManager.NoNextRankText, new Vector2(250, 0), new Vector2(300, 90), 52, EngineColor.FromHex("#E0784A"), TextAnchor.MiddleLeft);
         var viewAd = ui.Button(b, "ViewAdButton", "動画を見て復活", new Vector2(0, -130), new Vector2(640, 130), UiKit.ButtonStyle.Primary, 50);
         var result = ui.Button(b, "ResultButton", "結果画面へ", new Vector2(0, -290), new Vector2(640, 120), UiKit.ButtonStyle.Secondary, 50);
         box.Transform.LocalScale = Vector3.Zero;

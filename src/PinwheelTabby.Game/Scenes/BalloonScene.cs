@@ -21,7 +21,9 @@ public static partial class BalloonScene
 {
     /// <summary>The scroll target starts this far below the camera, so the player's box sits a little low.</summary>
     public const float ScrollStartY = -0.5f;
-    public const float GroundCatY = -3.8f;
+    public const float GroundCatY = -3.72f;
+    /// <summary>The cat and its balloons drawn a little larger than the sprites' own size, to read at a glance.</summary>
+    public const float CatScale = 1.2f;
     public const float CatStartX = -3.4f;
     public const float FriendStartX = 3.4f;
     public const float SkyPanelSize = 10f;
@@ -46,8 +48,8 @@ public static partial class BalloonScene
         controllerObj.AddComponent<GameDataManager>();
         var settings = controllerObj.AddComponent<GameSettings>();
         // The view is 5.625 units wide: the box keeps the cat and its balloons on screen, under the HUD.
-        settings.xBounds = 2.3f;
-        settings.yBounds = 3.2f;
+        settings.xBounds = 2.2f;
+        settings.yBounds = 2.9f;
         var gm = controllerObj.AddComponent<GameManager>();
         gm.objectAnimator = animator;
 
@@ -110,6 +112,7 @@ public static partial class BalloonScene
         var obj = ctx.CreateObject("Player");
         obj.Tag = PlayerTag;
         obj.Transform.Position = new Vector3(CatStartX, GroundCatY, 0);
+        obj.Transform.LocalScale = new Vector3(CatScale, CatScale, 1);
         obj.AddComponent<Animator>();
         var pc = obj.AddComponent<PlayerController>();
         // Cat and balloons both take hits: the box covers the whole bunch.
@@ -160,7 +163,8 @@ public static partial class BalloonScene
     private static GameObject BuildFriend(GameContext ctx, Func<string, Sprite?> S)
     {
         var obj = ctx.CreateObject("Friend");
-        obj.Transform.Position = new Vector3(FriendStartX, GroundCatY - 0.05f, 0);
+        obj.Transform.Position = new Vector3(FriendStartX, GroundCatY - 0.1f, 0);
+        obj.Transform.LocalScale = new Vector3(CatScale, CatScale, 1);
         obj.AddComponent<Animator>();
         obj.AddComponent<FriendController>();
         var body = StageKit.Sprite(ctx, "Body", S(SpriteNames.FriendWalk0), obj.Transform, Vector3.Zero, FriendOrder);

@@ -95,6 +95,7 @@ public sealed class PlayerController : BaseCharacterController
         {
             gameManager?.GameOverProcess();
             HidePad();
+            SetSurpeisedAnim(true);
         }
     }
 
@@ -264,6 +265,7 @@ public sealed class PlayerController : BaseCharacterController
             b.SetActive(true);
         }
         lastStringObj?.SetActive(true);
+        SetFloatingAnim(true);
         dataManager.ChangeCurrentBallonNum(1);
         isInvincible.Set(true);
         StartCoroutine(InvincibleChecker());
@@ -275,6 +277,7 @@ public sealed class PlayerController : BaseCharacterController
         int index = dataManager.CurrentBalloonNum;
         if (index < 0 || index >= balloonList.Count) yield break;
         var balloon = balloonList[index];
+        if (!balloon.ActiveSelf) yield break;
         balloon.Transform.Find("String")?.GameObject.SetActive(false);
         if (objectAnimator is not null)
             yield return objectAnimator.ScalingAnimProcess(balloon, Vector3.One, new Vector3(2, 2, 2), BalloonSettings.Time.BalloonBreakingTime);
