@@ -37,7 +37,8 @@ public sealed class HttpBackendClient : BackendClient
         };
         http = new HttpClient(handler, disposeHandler: true)
         {
-            BaseAddress = baseAddress,
+            // A trailing slash keeps a path prefix of the address (a server behind a proxy at /pinwheel/).
+            BaseAddress = baseAddress.AbsoluteUri.EndsWith('/') ? baseAddress : new Uri(baseAddress.AbsoluteUri + "/"),
             // Our own time-out runs on the injected clock instead.
             Timeout = Timeout.InfiniteTimeSpan,
             MaxResponseContentBufferSize = this.options.MaxReplyBytes,
@@ -68,7 +69,7 @@ public sealed class HttpBackendClient : BackendClient
     private async Task<T> Post<T>(string path, byte[] body, Func<JsonElement, T> read)
     {
         using var timeout = new CancellationTokenSource(options.RequestTimeout, options.Clock);
-        using var message = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(body) };
+        using var message = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/')) { Content = new ByteArrayContent(body) };
         message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         if (SessionToken is { } token)
             message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
