@@ -148,8 +148,23 @@ public sealed partial class TitleManager
         var store = Context.SaveStore;
         string userId = store.HasKey(BalloonSave.LoginTags.UserId) ? store.Load(BalloonSave.LoginTags.UserId, "") : "";
         string password = store.HasKey(BalloonSave.LoginTags.Password) ? store.Load(BalloonSave.LoginTags.Password, "") : "";
-        if (userId.Length > 0 && password.Length > 0) yield break;
-        yield return SignUpAsNewUser();
+        if (userId.Length == 0 || password.Length == 0)
+        {
+            yield return SignUpAsNewUser();
+            yield break;
+        }
+        // The account exists. Its session normally lives on in the client; when that was lost (the session
+        // file deleted, or a sign-up that ended in an error), the stored credentials open a new one, or
+        // the game could never send a run again.
+        var client = backendManager?.Client;
+        if (client is null || client.HasSession) yield break;
+        bool answered = false;
+        client.SignInOrRegister(userId, password, BalloonSettings.PlayerName.DefaultName, reply =>
+        {
+            answered = true;
+            if (reply.HasErrors) Context.Log.Warn($"sign-in answered {string.Join(", ", reply.Errors.Select(e => $"{e.Key}={e.Value}"))}");
+        });
+        while (!answered) yield return SignUpPoll;
     }
 
     public IEnumerator SignUpAsNewUser()

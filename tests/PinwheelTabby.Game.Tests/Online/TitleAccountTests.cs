@@ -66,7 +66,8 @@ public class TitleAccountTests
             PressStart(g);
             Assert.True(g.Host.RunUntil(() => g.Scene != BalloonSettings.SceneNames.Title, 10));
             Assert.Equal(BalloonSettings.SceneNames.Home, g.Scene);
-            Assert.Empty(g.Recorder.Requests);
+            // No session in this fresh client: the stored account signs in once, nothing more.
+            Assert.Equal(new[] { "signInOrRegister" }, g.Recorder.Requests);
         }
         store.Save(BalloonSave.LoginTags.Password, "");
         using (var g = AtTitle(store))
