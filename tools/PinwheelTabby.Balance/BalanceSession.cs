@@ -40,7 +40,6 @@ public sealed class BalanceSession : IDisposable
         backend = InProcessBackendClient.Open(dir, ranks, "BalanceKey0000");
         GameSetup.Configure(Context, new GameOptions { DataDirectory = dir, AssetsDirectory = assets }, backend, "BalanceKey0000");
         if (criteria is not null) OverrideCriteria(criteria);
-        Context.Scenes.SceneLoaded += name => { if (name == BalloonSettings.SceneNames.Balloon) StageWiring.EnsureGenerators(Context); };
         Host = new HeadlessHost(Context, FrameTime);
     }
 
@@ -143,25 +142,6 @@ public sealed class BalanceSession : IDisposable
     {
         backend.Dispose();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
-}
-
-/// <summary>Puts the enemy and coin generators into the game scene when the scene itself does not build them.</summary>
-public static class StageWiring
-{
-    public static void EnsureGenerators(GameContext ctx)
-    {
-        if (ctx.World.FindObjectOfType<EnemyGenerator>() is not null) return;
-        var scroll = ctx.FindWithTag(BalloonSettings.EntityTags.ScrollTarget);
-        var gm = ctx.FindWithTag(BalloonSettings.EntityTags.Manager)?.GetComponent<GameManager>();
-        if (scroll is null || gm is null) return;
-        var start = scroll.Transform.Position;
-        var enemies = StageData.CreateEnemyGenerator(ctx, start);
-        var coins = StageData.CreateCoinGenerator(ctx, start + new Vector3(0, 6, 0));
-        gm.enemyGeneratorObj = enemies.GameObject;
-        gm.enemyGenerator = enemies;
-        gm.coinGeneratorObj = coins.GameObject;
-        gm.coinGenerator = coins;
     }
 }
 

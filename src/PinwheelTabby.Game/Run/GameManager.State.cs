@@ -16,7 +16,8 @@ public sealed partial class GameManager
         if (cameraObj is not null) cameraPos = cameraObj.Transform.Position;
         if (enemyGeneratorObj is not null) enemyGeneratorPos = enemyGeneratorObj.Transform.Position;
         if (coinGeneratorObj is not null) coinGeneratorPos = coinGeneratorObj.Transform.Position;
-        // The generators' next heights are copied here once the generators are in the scene.
+        if (enemyGenerator is not null) enemyGenerateHeight = enemyGenerator.EnemyGeneratingHeight;
+        if (coinGenerator is not null) coinGenerateHeight = coinGenerator.coinGeneratingHeight;
     }
 
     /// <summary>The guard points on their own, then everything else of the run in one batch.</summary>

@@ -36,12 +36,12 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
     public GameObject? friendObj;
     public FriendController? friendController;
     public GameObject? enemyGeneratorObj;
-    public Behaviour? enemyGenerator;
+    public Actors.EnemyGenerator? enemyGenerator;
     public GameObject? scrollObj;
     public ScrollController? scrollController;
     public GameObject? cameraObj;
     public GameObject? coinGeneratorObj;
-    public Behaviour? coinGenerator;
+    public Actors.CoinGenerator? coinGenerator;
 
     // Remembered positions (refreshed every live frame, saved with the state).
     public Vector3 scrollTargetPos, playerPos, cameraPos, enemyGeneratorPos, coinGeneratorPos;

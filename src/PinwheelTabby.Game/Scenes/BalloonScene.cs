@@ -64,6 +64,12 @@ public static partial class BalloonScene
         var scroller = scroll.AddComponent<ScrollController>();
         gm.scrollObj = scroll;
 
+        // The generators start at the scroll target; the coin blocks are filled above the top of the screen.
+        var enemies = StageData.CreateEnemyGenerator(ctx, scroll.Transform.Position);
+        var coins = StageData.CreateCoinGenerator(ctx, scroll.Transform.Position + new Vector3(0, 6, 0));
+        (gm.enemyGeneratorObj, gm.enemyGenerator) = (enemies.GameObject, enemies);
+        (gm.coinGeneratorObj, gm.coinGenerator) = (coins.GameObject, coins);
+
         BuildSky(ctx, S);
 
         // ---- characters --------------------------------------------------------------------------------------

@@ -17,7 +17,6 @@ public class StageSaveTests
         public Scene(MemorySaveStore store)
         {
             G = new GameHarness(store);
-            G.Context.Scenes.SceneLoaded += _ => EnsureGenerators();
             G.Start(BalloonSettings.SceneNames.Balloon);
             G.Host.Step();
         }
@@ -28,18 +27,6 @@ public class StageSaveTests
         public CoinGenerator Coins => G.Context.World.FindObjectOfType<CoinGenerator>()!;
 
         public void GoLive() => Assert.True(G.Host.RunUntil(() => Flags.isPlaying, 20), "the run never went live");
-
-        // The scene gets its generators from its builder; where it has none yet, they are put in as the builder would.
-        private void EnsureGenerators()
-        {
-            var ctx = G.Context;
-            if (ctx.World.FindObjectOfType<EnemyGenerator>() is not null) return;
-            var start = ctx.FindWithTag(BalloonSettings.EntityTags.ScrollTarget)!.Transform.Position;
-            var gm = ctx.FindWithTag(BalloonSettings.EntityTags.Manager)!.GetComponent<GameManager>()!;
-            var enemies = StageData.CreateEnemyGenerator(ctx, start);
-            var coins = StageData.CreateCoinGenerator(ctx, start + new Vector3(0, 6, 0));
-            (gm.enemyGeneratorObj, gm.enemyGenerator, gm.coinGeneratorObj, gm.coinGenerator) = (enemies.GameObject, enemies, coins.GameObject, coins);
-        }
 
         public void Dispose() => G.Dispose();
     }
