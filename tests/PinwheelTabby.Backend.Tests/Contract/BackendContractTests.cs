@@ -151,8 +151,8 @@ public abstract class BackendContractTests
         Assert.Equal(0, fresh[ScriptData.GamePlayNum]);
         Assert.Equal(1, fresh[ScriptData.BestRank]);
 
-        // 3500 m is rank B (3000..7999), 1200 m is C; the given-up run is sent with 0 m as the game does.
-        foreach (var (distance, coin, gFlag) in new[] { (3500L, 120L, 0L), (1200L, 300L, 0L), (0L, 57L, 1L) })
+        // 900 m is rank B (500..1199), 300 m is C; the given-up run is sent with 0 m as the game does.
+        foreach (var (distance, coin, gFlag) in new[] { (900L, 120L, 0L), (300L, 300L, 0L), (0L, 57L, 1L) })
         {
             Assert.False((await player.StartRunAsync()).HasErrors);
             world.Clock.Advance(TimeSpan.FromMinutes(30));
@@ -163,12 +163,12 @@ public abstract class BackendContractTests
 
         var records = (await player.DetailsAsync()).PlayRecordData!;
         Assert.Equal(3, records[ScriptData.GamePlayNum]);
-        Assert.Equal(3500 + 1200, records[ScriptData.TotalHeight]);
-        Assert.Equal(3500, records[ScriptData.MaxHeight]);
+        Assert.Equal(900 + 300, records[ScriptData.TotalHeight]);
+        Assert.Equal(900, records[ScriptData.MaxHeight]);
         Assert.Equal(120 + 300 + 57, records[ScriptData.TotalCoin]);
         Assert.Equal(300, records[ScriptData.MaxCoin]);
         Assert.Equal(3, records[ScriptData.BestRank]);
-        Assert.Equal(3500, (await player.EntriesAsync(Leaderboards.Distance, id)).Entries[Leaderboards.Distance].GetNumberValue(Attributes.Distance));
+        Assert.Equal(900, (await player.EntriesAsync(Leaderboards.Distance, id)).Entries[Leaderboards.Distance].GetNumberValue(Attributes.Distance));
         Assert.Equal(300, (await player.EntriesAsync(Leaderboards.PickupCoin, id)).Entries[Leaderboards.PickupCoin].GetNumberValue(Attributes.PickupCoin));
     }
 

@@ -13,20 +13,20 @@ public class RankTableTests
         var table = TestPaths.RankTable;
         Assert.Equal(["D", "C", "B", "A", "S"], table.Ranks.Select(r => r.Name));
         Assert.Equal([1, 2, 3, 4, 5], table.Ranks.Select(r => r.Rank));
-        Assert.Equal([0, 1000, 3000, 8000, 20000], table.Ranks.Select(r => r.Criteria));
+        Assert.Equal([0, 150, 500, 1200, 2200], table.Ranks.Select(r => r.Criteria));
         Assert.Equal([0, 50, 150, 400, 1000], table.Ranks.Select(r => r.RankBonusCoin));
         Assert.All(table.Ranks, r => Assert.NotEmpty(r.RankImage + r.EnemyMapping));
     }
 
     [Theory]
     [InlineData(0, 1)]
-    [InlineData(999.9, 1)]
-    [InlineData(1000, 2)]
-    [InlineData(2999, 2)]
-    [InlineData(3000, 3)]
-    [InlineData(7999, 3)]
-    [InlineData(8000, 4)]
-    [InlineData(20000, 5)]
+    [InlineData(149.9, 1)]
+    [InlineData(150, 2)]
+    [InlineData(499, 2)]
+    [InlineData(500, 3)]
+    [InlineData(1199, 3)]
+    [InlineData(1200, 4)]
+    [InlineData(2200, 5)]
     [InlineData(50000, 5)]
     [InlineData(-5, 1)]
     public void A_distance_falls_in_the_band_that_starts_at_or_below_it(double distance, int rank)

@@ -57,7 +57,7 @@ public class GameOverTests
         Assert.Equal("-----", run.Gm.nextRankDistance!.Value);
         var table = PinwheelTabby.Game.Actors.StageDataLoader.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data")).Ranks;
         Assert.Equal("-----", new RankTableNextRankLine(table).Describe(49000));
-        Assert.Equal("1250 M", new RankTableNextRankLine(table).Describe(1750));
+        Assert.Equal("450 M", new RankTableNextRankLine(table).Describe(1750)); // S starts at 2200 m
     }
 
     [Fact]
