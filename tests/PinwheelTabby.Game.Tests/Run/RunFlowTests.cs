@@ -150,6 +150,9 @@ public class RunFlowTests
         Assert.False(run.Gm.pauseButton!.Interactable);
         Assert.Equal(BalloonSettings.GamePhase.GamePlaying, run.Gm.gamePhase);
         Assert.Equal(StateCode.DontActionBackKey, run.State);
+
+        // With no result dialog yet, the finished run leads back to the title.
+        Assert.True(run.G.Host.RunUntil(() => run.G.Scene == BalloonSettings.SceneNames.Title, 3));
     }
 
     [Fact]
