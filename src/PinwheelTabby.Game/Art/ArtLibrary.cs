@@ -126,6 +126,7 @@ public sealed class ArtLibrary
         const float ppu = SkyPixelsPerUnit;
         Add(SpriteNames.SkyGround, SkyArt.Width, SkyArt.Height, ppu, SkyArt.Ground);
         Add(SpriteNames.SkyLow, SkyArt.Width, SkyArt.Height, ppu, SkyArt.Low);
+        Add(SpriteNames.SkyHaze, SkyArt.Width, SkyArt.Height, ppu, SkyArt.Haze);
         Add(SpriteNames.SkyHigh, SkyArt.Width, SkyArt.Height, ppu, SkyArt.High);
         Add(SpriteNames.SkyDusk, SkyArt.Width, SkyArt.Height, ppu, SkyArt.Dusk);
         Add(SpriteNames.SkySpace, SkyArt.Width, SkyArt.Height, ppu, SkyArt.Space);

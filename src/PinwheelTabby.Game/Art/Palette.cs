@@ -31,11 +31,9 @@ internal static class Palette
     public static readonly Rgba BalloonBlue = Rgba.Hex("#58B4FF");
     public static readonly Rgba String = Rgba.Hex("#7A6660");
 
-    // Sky, bottom to top; each panel's top colour is the next one's bottom colour.
+    // Sky. Every run panel starts and ends in SkyEdge, so any two can be stacked.
     public static readonly Rgba Horizon = Rgba.Hex("#FFF3D9");
-    public static readonly Rgba SkyEdge1 = Rgba.Hex("#BDE5FF");
-    public static readonly Rgba SkyEdge2 = Rgba.Hex("#8BCBFA");
-    public static readonly Rgba SkyEdge3 = Rgba.Hex("#6A9FEA");
+    public static readonly Rgba SkyEdge = Rgba.Hex("#A4D6FB");
     public static readonly Rgba SkyEdge4 = Rgba.Hex("#4B3F8F");
     public static readonly Rgba SpaceTop = Rgba.Hex("#0C1030");
 

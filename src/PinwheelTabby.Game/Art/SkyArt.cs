@@ -4,20 +4,60 @@ using static PinwheelTabby.Game.Art.ArtKit;
 namespace PinwheelTabby.Game.Art;
 
 /// <summary>
-/// Sky panels at half the 1080 x 1920 design (540 x 960). Each is a vertical gradient whose top row
-/// is exactly the next panel's bottom row; clouds and stars keep clear of both edges so the seams vanish.
+/// Sky panels at half the 1080 x 1920 design (540 x 960). The run stacks them in any order, so every panel
+/// starts and ends in the same edge band (<see cref="Palette.SkyEdge"/>) and keeps its clouds and stars
+/// inside; the feeling of height comes from the tint the run lays over the whole sky.
 /// </summary>
 internal static class SkyArt
 {
     public const int Width = 540, Height = 960;
 
+    /// <summary>Rows at the top and the bottom of a panel that hold the bare edge colour.</summary>
+    private const int EdgeRows = 64;
+
     private static void Gradient(PixelCanvas c, params GradientStop[] topToBottom) =>
         c.FillRect(0, 0, c.Width, c.Height, LinearGradient.Vertical(0, c.Height, topToBottom));
 
-    /// <summary>The very first panel: the town and hills at the bottom, pale morning sky above.</summary>
+    /// <summary>
+    /// A vertical fill through <paramref name="topToBottom"/> that eases in and out of every stop, so no
+    /// stop shows as a crease.
+    /// </summary>
+    private static void SmoothGradient(PixelCanvas c, params GradientStop[] topToBottom)
+    {
+        const int steps = 6;
+        var stops = new List<GradientStop>(topToBottom.Length * steps);
+        for (int i = 0; i + 1 < topToBottom.Length; i++)
+        {
+            var (a, b) = (topToBottom[i], topToBottom[i + 1]);
+            for (int k = 0; k < steps; k++)
+            {
+                float f = k / (float)steps, ease = f * f * (3 - 2 * f);
+                stops.Add(new(a.Offset + (b.Offset - a.Offset) * f, Rgba.Mix(a.Color, b.Color, ease)));
+            }
+        }
+        stops.Add(topToBottom[^1]);
+        c.FillRect(0, 0, c.Width, c.Height, LinearGradient.Vertical(0, c.Height, stops.ToArray()));
+    }
+
+    /// <summary>The back of a panel: the edge band at both ends, the given colours between them.</summary>
+    private static void PanelBack(PixelCanvas c, params GradientStop[] middle)
+    {
+        float band = EdgeRows / (float)Height;
+        var stops = new GradientStop[middle.Length + 4];
+        stops[0] = new(0, Palette.SkyEdge);
+        stops[1] = new(band, Palette.SkyEdge);
+        middle.CopyTo(stops, 2);
+        stops[^2] = new(1 - band, Palette.SkyEdge);
+        stops[^1] = new(1, Palette.SkyEdge);
+        SmoothGradient(c, stops);
+    }
+
+    /// <summary>The very first panel: the town and hills at the bottom, pale morning sky above, the edge band on top.</summary>
     public static void Ground(PixelCanvas c)
     {
-        Gradient(c, new(0, Palette.SkyEdge1), new(0.62f, Rgba.Hex("#DDF1FF")), new(0.86f, Palette.Horizon), new(1, Palette.Horizon));
+        float band = EdgeRows / (float)Height;
+        SmoothGradient(c, new(0, Palette.SkyEdge), new(band, Palette.SkyEdge), new(0.4f, Rgba.Hex("#BFE3FC")),
+            new(0.66f, Rgba.Hex("#DDF1FF")), new(0.84f, Palette.Horizon), new(1, Palette.Horizon));
         // A low sun glow on the horizon.
         c.FillCircle(390, 760, 170, new RadialGradient(390, 760, 170, Rgba.Hex("#FFF8E0").WithAlpha(0.9f), Rgba.Hex("#FFF8E0").WithAlpha(0)));
         Cloud(c, 30, 150, 200, 90, 0.95f);
@@ -57,52 +97,99 @@ internal static class SkyArt
                 Shape(c, VectorPath.RoundedRect(wx, wy, 12, 13, 3), Rgba.Hex("#FFE9A3"), 2f, outline);
     }
 
+    /// <summary>Fair-weather clouds: big and small puffs, thick in the middle of the panel.</summary>
     public static void Low(PixelCanvas c)
     {
-        Gradient(c, new(0, Palette.SkyEdge2), new(1, Palette.SkyEdge1));
-        Cloud(c, 20, 90, 220, 96, 0.95f);
-        Cloud(c, 300, 260, 200, 84, 0.9f);
-        Cloud(c, 90, 480, 260, 110, 0.95f);
-        Cloud(c, 360, 700, 150, 64, 0.85f);
-        Cloud(c, 10, 790, 130, 56, 0.8f);
+        PanelBack(c, new GradientStop(0.5f, Rgba.Hex("#B4DEFC")));
+        Cloud(c, -40, 110, 250, 104, 0.95f);
+        Cloud(c, 330, 200, 150, 62, 0.9f);
+        Cloud(c, 120, 380, 300, 126, 0.97f);
+        Cloud(c, 400, 470, 170, 70, 0.85f);
+        Cloud(c, 20, 590, 120, 50, 0.8f);
+        Cloud(c, 230, 680, 230, 92, 0.92f);
+        Cloud(c, 470, 780, 110, 46, 0.75f);
     }
 
+    /// <summary>A sunny haze: the middle of the panel pales toward a soft sun, with a few small clouds.</summary>
+    public static void Haze(PixelCanvas c)
+    {
+        PanelBack(c, new(0.32f, Rgba.Hex("#C4E5FD")), new(0.5f, Rgba.Hex("#E4F3FC")), new(0.68f, Rgba.Hex("#C4E5FD")));
+        c.FillCircle(370, 420, 280, new RadialGradient(370, 420, 280, new GradientStop(0, Rgba.Hex("#FFF9E6").WithAlpha(0.85f)),
+            new GradientStop(0.35f, Rgba.Hex("#FFF4D8").WithAlpha(0.45f)), new GradientStop(1, Rgba.Hex("#FFF4D8").WithAlpha(0))));
+        Cloud(c, 30, 180, 130, 54, 0.7f);
+        Cloud(c, 300, 650, 160, 62, 0.75f, Rgba.Hex("#E8EEF6"));
+        Cloud(c, 60, 760, 100, 42, 0.6f);
+    }
+
+    /// <summary>High thin wisps across a slightly deeper blue.</summary>
     public static void High(PixelCanvas c)
     {
-        Gradient(c, new(0, Palette.SkyEdge3), new(1, Palette.SkyEdge2));
-        Cloud(c, 300, 120, 200, 70, 0.7f, Rgba.Hex("#CFE3FA"));
-        Cloud(c, 30, 380, 240, 90, 0.8f, Rgba.Hex("#CFE3FA"));
-        Cloud(c, 330, 640, 170, 66, 0.75f, Rgba.Hex("#CFE3FA"));
-        Cloud(c, 60, 820, 120, 46, 0.6f, Rgba.Hex("#CFE3FA"));
+        PanelBack(c, new GradientStop(0.5f, Rgba.Hex("#8FC8F6")));
+        ArtLayers.Layer(c, l =>
+        {
+            Wisp(l, 190, 200, 330, 20, -7);
+            Wisp(l, 150, 236, 200, 12, -6);
+            Wisp(l, 400, 420, 300, 24, 5);
+            Wisp(l, 430, 456, 170, 12, 4);
+            Wisp(l, 130, 610, 360, 18, -9);
+            Wisp(l, 90, 640, 160, 10, -8);
+            Wisp(l, 420, 790, 220, 16, 6);
+            l.Blur(9);
+        }, 0.9f);
+        Cloud(c, 40, 470, 110, 40, 0.55f, Rgba.Hex("#D6E8F8"));
     }
 
-    /// <summary>Dusk: from the high blue through lavender into a band of pink, then violet.</summary>
+    /// <summary>A streak of high cloud around (cx, cy): a soft long body and a brighter thin core.</summary>
+    private static void Wisp(PixelCanvas c, float cx, float cy, float length, float thickness, float tiltDeg)
+    {
+        c.FillEllipse(cx, cy, length / 2, thickness, Rgba.White.WithAlpha(0.5f), tiltDeg);
+        c.FillEllipse(cx + length * 0.08f, cy - thickness * 0.15f, length * 0.36f, thickness * 0.4f, Rgba.White.WithAlpha(0.75f), tiltDeg);
+        c.FillEllipse(cx - length * 0.3f, cy + thickness * 0.5f, length * 0.2f, thickness * 0.35f, Rgba.White.WithAlpha(0.45f), tiltDeg + 4);
+    }
+
+    /// <summary>A soft pink and peach band across the middle, with flat evening clouds in it.</summary>
     public static void Dusk(PixelCanvas c)
     {
-        Gradient(c, new(0, Palette.SkyEdge4), new(0.28f, Rgba.Hex("#A277C9")), new(0.5f, Rgba.Hex("#F5A3C4")),
-            new(0.72f, Rgba.Hex("#B9A6EC")), new(1, Palette.SkyEdge3));
-        var pinkShade = Rgba.Hex("#F7C4DD");
-        Cloud(c, 40, 400, 230, 80, 0.75f, pinkShade);
-        Cloud(c, 320, 500, 190, 66, 0.7f, pinkShade);
-        Cloud(c, 200, 760, 160, 56, 0.55f, Rgba.Hex("#D7CCF5"));
-        Stars(c, 7, 40, 260, 0.7f);
+        PanelBack(c, new(0.27f, Rgba.Hex("#C3D3F4")), new(0.42f, Rgba.Hex("#F4CFDE")), new(0.52f, Rgba.Hex("#FFD9C6")),
+            new(0.62f, Rgba.Hex("#F2D2E4")), new(0.76f, Rgba.Hex("#BFD6F6")));
+        var pinkShade = Rgba.Hex("#F6C6D6");
+        Cloud(c, -30, 380, 240, 70, 0.85f, pinkShade);
+        Cloud(c, 290, 450, 220, 64, 0.8f, pinkShade);
+        Cloud(c, 140, 560, 170, 48, 0.7f, Rgba.Hex("#F8D3C2"));
+        Cloud(c, 360, 180, 120, 46, 0.6f, Rgba.Hex("#DCE3F6"));
+        Cloud(c, 20, 740, 140, 52, 0.6f, Rgba.Hex("#DCE3F6"));
     }
 
-    /// <summary>Near space: violet fading to deep navy, thick with stars.</summary>
+    /// <summary>A deeper blue in the middle with a few faint stars and a pale moon: a glimpse of what lies above.</summary>
     public static void Space(PixelCanvas c)
     {
-        Gradient(c, new(0, Palette.SpaceTop), new(0.55f, Rgba.Hex("#1C2258")), new(1, Palette.SkyEdge4));
-        Stars(c, 11, 40, 880, 1f);
-        // A small ringed planet and a crescent moon.
-        c.FillCircle(420, 210, 44, new RadialGradient(420, 210, 44, 406, 196, new GradientStop(0, Rgba.Hex("#FFD9A8")), new GradientStop(1, Rgba.Hex("#E8966B"))));
-        c.Stroke(VectorPath.Ellipse(420, 214, 74, 14, -14), Rgba.Hex("#FFE8C8").WithAlpha(0.85f), 5);
+        PanelBack(c, new(0.3f, Rgba.Hex("#84BDF3")), new(0.5f, Rgba.Hex("#6EA6EC")), new(0.7f, Rgba.Hex("#84BDF3")));
+        var rnd = new Random(11);
+        for (int i = 0; i < 30; i++)
+        {
+            float x = 14 + (float)rnd.NextDouble() * (c.Width - 28), y = 250 + (float)rnd.NextDouble() * 460;
+            // Faintest toward the paler ends of the deep band.
+            float depth = 1 - MathF.Abs(y - 480) / 230f;
+            c.FillCircle(x, y, 1.2f + (float)rnd.NextDouble() * 1.6f, Rgba.White.WithAlpha((0.3f + 0.5f * depth) * (0.6f + 0.4f * (float)rnd.NextDouble())));
+        }
+        // Two brighter ones with a soft glow.
+        foreach (var (x, y) in new[] { (120f, 420f), (430f, 560f) })
+        {
+            c.FillCircle(x, y, 9, new RadialGradient(x, y, 9, Rgba.White.WithAlpha(0.55f), Rgba.White.WithAlpha(0)));
+            c.FillCircle(x, y, 2.2f, Rgba.White.WithAlpha(0.85f));
+        }
+        // A day moon, half seen through the blue.
         using (c.Save())
         {
-            var moon = VectorPath.Circle(110, 520, 36);
-            c.ClipTo(moon);
-            c.FillCircle(110, 520, 36, Rgba.Hex("#FFF4C2"));
-            c.FillCircle(126, 510, 32, Palette.SpaceTop.Lighten(0.08f));
+            c.Opacity *= 0.6f;
+            c.ClipTo(VectorPath.Circle(400, 330, 36));
+            c.FillCircle(400, 330, 36, Rgba.Hex("#F4F8FF"));
+            c.FillCircle(386, 320, 7, Rgba.Hex("#DCE7F6"));
+            c.FillCircle(412, 346, 5, Rgba.Hex("#DCE7F6"));
+            c.FillCircle(408, 314, 4, Rgba.Hex("#DCE7F6"));
         }
+        Cloud(c, 250, 760, 140, 44, 0.55f, Rgba.Hex("#D2E4F8"));
+        Cloud(c, -30, 160, 130, 46, 0.6f, Rgba.Hex("#D2E4F8"));
     }
 
     /// <summary>Twinkling stars; placement comes from a seeded generator so every run draws the same sky.</summary>

@@ -62,11 +62,17 @@ public static class SpriteNames
     public const string Sparkle1 = "sparkle_1";
     public const string Sparkle2 = "sparkle_2";
 
-    // Sky panels, in climbing order; each top edge matches the next one's bottom edge.
+    // Sky panels. All share one edge colour, so they stack in any order; only the ground must come first.
     public const string SkyGround = "sky_ground";
+    /// <summary>Fair-weather puffs.</summary>
     public const string SkyLow = "sky_low";
+    /// <summary>A pale sunny haze.</summary>
+    public const string SkyHaze = "sky_haze";
+    /// <summary>High thin wisps.</summary>
     public const string SkyHigh = "sky_high";
+    /// <summary>A pink and peach evening band.</summary>
     public const string SkyDusk = "sky_dusk";
+    /// <summary>Deeper blue with faint stars.</summary>
     public const string SkySpace = "sky_space";
     public const string CloudLarge = "cloud_large";
     public const string CloudSmall = "cloud_small";

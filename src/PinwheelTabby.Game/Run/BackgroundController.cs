@@ -9,7 +9,8 @@ namespace PinwheelTabby.Game.Run;
 /// <summary>
 /// The sky behind the run: a short stack of equal panels. Each time the height passes the check line the
 /// bottom panel moves above the others with the next queued sky picture; the queue never holds the same
-/// picture twice in a row. Nothing is created while the run climbs.
+/// picture twice in a row. The pictures all share one edge colour, so any order meets without a seam; the
+/// climb shows in the tint <see cref="SkyTint"/> lays over them. Nothing is created while the run climbs.
 /// </summary>
 public sealed class BackgroundController : BaseController
 {

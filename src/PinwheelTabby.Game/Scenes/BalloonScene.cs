@@ -91,14 +91,20 @@ public static partial class BalloonScene
     {
         var sky = ctx.CreateObject("Sky");
         // The ground stays where the run starts; the panels above it take turns being the next sky up.
+        // Every picture shares one edge colour, so any of them may follow any other.
         var ground = SkyPanel(ctx, "Ground", S(SpriteNames.SkyGround), sky.Transform, 0);
-        _ = ground;
         var bg = sky.AddComponent<BackgroundController>();
-        string[] start = { SpriteNames.SkyLow, SpriteNames.SkyHigh, SpriteNames.SkyDusk };
+        string[] start = { SpriteNames.SkyLow, SpriteNames.SkyHaze, SpriteNames.SkyHigh };
         for (int i = 0; i < SkyPanelCount; i++)
             bg.skyPanels.Add(SkyPanel(ctx, $"SkyPanel{i + 1}", S(start[i]), sky.Transform, (i + 1) * SkyPanelSize));
-        foreach (var name in new[] { SpriteNames.SkyLow, SpriteNames.SkyHigh, SpriteNames.SkyDusk, SpriteNames.SkySpace })
+        foreach (var name in new[] { SpriteNames.SkyLow, SpriteNames.SkyHaze, SpriteNames.SkyHigh, SpriteNames.SkyDusk, SpriteNames.SkySpace })
             if (S(name) is { } s) bg.matList.Add(s);
+
+        // The sky deepens with height, all of it at once.
+        var tint = sky.AddComponent<SkyTint>();
+        tint.edgeColor = Palette.SkyEdge.ToColor();
+        foreach (var panel in bg.skyPanels.Prepend(ground))
+            if (panel.GetComponentInChildren<SpriteRenderer>() is { } picture) tint.pictures.Add(picture);
     }
 
     /// <summary>A square panel object (its x scale is its size, as the sky expects) holding a 5.625 x 10 picture.</summary>

@@ -170,16 +170,73 @@ public class ArtLibraryTests
         for (int x = 0; x < lower.Width; x++) Assert.Equal(255, lower.GetPixel(x, 0).A8);
     }
 
+    // The pictures the run puts on its recycled panels, in any order.
+    private static readonly string[] RunSky = [SpriteNames.SkyLow, SpriteNames.SkyHaze, SpriteNames.SkyHigh, SpriteNames.SkyDusk, SpriteNames.SkySpace];
+
     [Fact]
-    public void SkyPanelsMeetWithoutASeamInClimbingOrder()
+    public void AnySkyPanelSitsOnAnyOtherWithoutASeam()
     {
-        string[] order = [SpriteNames.SkyGround, SpriteNames.SkyLow, SpriteNames.SkyHigh, SpriteNames.SkyDusk, SpriteNames.SkySpace];
-        for (int i = 0; i + 1 < order.Length; i++)
-            AssertSeam(Library.Get(order[i]).GetPixels(), Library.Get(order[i + 1]).GetPixels(), $"{order[i]} under {order[i + 1]}");
-        // The last one gets dark: near space is much darker than the first panel.
-        Assert.True(RowMean(Library.Get(SpriteNames.SkySpace).GetPixels(), 0).b < RowMean(Library.Get(SpriteNames.SkyGround).GetPixels(), 0).b - 0.4);
+        // Scaled up and filtered on screen, a seam shows unless a few rows on each side hold one colour.
+        const int rows = 8;
+        var edges = new List<(string what, PixelCanvas px, int y)>();
+        foreach (var name in RunSky)
+        {
+            var px = Library.Get(name).GetPixels();
+            for (int y = 0; y < rows; y++) edges.Add(($"{name} top row {y}", px, y));
+            for (int y = px.Height - rows; y < px.Height; y++) edges.Add(($"{name} bottom row {y}", px, y));
+        }
+        // The ground only ever has sky above it.
+        var ground = Library.Get(SpriteNames.SkyGround).GetPixels();
+        for (int y = 0; y < rows; y++) edges.Add(($"ground top row {y}", ground, y));
+
+        var reference = edges[0].px.GetPixel(0, 0);
+        foreach (var (what, px, y) in edges)
+            for (int x = 0; x < px.Width; x++)
+            {
+                var p = px.GetPixel(x, y);
+                int d = Math.Max(Math.Abs(p.R8 - reference.R8), Math.Max(Math.Abs(p.G8 - reference.G8), Math.Abs(p.B8 - reference.B8)));
+                Assert.True(d <= 2 && p.A8 == 255, $"{what}, x {x}: {p} against the shared edge {reference}");
+            }
         var title = Library.Get(SpriteNames.TitleBackground).GetPixels();
         AssertSeam(title, title, "title background repeating");
+    }
+
+    [Fact]
+    public void TheRunSkyPanelsAreDifferentPicturesInside()
+    {
+        var middles = RunSky.Select(n => (n, px: Library.Get(n).GetPixels())).ToList();
+        for (int i = 0; i < middles.Count; i++)
+            for (int j = i + 1; j < middles.Count; j++)
+            {
+                var (a, b) = (middles[i].px, middles[j].px);
+                double diff = 0;
+                int n = 0;
+                for (int y = a.Height / 4; y < a.Height * 3 / 4; y += 3)
+                    for (int x = 0; x < a.Width; x += 3, n++)
+                    {
+                        var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
+                        diff += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+                    }
+                Assert.True(diff / n > 0.05, $"{middles[i].n} and {middles[j].n} look alike inside ({diff / n:F3})");
+            }
+    }
+
+    [Theory]
+    [InlineData(SpriteNames.SkyHaze, "lighter")]  // sunny haze
+    [InlineData(SpriteNames.SkySpace, "deeper")]  // deeper blue for the stars
+    [InlineData(SpriteNames.SkyDusk, "warm")]     // pink and peach band
+    public void SkyPanelsChangeTheirColourInsideTheEdgeBand(string name, string kind)
+    {
+        var px = Library.Get(name).GetPixels();
+        var edge = RowMean(px, 0);
+        var middle = RowMean(px, px.Height / 2);
+        double Luma((double r, double g, double b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
+        switch (kind)
+        {
+            case "lighter": Assert.True(Luma(middle) > Luma(edge) + 0.06, $"{name}: {middle} against {edge}"); break;
+            case "deeper": Assert.True(Luma(middle) < Luma(edge) - 0.06, $"{name}: {middle} against {edge}"); break;
+            default: Assert.True(middle.r > middle.b && edge.r < edge.b, $"{name}: {middle} against {edge}"); break;
+        }
     }
 
     [Fact]

@@ -102,7 +102,9 @@ public class ScrollTests
         var drawn = new List<string>();
         for (int i = 0; i < 400; i++) drawn.Add(sky.GetRandomMaterial().Name);
         for (int i = 1; i < drawn.Count; i++) Assert.NotEqual(drawn[i - 1], drawn[i]);
-        Assert.Equal(4, drawn.Distinct().Count());
+        // Every sky picture of the run turns up, the five of them.
+        Assert.Equal(5, sky.matList.Count);
+        Assert.Equal(5, drawn.Distinct().Count());
         Assert.Equal(5, sky.setMaterialQueue.Count);
         var queued = sky.setMaterialQueue.ToArray();
         for (int i = 1; i < queued.Length; i++) Assert.NotSame(queued[i - 1], queued[i]);
