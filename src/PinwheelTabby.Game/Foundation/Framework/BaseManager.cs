@@ -19,7 +19,6 @@ namespace PinwheelTabby.Game.Foundation;
 public abstract partial class BaseManager : SingletonActorFast<BaseManager>
 {
     public const int ScrollTop = 1;
-    private static readonly WaitForSeconds ShortWait = new(0.05f);
 
     public GameObject? fadeMaskPanel;
     public FadeManager? fadeManager;
@@ -327,7 +326,6 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>
         if (userId is not null) PlayRecordManager.For(Context).SetPlayerId(userId);
     }
 
-    protected IEnumerator WaitShort() { yield return ShortWait; }
 }
 
 public abstract partial class BaseManager
