@@ -47,23 +47,12 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
     public Vector3 scrollTargetPos, playerPos, cameraPos, enemyGeneratorPos, coinGeneratorPos;
     public int enemyGenerateHeight, coinGenerateHeight;
 
-    // Pause menu.
+    // Pause menu and its dialogs (their layers are in Dialogs).
     public Button? pauseButton;
-    public GameObject? pauseMenuParent, pauseBackground;
     public Button? giveUpButton, volumeButton, helpButton, closeMenuButton;
-    public readonly List<Button?> menuButtonList = new();
-
-    // Give-up dialog.
-    public GameObject? giveUpParent, giveUpBackground;
     public Button? giveUpOkButton, giveUpCancelButton;
-    public readonly List<Button?> giveUpMenuButtonList = new();
-
-    // Volume dialog.
-    public GameObject? volumeParent, volumeBackground;
     public Slider? bgmSlider, seSlider;
     public Button? backToMenuButton;
-    public readonly List<Button?> volumeMenuButtonList = new();
-    public readonly List<Slider?> volumeSliderList = new();
 
     // Components of the controller object.
     public FlagManager? flagManager;
@@ -96,10 +85,6 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
     public readonly HashSet<int> damageGuardSlots = new();
     public Engine.Graphics.Sprite? transparentSprite;
 
-    // Help.
-    public HelpManager? helpManager;
-    public HelpData? sceneHelpData;
-
     // Sounds.
     public AudioClip? gameBgm, resultBgm, jingleBgm, maestroBgm, countDownSe, catSe, resultSe, ressurectSe;
 
@@ -129,7 +114,6 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         TakeReferences();
         SetLists();
         LoadItemDict();
-        if (helpManager is not null && sceneHelpData is not null) helpManager.helpData = sceneHelpData;
         SetSceneSwitchManagerReference();
         yield return SetSystemPanelReference();
         if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
@@ -172,15 +156,12 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         cursorRt ??= cursorObj?.RectTransform;
     }
 
+    private bool listsSet;
+
     public void SetLists()
     {
-        if (menuButtonList.Count > 0) return;
-        menuButtonList.AddRange(new[] { giveUpButton, volumeButton, helpButton, closeMenuButton });
-        giveUpMenuButtonList.AddRange(new[] { giveUpOkButton, giveUpCancelButton });
-        volumeMenuButtonList.Add(backToMenuButton);
-        volumeSliderList.AddRange(new[] { bgmSlider, seSlider });
-        gameOverMenuButtonList.AddRange(new[] { viewAdButton, resultButton });
-        connectingMenuButtonList.Add(connectRetryButton);
+        if (listsSet) return;
+        listsSet = true;
         itemSlotImageDict[ItemSlotId.Slot1] = itemSlot1Image;
         itemSlotImageDict[ItemSlotId.Slot2] = itemSlot2Image;
         itemSlotImageDict[ItemSlotId.Slot3] = itemSlot3Image;
@@ -364,7 +345,7 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
             soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(gameBgm, 0, 1, BalloonSettings.Time.BgmFadeTime, true));
         countDownGoImageObj?.SetActive(false);
         if (flagManager is not null) flagManager.isPlaying = true;
-        SetMenuButtonStatus(PauseButtonList, true);
+        Dialogs.Play.SetInteractable(true);
         gamePhase = GamePhase.GamePlaying;
         SetStateCodeSceneTop();
     }
@@ -414,11 +395,6 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         shownCoins = coins;
         coinText.Value = HudFormat.Coins(coins);
     }
-
-    public void PlaySe(AudioClip? clip) => soundManager?.PlaySeAtOnce(clip);
-
-    private Button?[] PauseButtonList => pauseButtonArray ??= new[] { pauseButton };
-    private Button?[]? pauseButtonArray;
 
     protected override void OnBackKey(StateCode state)
     {

@@ -81,9 +81,19 @@ public static partial class BalloonScene
         var pad = BuildPad(ui, player);
         var hud = BuildHud(ui, gm, player);
         scroller.heightTextObj = hud.heightLabel.GameObject;
-        BuildMenus(ui, gm);
-        BuildGameOver(ui, gm);
-        gm.sceneHelpData = BalloonSceneHelp.Create(S);
+        var (pause, giveUp, volume, help) = BuildMenus(ui, gm, animator, BalloonSceneHelp.Create(S));
+        var (gameOver, connecting, retry) = BuildGameOver(ui, gm);
+        gm.SetDialogs(new GameDialogs
+        {
+            Play = new ScreenLayer(BalloonEnums.StateCode.SceneTop, new[] { hud.pauseButton }),
+            Pause = pause,
+            GiveUp = giveUp,
+            Volume = volume,
+            Help = help,
+            GameOver = gameOver,
+            Connecting = connecting,
+            ConnectRetry = retry,
+        });
         _ = pad;
     }
 
