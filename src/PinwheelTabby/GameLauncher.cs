@@ -46,7 +46,7 @@ public sealed class GameLauncher : IDisposable
         var dataDir = DataDirectory.Resolve(AppName, cmd.DataDir);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var store = new FileSaveStore(dataDir, BalloonSettings.SaveFile.FileName, log,
-            new KeyFileSecretProtector(dataDir), new[] { BalloonSave.LoginTags.Password });
+            new KeyFileSecretProtector(dataDir), SaveKeyTable.ProtectedKeyNames);
         var context = new GameContext(log, store);
 
         RankTable rankTable;

@@ -12,15 +12,19 @@ namespace PinwheelTabby.Game.Progress;
 /// </summary>
 public sealed class PlayRecordManager
 {
-    private readonly ISaveStore store;
+    // Read anew each time: the context's store can be swapped (a test, a save restored from its backup).
+    private readonly Func<ISaveStore> storeSource;
+    private ISaveStore store => storeSource();
     private readonly GuardedLong gamePlayNum = new(), maxCoin = new(), totalCoin = new(), maxHeight = new(), totalHeight = new();
     private readonly GuardedLong bestRank = new(Rank.RankD);
     private Dictionary<int, int> trophyDict = new();
 
-    public PlayRecordManager(ISaveStore store) => this.store = store;
+    public PlayRecordManager(ISaveStore store) : this(() => store) { }
+
+    private PlayRecordManager(Func<ISaveStore> storeSource) => this.storeSource = storeSource;
 
     public static PlayRecordManager For(GameContext context) =>
-        context.Services.GetOrCreate(() => new PlayRecordManager(context.SaveStore));
+        context.Services.GetOrCreate(() => new PlayRecordManager(() => context.SaveStore));
 
     public long GamePlayNum => gamePlayNum.Peek();
     public long MaxCoin => maxCoin.Peek();

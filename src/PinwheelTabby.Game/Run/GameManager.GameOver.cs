@@ -165,8 +165,8 @@ public sealed partial class GameManager
         SetDescription(GameOverMessage.Result);
         Dialogs.GameOver.HideAtOnce();
         gameOverParent?.SetActive(false);
-        soundManager?.PlaySeAtOnce(ressurectSe);
-        playerController?.RessurectBalloon();
+        soundManager?.PlaySeAtOnce(resurrectSe);
+        playerController?.ResurrectBalloon();
         if (soundManager is not null) yield return soundManager.PlayBgmWithCrossFade(gameBgm, 1, 0, 0, 1, Times.BgmFadeTime, true);
         if (flagManager is not null) flagManager.isPlaying = true;
         Dialogs.Play.SetInteractable(true);

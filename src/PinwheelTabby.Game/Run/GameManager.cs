@@ -86,7 +86,7 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
     public Engine.Graphics.Sprite? transparentSprite;
 
     // Sounds.
-    public AudioClip? gameBgm, resultBgm, jingleBgm, maestroBgm, countDownSe, catSe, resultSe, ressurectSe;
+    public AudioClip? gameBgm, resultBgm, jingleBgm, maestroBgm, countDownSe, catSe, resultSe, resurrectSe;
 
     public int gamePhase = GamePhase.Ready;
     public bool isInvalid;
@@ -197,7 +197,7 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         yield return LoadClip(AssetNames.SeResult, c => resultSe = c);
         yield return LoadClip(AssetNames.SeOk, c => okSe = c);
         yield return LoadClip(AssetNames.SeCancel, c => cancelSe = c);
-        yield return LoadClip(AssetNames.SeRessurect, c => ressurectSe = c);
+        yield return LoadClip(AssetNames.SeRessurect, c => resurrectSe = c);
     }
 
     private IEnumerator LoadClip(string name, Action<AudioClip?> store)

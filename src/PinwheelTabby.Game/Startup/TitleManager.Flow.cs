@@ -21,8 +21,7 @@ public sealed partial class TitleManager
     /// <summary>An interrupted run is offered for resuming; otherwise the way leads on to the hub.</summary>
     public void CheckResumeData()
     {
-        var store = Context.SaveStore;
-        if (store.HasKey(BalloonSave.GameDataTags.IsPlayingGame) && store.Load(BalloonSave.GameDataTags.IsPlayingGame, false))
+        if (SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.IsPlayingGame))
         {
             ZoomInResume();
             return;
@@ -33,14 +32,14 @@ public sealed partial class TitleManager
         StartCoroutine(SwitchSceneProcess(BalloonSettings.SceneNames.Home));
     }
 
-    public bool CheckSaveFileExistance() => Context.SaveStore.FileExists(BalloonSettings.SaveFile.FileName);
+    public bool CheckSaveFileExistence() => Context.SaveStore.FileExists(BalloonSettings.SaveFile.FileName);
 
     public IEnumerator SwitchSceneProcess(string sceneName)
     {
         SetStateCodeNothing();
         yield return FadeOut(BalloonSettings.Time.ScreenFadeTime);
         if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
-        if (!CheckSaveFileExistance())
+        if (!CheckSaveFileExistence())
         {
             InitializeGameData();
             sceneName = BalloonSettings.SceneNames.Opening;
@@ -76,11 +75,8 @@ public sealed partial class TitleManager
         SoundSettingManager.For(Context).InitializeVolumeSettings();
     }
 
-    public string GetSceneNameByStageId()
-    {
-        if (Context.SaveStore.HasKey(BalloonSave.GameDataTags.StageId)) Context.SaveStore.Load(BalloonSave.GameDataTags.StageId, 0);
-        return BalloonSettings.SceneNames.Balloon; // one stage, one game scene, whatever is stored
-    }
+    /// <summary>The game has one stage and one game scene, so whatever "stageId" holds leads there.</summary>
+    public static string GetSceneNameByStageId() => BalloonSettings.SceneNames.Balloon;
 
     // ---- connectivity ------------------------------------------------------------------------------------
 
@@ -139,8 +135,8 @@ public sealed partial class TitleManager
     public IEnumerator AuthToBackendProcess()
     {
         var store = Context.SaveStore;
-        string userId = store.HasKey(BalloonSave.LoginTags.UserId) ? store.Load(BalloonSave.LoginTags.UserId, "") : "";
-        string password = store.HasKey(BalloonSave.LoginTags.Password) ? store.Load(BalloonSave.LoginTags.Password, "") : "";
+        string userId = SaveKeys.LoadOr(store, SaveKeys.UserId, "");
+        string password = SaveKeys.LoadOr(store, SaveKeys.Password, "");
         if (userId.Length == 0 || password.Length == 0)
         {
             yield return SignUpAsNewUser();
@@ -185,8 +181,13 @@ public sealed partial class TitleManager
             });
             while (!answered) yield return SignUpPoll;
             if (error == BalloonSettings.ErrorCode.UserNameTakenError) continue;
-            Context.SaveStore.Save(BalloonSave.LoginTags.UserId, userId);
-            Context.SaveStore.Save(BalloonSave.LoginTags.Password, password);
+            // The id and its password belong together: one write, so no kill leaves an id without its password.
+            using (var batch = Context.SaveStore.BeginBatch())
+            {
+                SaveKeys.Save(batch, SaveKeys.UserId, userId);
+                SaveKeys.Save(batch, SaveKeys.Password, password);
+                batch.Commit();
+            }
             yield break;
         }
     }
@@ -261,12 +262,15 @@ public sealed partial class TitleManager
     /// <summary>The run is abandoned: nothing of it is submitted or kept, and the hub follows.</summary>
     public void OnPressedResumeToHomeButton()
     {
-        var store = Context.SaveStore;
-        store.Save(BalloonSave.GameDataTags.IsPlayingGame, false);
-        store.Save(BalloonSave.GameDataTags.Phase, 0);
-        store.Save(BalloonSave.GameDataTags.HasBeenGivenUp, false);
-        store.Save(BalloonSave.GameDataTags.HasBeenContinued, false);
-        ClearBringItemDict();
+        using (var batch = Context.SaveStore.BeginBatch())
+        {
+            SaveKeys.Save(batch, SaveKeys.IsPlayingGame, false);
+            SaveKeys.Save(batch, SaveKeys.Phase, BalloonSettings.GamePhase.Ready);
+            SaveKeys.Save(batch, SaveKeys.HasBeenGivenUp, false);
+            SaveKeys.Save(batch, SaveKeys.HasBeenContinued, false);
+            ClearBringItemDict(batch);
+            batch.Commit();
+        }
         StartCoroutine(ZoomOutResumeConfirm());
     }
 
