@@ -1,3 +1,4 @@
+using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Game.Foundation;
@@ -114,11 +115,11 @@ public sealed class PlayRecordManager
     /// <summary>Applies the numbers of an account's "PlayRecordData", in the fixed order of the six records.</summary>
     public void ApplyPlayRecordData(IReadOnlyDictionary<string, long> data)
     {
-        if (data.TryGetValue(AchievementScriptTag.GamePlayNum, out var v)) SetGamePlayNum(v);
-        if (data.TryGetValue(AchievementScriptTag.MaxCoin, out v)) SetMaxCoin(v);
-        if (data.TryGetValue(AchievementScriptTag.TotalCoin, out v)) SetTotalCoin(v);
-        if (data.TryGetValue(AchievementScriptTag.MaxHeight, out v)) SetMaxHeight(v);
-        if (data.TryGetValue(AchievementScriptTag.TotalHeight, out v)) SetTotalHeight(v);
-        if (data.TryGetValue(AchievementScriptTag.BestRank, out v)) SetBestRank(v);
+        if (data.TryGetValue(BackendNames.ScriptData.GamePlayNum, out var v)) SetGamePlayNum(v);
+        if (data.TryGetValue(BackendNames.ScriptData.MaxCoin, out v)) SetMaxCoin(v);
+        if (data.TryGetValue(BackendNames.ScriptData.TotalCoin, out v)) SetTotalCoin(v);
+        if (data.TryGetValue(BackendNames.ScriptData.MaxHeight, out v)) SetMaxHeight(v);
+        if (data.TryGetValue(BackendNames.ScriptData.TotalHeight, out v)) SetTotalHeight(v);
+        if (data.TryGetValue(BackendNames.ScriptData.BestRank, out v)) SetBestRank(v);
     }
 }

@@ -38,6 +38,11 @@ public sealed partial class GameManager
     /// <summary>The video service; the scene installs the game's own when the context has none.</summary>
     private IRewardedVideoService Video => Context.Services.TryGet<IRewardedVideoService>() ?? RewardedVideoService.Install(Context);
 
+    private void EnsureVideoService()
+    {
+        if (Context.Services.TryGet<IRewardedVideoService>() is null) RewardedVideoService.Install(Context);
+    }
+
     // ---- game over -------------------------------------------------------------------------------------------
 
     public void GameOverProcess()

@@ -17,7 +17,7 @@ namespace PinwheelTabby.Game.Run;
 /// phase, runs the back key and the in-game menus (pause, give up, volume, help), saves the state on every
 /// phase change and application event, and hands over to game over, revive and the top.
 /// </summary>
-public sealed partial class GameManager : BaseManager, IInternetConnectionHandler, IDetectInvalid, IHelpButtonNotify
+public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButtonNotify
 {
     public const int SeedMin = 100;
     public const int SeedMax = 10000000;
@@ -121,7 +121,8 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         yield return LoadSounds();
         LoadItemDataFromSave();
         LoadRankTable();
-        _ = Video;
+        // The video service starts fetching with the run, so a video can be ready by the game over.
+        EnsureVideoService();
         seed = Context.Random.Range(SeedMin, SeedMax);
         Context.Random.InitState(seed);
         dataManager?.InitializeGameStatus();
@@ -408,7 +409,6 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
             case StateCode.BalloonGiveUpDialog: OnPressedGiveUpCancelButton(); break;
             case StateCode.BalloonVolumeDialog: OnPressedBackToPauseMenu(); break;
             case StateCode.BalloonAdFailedDialog: OnPressedConnectingRetryToTitleButton(); break;
-            case StateCode.BalloonResultDialog: OnPressedResultOkButton(); break;
         }
     }
 }

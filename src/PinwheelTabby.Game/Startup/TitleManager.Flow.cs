@@ -175,12 +175,12 @@ public sealed partial class TitleManager
                 answered = true;
                 if (reply.HasErrors)
                 {
-                    error = reply.GetError(BalloonSettings.ErrorCode.ErrorUsernameTag);
+                    error = reply.GetError(BackendNames.ErrorKeys.UserName);
                     Context.Log.Warn($"sign-up answered {string.Join(", ", reply.Errors.Select(e => $"{e.Key}={e.Value}"))}");
                 }
             });
             while (!answered) yield return SignUpPoll;
-            if (error == BalloonSettings.ErrorCode.UserNameTakenError) continue;
+            if (error == BackendNames.ErrorValues.Taken) continue;
             // The id and its password belong together: one write, so no kill leaves an id without its password.
             using (var batch = Context.SaveStore.BeginBatch())
             {

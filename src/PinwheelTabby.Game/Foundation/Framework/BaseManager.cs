@@ -1,3 +1,4 @@
+using PinwheelTabby.Backend.Contract;
 using System.Collections;
 using System.Numerics;
 using PinwheelTabby.Engine;
@@ -253,10 +254,10 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDi
     {
         switch (errorCode)
         {
-            case BalloonSettings.ErrorCode.InvalidError:
+            case BackendNames.ErrorValues.InvalidValue:
                 DetectedInvalidValue(BalloonSettings.ErrorMessage.InvalidErrorMsg);
                 break;
-            case BalloonSettings.ErrorCode.ServerError:
+            case BackendNames.ErrorValues.ServerError:
                 DetectedInvalidValue(BalloonSettings.ErrorMessage.ServerErrorMsg);
                 break;
             default:

@@ -1,3 +1,4 @@
+using PinwheelTabby.Backend.Contract;
 using System.Numerics;
 using System.Reflection;
 using PinwheelTabby.Engine.Diagnostics;
@@ -22,7 +23,7 @@ public sealed class SaveKeysTests : IDisposable
     [Fact]
     public void TheTableHasEverySaveFileKeyOnce()
     {
-        var backendOnly = typeof(BalloonSettings.AchievementScriptTag).GetFields()
+        var backendOnly = typeof(BackendNames.ScriptData).GetFields()
             .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToHashSet();
         var fileKeys = typeof(BalloonSave).GetNestedTypes()
             .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static))

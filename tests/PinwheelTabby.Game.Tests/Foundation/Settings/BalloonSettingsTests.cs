@@ -1,3 +1,4 @@
+using PinwheelTabby.Backend.Contract;
 using System.Reflection;
 using PinwheelTabby.Game.Foundation;
 using static PinwheelTabby.Game.Foundation.BalloonSettings;
@@ -49,7 +50,7 @@ public sealed class BalloonSettingsTests
         Assert.Equal(("HasSeenGameTutorial", "HasSeenGameTutorial"), capital);
         Assert.Equal("hasSeenTutorial", BalloonSave.FlagTags.HasSeenTutorial);
         // The six play-record names are shared with the backend's script tags; every other key is unique.
-        var shared = Constants(typeof(AchievementScriptTag)).Select(c => c.Value).ToHashSet();
+        var shared = Constants(typeof(BackendNames.ScriptData)).Select(c => c.Value).ToHashSet();
         Assert.Equal(keys.Count, keys.Select(k => k.Value).Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(6, keys.Count(k => shared.Contains(k.Value)));
     }
