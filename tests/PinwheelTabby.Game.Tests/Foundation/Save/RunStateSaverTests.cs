@@ -50,7 +50,7 @@ public sealed class RunStateSaverTests
     };
 
     [Fact]
-    public void TheGuardAndTheRunAreOneBatchInTheDocumentedOrderAndTheStageListsOnlyWhenGiven()
+    public void The_guard_and_the_run_are_one_batch_in_the_documented_order_and_the_stage_lists_only_when_given()
     {
         string[] order =
         [
@@ -80,7 +80,7 @@ public sealed class RunStateSaverTests
     }
 
     [Fact]
-    public void EveryValueReadsBack()
+    public void Every_value_reads_back()
     {
         var store = new MemorySaveStore();
         var guard = new Dictionary<int, int> { [1] = 2, [2] = 0, [3] = 1 };
