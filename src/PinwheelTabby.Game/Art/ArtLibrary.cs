@@ -28,6 +28,13 @@ public sealed class ArtLibrary
         AddSky();
         AddUi();
         AddTrophies();
+        AddHome();
+    }
+
+    private void AddHome()
+    {
+        Add(SpriteNames.HomeMeadowPinwheel, HomeArt.Width, HomeArt.Height, SkyPixelsPerUnit, HomeArt.MeadowPinwheel);
+        Add(SpriteNames.HomeMeadowTree, HomeArt.Width, HomeArt.Height, SkyPixelsPerUnit, HomeArt.MeadowTree);
     }
 
     public IReadOnlyCollection<Sprite> All => ordered;

@@ -151,6 +151,10 @@ public static class SpriteNames
     public const string TrophyCrown = "trophy_crown";
     public const string TrophyPawMedal = "trophy_paw_medal";
 
+    // Home: meadow panels that scroll sideways (HomeArt).
+    public const string HomeMeadowPinwheel = "home_meadow_pinwheel";
+    public const string HomeMeadowTree = "home_meadow_tree";
+
     // Result pictures.
     public const string PictureGameOver = "picture_game_over";
     public const string PictureTopReached = "picture_top_reached";

@@ -81,9 +81,6 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
     public readonly Dictionary<int, GameObject?> slotHpObjDict = new();
     public Text? slot1HpText, slot2HpText, slot3HpText;
     public readonly Dictionary<int, Text?> slotHpTextDict = new();
-    /// <summary>Slots whose carried item is a damage guard: their badge shows its points.</summary>
-    public readonly HashSet<int> damageGuardSlots = new();
-    public Engine.Graphics.Sprite? transparentSprite;
 
     // Sounds.
     public AudioClip? gameBgm, resultBgm, jingleBgm, maestroBgm, countDownSe, catSe, resultSe, resurrectSe;
@@ -206,58 +203,6 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
         bool done = false;
         Context.Assets.LoadAssetAsync<AudioClip>(name, clip => { store(clip); done = true; });
         while (!done) yield return null;
-    }
-
-    /// <summary>The carried items' slots as saved by the home screen; {1: 0, 2: 0, 3: 0} when none.</summary>
-    public void LoadItemDict()
-    {
-        var saved = SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.ItemIdDict);
-        bringItemIdDict.Clear();
-        for (int slot = ItemSlotId.Slot1; slot <= ItemSlotId.Slot3; slot++)
-            bringItemIdDict[slot] = saved.TryGetValue(slot, out var id) ? id : 0;
-    }
-
-    /// <summary>
-    /// Loads the carried items and applies their effects to the run status, then shows the slots. The item
-    /// catalogue and its effects come with the carried-items work; until then every slot shows empty.
-    /// </summary>
-    public IEnumerator SetBringItemEffect()
-    {
-        foreach (var (_, image) in itemSlotImageDict)
-        {
-            if (image is null) continue;
-            image.Sprite = transparentSprite;
-            image.Color = transparentSprite is null ? Invisible : EngineColor.White;
-        }
-        SetItemHp();
-        yield break;
-    }
-
-    /// <summary>Refreshes the HP badges: shown with the points left on damage-guard slots, hidden elsewhere.</summary>
-    public void SetItemHp()
-    {
-        foreach (var (slot, badge) in slotHpObjDict)
-        {
-            bool guard = damageGuardSlots.Contains(slot);
-            badge?.SetActive(guard);
-            if (guard && slotHpTextDict.TryGetValue(slot, out var t) && t is not null && dataManager is not null)
-                t.Value = dataManager.GetRestDamageGuardHp(slot).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-    }
-
-    private static readonly WaitForSecondsRealtime CursorShowTime = new(0.5f);
-
-    /// <summary>The spinning cursor marks the slot that paid for a hit, for half a second.</summary>
-    public void ShowDamageGuardImage(int slotId) => StartCoroutine(DamageGuardCursorProcess(slotId));
-
-    private IEnumerator DamageGuardCursorProcess(int slotId)
-    {
-        if (cursorObj is null) yield break;
-        if (itemSlotImageDict.TryGetValue(slotId, out var icon) && icon is not null)
-            cursorObj.Transform.Position = icon.Transform.Position;
-        cursorObj.SetActive(true);
-        yield return CursorShowTime;
-        cursorObj.SetActive(false);
     }
 
     // ---- resume dispatch and the ready sequence ----------------------------------------------------------

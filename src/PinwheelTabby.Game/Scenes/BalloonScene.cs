@@ -52,6 +52,8 @@ public static partial class BalloonScene
         settings.yBounds = 2.9f;
         var gm = controllerObj.AddComponent<GameManager>();
         gm.objectAnimator = animator;
+        gm.itemEffector = controllerObj.AddComponent<ItemEffector>();
+        gm.itemIconData = ctx.Assets.Get<Progress.ItemIconData>(Progress.ItemIconData.AssetName);
 
         // ---- camera, scroll target, sky ----------------------------------------------------------------------
         var cam = StageKit.Camera(ctx, EngineColor.FromHex("#BDE5FF"));
