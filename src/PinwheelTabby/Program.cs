@@ -21,6 +21,11 @@ if (cmd.Help)
     Console.Write(CommandLine.Usage);
     return 0;
 }
+if (cmd.FindModeConflict() is { } conflict)
+{
+    Console.Error.WriteLine($"error: {conflict}");
+    return 2;
+}
 
 var log = new ConsoleLog();
 try
