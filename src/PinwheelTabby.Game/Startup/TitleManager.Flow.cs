@@ -50,14 +50,14 @@ public sealed partial class TitleManager
     }
 
     /// <summary>
-    /// The scene to go to. While the hub and the opening story are not part of the game yet, the title
-    /// leads straight into a run, so a player can always play from here.
+    /// The scene to go to. While the opening story is not part of the game yet, a first start goes to the
+    /// hub instead.
     /// </summary>
     private string ResolveScene(string sceneName)
     {
         if (Context.Scenes.Exists(sceneName)) return sceneName;
-        Context.Log.Info($"{sceneName} is not available; going to {BalloonSettings.SceneNames.Balloon}");
-        return BalloonSettings.SceneNames.Balloon;
+        Context.Log.Info($"{sceneName} is not available; going to {BalloonSettings.SceneNames.Home}");
+        return BalloonSettings.SceneNames.Home;
     }
 
     /// <summary>The data of a new player: no items, 50 coins, no releases, fresh records and trophies, default volumes.</summary>
