@@ -34,8 +34,7 @@ public sealed partial class HomeManager
 
     private IEnumerator ZoomInHelp()
     {
-        view.helpManager.helpDialogParent?.SetActive(true);
-        yield return ScaleChangeUI(view.helpManager.helpDialogBackground, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
+        yield return view.helpManager.Dialog.ZoomIn(Context);
         SetCurrentStateCode(StateCode.HelpDialog);
     }
 
@@ -51,8 +50,7 @@ public sealed partial class HomeManager
 
     private IEnumerator ZoomOutHelp()
     {
-        yield return ScaleChangeUI(view.helpManager.helpDialogBackground, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        view.helpManager.helpDialogParent?.SetActive(false);
+        yield return view.helpManager.Dialog.ZoomOut(Context);
         EnableSceneTop();
     }
 

@@ -237,8 +237,8 @@ public sealed partial class HomeManager
         yield return BackendRequest.Run(this, serverTimeRequest, pending =>
         {
             if (backendManager?.Client is not { } client) { pending.Finish(false, "NO_CLIENT"); return; }
-            client.LogEvent(ShortCode.RecordStartTime, new Backend.Contract.EventAttributes(),
-                BackendRequest.Complete<Backend.Contract.LogEventReply>(pending, ErrorCode.ErrorTag, Context.Log));
+            client.LogEvent(Backend.Contract.BackendNames.Events.RecordStartTime, new Backend.Contract.EventAttributes(),
+                BackendRequest.Complete<Backend.Contract.LogEventReply>(pending, Backend.Contract.BackendNames.ErrorKeys.Error, Context.Log));
         });
         if (serverTimeRequest.hasBeenTimeOut) yield break;
         if (!serverTimeRequest.isSucceeded)

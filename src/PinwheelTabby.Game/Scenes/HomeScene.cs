@@ -40,8 +40,9 @@ public static partial class HomeScene
         var root = canvas.Transform;
         BuildCoinPlate(ui, root, ctx);
         var ready = ui.Button(root, "ReadyButton", "出発する", new Vector2(0, -430), new Vector2(600, 170), UiKit.ButtonStyle.Primary, 72);
-        var menu = BuildMenuBar(ui, root);
-        var help = BuildHelp(ui, root);
+        var menu = BuildMenuBar(ui, canvas);
+        var helpPages = HomeSceneHelp.Create(S);
+        var help = BuildHelp(ui, canvas, animator, helpPages);
         var readyParts = BuildReadyDialog(ui, root, ctx);
         var confirmParts = BuildConfirmDialog(ui, root);
         BaseManager.SetMenuButtonStatus([ready], false);
@@ -51,7 +52,7 @@ public static partial class HomeScene
         {
             menuManager = menu,
             helpManager = help,
-            sceneHelpData = HomeSceneHelp.Create(S),
+            sceneHelpData = helpPages,
             readyButton = ready,
             readyDialog = readyParts.dialog,
             bringItemScrollRect = readyParts.scroll,
