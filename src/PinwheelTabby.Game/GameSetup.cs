@@ -39,6 +39,7 @@ public static class GameSetup
 
         // Stage data (ranks, enemies, formations, coins) is read and checked now, so a broken file stops the start.
         Actors.StageData.RegisterData(ctx, options.AssetsDirectory);
+        OpeningScene.Register(ctx, options.AssetsDirectory);
         RewardedVideoService.Install(ctx);
     }
 

@@ -27,6 +27,7 @@ public sealed class ArtLibrary
         AddEnemiesAndCoins();
         AddSky();
         AddUi();
+        OpeningArt.Register((name, w, h, ppu, draw) => Add(name, w, h, ppu, draw));
     }
 
     public IReadOnlyCollection<Sprite> All => ordered;

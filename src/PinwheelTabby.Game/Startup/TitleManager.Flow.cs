@@ -52,6 +52,9 @@ public sealed partial class TitleManager
             InitializeGameData();
             sceneName = BalloonSettings.SceneNames.Opening;
         }
+        // A player who has not seen the whole opening (it was closed half-way) sees it before home.
+        else if (sceneName == BalloonSettings.SceneNames.Home && !SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.HasSeenOpening))
+            sceneName = BalloonSettings.SceneNames.Opening;
         sceneSwitchManager?.OnSwitchScene(ResolveScene(sceneName));
         if (loadingManager is not null) yield return loadingManager.StartConnecting(BalloonSettings.Time.LoadingFadeTime);
         if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();

@@ -1,0 +1,71 @@
+using System.Collections;
+using PinwheelTabby.Engine.Coroutines;
+using PinwheelTabby.Game.Actors;
+
+namespace PinwheelTabby.Game.Opening;
+
+// What a page runs before its text. The text and taps wait until the command has ended.
+public sealed partial class OpeningManager
+{
+    public const float SurprisedDelay = 0.5f;
+    public const float JumpWait = 0.2f;
+    private static readonly WaitForSeconds SurprisedWait = new(SurprisedDelay);
+    private static readonly WaitForSeconds JumpEndWait = new(JumpWait);
+
+    public IEnumerator PreCommandProcessor()
+    {
+        switch (preCommand)
+        {
+            case OpeningCommands.Run: yield return CommandRunPlayer(); break;
+            case OpeningCommands.Surprise: yield return CommandSurpisedFriend(); break;
+            case OpeningCommands.JumpFriend: yield return CommandJumpCharactor(view.friendController); break;
+            case OpeningCommands.JumpPlayer: yield return CommandJumpCharactor(view.playerController); break;
+            case OpeningCommands.Rotation: yield return CommandRotationPlayer(); break;
+            case OpeningCommands.ZoomOut: yield return CommandZoomOut(); break;
+            // Anything else is ignored: the text starts at once.
+        }
+        isCommandWait = false;
+    }
+
+    /// <summary>The scene's own timeline is already playing: wait for the tabby to arrive, then stand.</summary>
+    public IEnumerator CommandRunPlayer()
+    {
+        yield return WaitForTimelineEnd();
+        view.playerController.InitializeAllAnimatorFlags();
+    }
+
+    public IEnumerator CommandSurpisedFriend()
+    {
+        view.friendZoomDirector.Play();
+        yield return SurprisedWait;
+        view.friendController.SetSurpeisedAnim(true);
+        yield return WaitForTimelineEnd();
+    }
+
+    public IEnumerator CommandJumpCharactor(FriendController controller)
+    {
+        controller.SetJumpAnim();
+        yield return JumpEndWait;
+    }
+
+    public IEnumerator CommandRotationPlayer()
+    {
+        view.playerZoomDirector.Play();
+        view.playerController.SetRotatingAnim(true);
+        yield return WaitForTimelineEnd();
+    }
+
+    public IEnumerator CommandZoomOut()
+    {
+        view.zoomOutDirector.Play();
+        view.playerController.InitializeAllAnimatorFlags();
+        yield return WaitForTimelineEnd();
+    }
+
+    /// <summary>Waits for a timeline's end report and consumes it.</summary>
+    private IEnumerator WaitForTimelineEnd()
+    {
+        while (!isFinishedTimelineAnim) yield return null;
+        isFinishedTimelineAnim = false;
+    }
+}
