@@ -1,4 +1,5 @@
 using System.Collections;
+using PinwheelTabby.Engine.Animation;
 using PinwheelTabby.Engine.Coroutines;
 using PinwheelTabby.Game.Actors;
 
@@ -30,7 +31,7 @@ public sealed partial class OpeningManager
     /// <summary>The scene's own timeline is already playing: wait for the tabby to arrive, then stand.</summary>
     public IEnumerator CommandRunPlayer()
     {
-        yield return WaitForTimelineEnd();
+        yield return WaitForTimelineEnd(view.openingDirector);
         view.playerController.InitializeAllAnimatorFlags();
     }
 
@@ -39,7 +40,7 @@ public sealed partial class OpeningManager
         view.friendZoomDirector.Play();
         yield return SurprisedWait;
         view.friendController.SetSurpeisedAnim(true);
-        yield return WaitForTimelineEnd();
+        yield return WaitForTimelineEnd(view.friendZoomDirector);
     }
 
     public IEnumerator CommandJumpCharactor(FriendController controller)
@@ -52,20 +53,28 @@ public sealed partial class OpeningManager
     {
         view.playerZoomDirector.Play();
         view.playerController.SetRotatingAnim(true);
-        yield return WaitForTimelineEnd();
+        yield return WaitForTimelineEnd(view.playerZoomDirector);
     }
 
     public IEnumerator CommandZoomOut()
     {
         view.zoomOutDirector.Play();
         view.playerController.InitializeAllAnimatorFlags();
-        yield return WaitForTimelineEnd();
+        yield return WaitForTimelineEnd(view.zoomOutDirector);
     }
 
-    /// <summary>Waits for a timeline's end report and consumes it.</summary>
-    private IEnumerator WaitForTimelineEnd()
+    /// <summary>
+    /// Waits for the end report of <paramref name="director"/> and consumes it. A report that comes while
+    /// that timeline still plays belongs to another one (the run up the hill ending during a later
+    /// command) and is dropped, so it cannot end this command early.
+    /// </summary>
+    private IEnumerator WaitForTimelineEnd(TimelinePlayer director)
     {
-        while (!isFinishedTimelineAnim) yield return null;
+        while (!isFinishedTimelineAnim || director.IsPlaying)
+        {
+            if (director.IsPlaying) isFinishedTimelineAnim = false;
+            yield return null;
+        }
         isFinishedTimelineAnim = false;
     }
 }

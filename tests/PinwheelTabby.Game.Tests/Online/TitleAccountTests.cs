@@ -61,6 +61,7 @@ public class TitleAccountTests
         store.AddFile(BalloonSettings.SaveFile.FileName);
         store.Save(BalloonSave.LoginTags.UserId, "ABCDEFGH");
         store.Save(BalloonSave.LoginTags.Password, "secretsecret");
+        store.Save(BalloonSave.FlagTags.HasSeenOpening, true);
         using (var g = AtTitle(store))
         {
             PressStart(g);
