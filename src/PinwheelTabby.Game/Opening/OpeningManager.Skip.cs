@@ -1,6 +1,4 @@
-using System.Collections;
 using PinwheelTabby.Game.Foundation;
-using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Opening;
 
@@ -9,43 +7,22 @@ public sealed partial class OpeningManager
 {
     public void OnPressedSkipButton()
     {
-        SetStateCodeNothing();
         isSkipMode = true;
-        SetMenuButtonStatus(sceneButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomInSkipConfirm());
+        ZoomInSkipConfirm();
     }
 
-    public IEnumerator ZoomInSkipConfirm()
-    {
-        view.skipDialogParent.SetActive(true);
-        yield return ScaleChangeUI(view.skipDialogBackground, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        SetMenuButtonStatus(skipDialogButtonList, true);
-        SetCurrentStateCode(StateCode.OpeningSkipConfirmDialog);
-    }
+    public void ZoomInSkipConfirm() => view.skipDialog.Open(this, view.sceneTop, okSe);
 
-    public void OnPressedSkipCancelButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(skipDialogButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutSkipConfirm());
-    }
+    public void OnPressedSkipCancelButton() => ZoomOutSkipConfirm();
 
-    public IEnumerator ZoomOutSkipConfirm()
-    {
-        yield return ScaleChangeUI(view.skipDialogBackground, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        view.skipDialogParent.SetActive(false);
-        SetMenuButtonStatus(sceneButtonList, true);
-        SetStateCodeSceneTop();
-        isSkipMode = false;
-    }
+    /// <summary>Back to the page where it was: the skip button and the scene's state return, and the page goes on.</summary>
+    public void ZoomOutSkipConfirm() => view.skipDialog.Close(this, cancelSe, afterZoom: () => isSkipMode = false);
 
     public void OnPressedSkipOkButton()
     {
         SetStateCodeNothing();
-        SetMenuButtonStatus(skipDialogButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
+        view.skipDialog.SetInteractable(false);
+        PlaySe(okSe);
         isTalkMode = false;
         StartCoroutine(PostTalkProcess());
     }

@@ -1,7 +1,6 @@
 using System.Collections;
 using PinwheelTabby.Engine.Audio;
 using PinwheelTabby.Engine.Coroutines;
-using PinwheelTabby.Engine.UI;
 using PinwheelTabby.Game.Foundation;
 using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
@@ -20,8 +19,6 @@ public sealed partial class OpeningManager : BaseManager, ITimelineCallback
     public readonly TalkData talkDataFile;
     /// <summary>Text variables and their values, replaced in this order.</summary>
     public readonly List<KeyValuePair<string, string>> variableNameDict = new();
-    public readonly List<Button> sceneButtonList = new();
-    public readonly List<Button> skipDialogButtonList = new();
 
     public bool isTalkMode;
     public bool isCommandWait;
@@ -56,13 +53,10 @@ public sealed partial class OpeningManager : BaseManager, ITimelineCallback
 
     public void SetLists()
     {
-        if (sceneButtonList.Count > 0) return;
+        if (variableNameDict.Count > 0) return;
         variableNameDict.Add(new(PlayerNameVariable, GetPlayerDisplayName()));
         variableNameDict.Add(new(FriendNameVariable, BalloonSettings.PlayerName.FriendsName));
         textPartsList = new();
-        sceneButtonList.Add(view.skipButton);
-        skipDialogButtonList.Add(view.skipOkButton);
-        skipDialogButtonList.Add(view.skipCancelButton);
         view.skipButton.AddListener(OnPressedSkipButton);
         view.skipOkButton.AddListener(OnPressedSkipOkButton);
         view.skipCancelButton.AddListener(OnPressedSkipCancelButton);
@@ -76,8 +70,7 @@ public sealed partial class OpeningManager : BaseManager, ITimelineCallback
 
     private IEnumerator StartProcess()
     {
-        SetMenuButtonStatus(sceneButtonList, false);
-        SetMenuButtonStatus(skipDialogButtonList, false);
+        view.sceneTop.SetInteractable(false);
         yield return SetSystemPanelReference();
         if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
         yield return SetSoundManagerReference();
@@ -91,7 +84,7 @@ public sealed partial class OpeningManager : BaseManager, ITimelineCallback
         yield return FadeIn(BalloonSettings.Time.ScreenFadeTime);
         yield return MoveMessageArea();
         StartCoroutine(StartTalkMode());
-        SetMenuButtonStatus(sceneButtonList, true);
+        view.sceneTop.SetInteractable(true);
         SetStateCodeSceneTop();
     }
 
@@ -194,8 +187,9 @@ public sealed partial class OpeningManager : BaseManager, ITimelineCallback
 
     public IEnumerator PostTalkProcess()
     {
+        // Nothing may start a second ending while this one runs.
         SetStateCodeNothing();
-        SetMenuButtonStatus(sceneButtonList, false);
+        view.sceneTop.SetInteractable(false);
         yield return FadeOut(BalloonSettings.Time.ScreenFadeTime);
         if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
         sceneSwitchManager?.OnSwitchScene(BalloonSettings.SceneNames.Home);

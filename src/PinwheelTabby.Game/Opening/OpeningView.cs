@@ -2,6 +2,7 @@ using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Animation;
 using PinwheelTabby.Engine.UI;
 using PinwheelTabby.Game.Actors;
+using PinwheelTabby.Game.Foundation;
 
 namespace PinwheelTabby.Game.Opening;
 
@@ -27,8 +28,10 @@ public sealed record OpeningView
     public required TimelinePlayer playerZoomDirector { get; init; }
     public required TimelinePlayer zoomOutDirector { get; init; }
     public required Button skipButton { get; init; }
-    public required GameObject skipDialogParent { get; init; }
-    public required GameObject skipDialogBackground { get; init; }
+    /// <summary>The scene's own layer: the skip button.</summary>
+    public required ScreenLayer sceneTop { get; init; }
+    /// <summary>Asks before skipping; its buttons are OK and cancel, in that order.</summary>
+    public required Dialog skipDialog { get; init; }
     public required Button skipOkButton { get; init; }
     public required Button skipCancelButton { get; init; }
 }

@@ -10,6 +10,7 @@ using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Opening;
 using PinwheelTabby.Game.Startup;
 using EngineColor = PinwheelTabby.Engine.Color;
+using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Scenes;
 
@@ -92,7 +93,6 @@ public static class OpeningScene
         ui.Label(skipBg.Transform, "Message", "お話をスキップして\nホームへ進みますか?", new Vector2(0, 40), new Vector2(800, 220), 48);
         var skipOk = ui.Button(skipBg.Transform, "SkipOkButton", "スキップ", new Vector2(190, -190), new Vector2(330, 130));
         var skipCancel = ui.Button(skipBg.Transform, "SkipCancelButton", "もどる", new Vector2(-190, -190), new Vector2(330, 130), UiKit.ButtonStyle.Secondary);
-        BaseManager.SetMenuButtonStatus(new[] { skip, skipOk, skipCancel }, false);
 
         var controllerObj = ctx.CreateObject("OpeningManager");
         controllerObj.Tag = BalloonSettings.EntityTags.Manager;
@@ -120,8 +120,8 @@ public static class OpeningScene
             playerZoomDirector = timelines.PlayerZoom,
             zoomOutDirector = timelines.ZoomOut,
             skipButton = skip,
-            skipDialogParent = skipRoot,
-            skipDialogBackground = skipBg,
+            sceneTop = new ScreenLayer(StateCode.SceneTop, [skip]),
+            skipDialog = new Dialog(skipRoot, skipBg, StateCode.OpeningSkipConfirmDialog, [skipOk, skipCancel]),
             skipOkButton = skipOk,
             skipCancelButton = skipCancel,
         }, talk));
