@@ -42,6 +42,7 @@ public static class GameSetup
         // The item catalogue and the trophies, checked the same way.
         Progress.ProgressData.RegisterData(ctx, options.AssetsDirectory);
         OpeningScene.Register(ctx, options.AssetsDirectory);
+        Home.Options.HomeOptionsBuilder.RegisterData(ctx, options.AssetsDirectory);
         RewardedVideoService.Install(ctx);
     }
 
