@@ -31,7 +31,7 @@ public sealed class OptionsRig : IDisposable
             var hub = HubSceneKit.Create<OptionsProbeManager>(ctx, "OptionsProbeManager", new HelpData(Scene, [new HelpRecord("t", "d", null)]));
             var view = HomeOptionsBuilder.Build(ui, hub.ContentCanvas.Transform, hub.MenuCanvas.Transform);
             hub.Wire(view.optionButton);
-            hub.Manager.Options = new HomeOptionMenu(hub.Manager, hub.Animator, view, ctx.Services.Get<NgWordData>());
+            hub.Manager.Options = new HomeOptionMenu(hub.Manager, hub.Manager.TopLayer, hub.Animator, view, ctx.Services.Get<NgWordData>());
             View = view;
         });
         if (signedIn)

@@ -9,7 +9,7 @@ namespace PinwheelTabby.Game.Home.Options;
 /// <summary>
 /// Home's option menu: the volume menu, the name change (checked against the word lists, then sent to the
 /// backend), the opening story again and the way back to the title. Every sub-dialog swaps places with the
-/// option menu: the menu zooms out, the sub-dialog zooms in, and leaving it brings the menu back. The hub
+/// option menu: the menu zooms out, the sub-dialog zooms in, and leaving it brings the menu back. The scene
 /// controller hosts it and passes on the back key in the option states (11 to 17).
 /// </summary>
 public sealed class HomeOptionMenu
@@ -19,7 +19,8 @@ public sealed class HomeOptionMenu
     public const string ChangedNamePrefix = "新しい名前 : ";
     public const float WarningFadeTime = 0.25f;
 
-    private readonly HubSceneManager host;
+    private readonly BaseManager host;
+    private readonly IUiLayer topLayer;
     private readonly ObjectAnimator animator;
     private readonly HomeOptionsView view;
     private readonly PendingRequest changeNameRequest = new();
@@ -29,9 +30,14 @@ public sealed class HomeOptionMenu
     /// <summary>What the last request of this menu was, for the host's connectivity handlers.</summary>
     public int connectionPhase;
 
-    public HomeOptionMenu(HubSceneManager host, ObjectAnimator animator, HomeOptionsView view, NgWordData ngWordData)
+    /// <param name="host">the scene controller: state, sounds, sequences, overlays, backend</param>
+    /// <param name="topLayer">the scene's top (its buttons with the gear, the menu bar and the help button)</param>
+    public Button OptionButton => view.optionButton;
+
+    public HomeOptionMenu(BaseManager host, IUiLayer topLayer, ObjectAnimator animator, HomeOptionsView view, NgWordData ngWordData)
     {
         this.host = host;
+        this.topLayer = topLayer;
         this.animator = animator;
         this.view = view;
         this.ngWordData = ngWordData;
@@ -77,7 +83,7 @@ public sealed class HomeOptionMenu
 
     // ---- the option menu and the swap to and from its sub-dialogs --------------------------------------------
 
-    public void OnPressedOptionButton() => view.optionMenu.Open(host, host.TopLayer, host.okSe);
+    public void OnPressedOptionButton() => view.optionMenu.Open(host, topLayer, host.okSe);
 
     public void OnPressedOptionClose() => view.optionMenu.Close(host, host.cancelSe);
 
@@ -251,7 +257,7 @@ public sealed class HomeOptionMenu
     {
         host.SetStateCodeNothing();
         from.SetInteractable(false);
-        host.TopLayer.SetInteractable(false);
+        topLayer.SetInteractable(false);
         host.PlaySe(host.okSe);
         host.StartCoroutine(host.SwitchSceneInMenuProcess(sceneName));
     }

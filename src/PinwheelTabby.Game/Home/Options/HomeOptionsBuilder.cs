@@ -11,8 +11,8 @@ namespace PinwheelTabby.Game.Home.Options;
 
 /// <summary>
 /// Makes Home's option menu: the gear button, the option dialogs and the name-change result dialogs.
-/// Home calls <see cref="Build"/>, puts <see cref="HomeOptionsView.optionButton"/> among its top buttons, then
-/// hands the view to a <see cref="HomeOptionMenu"/> and passes the back key of states 11 to 17 to it.
+/// Home calls <see cref="Build"/>, hands the view to a <see cref="HomeOptionMenu"/>, puts its gear among its top
+/// buttons and passes the back key of states 11 to 17 to it.
 /// </summary>
 public static class HomeOptionsBuilder
 {
@@ -32,7 +32,7 @@ public static class HomeOptionsBuilder
     /// <param name="dialogRoot">where the dialogs go (above the content and the menu bar)</param>
     public static HomeOptionsView Build(UiKit ui, Transform topRoot, Transform dialogRoot)
     {
-        var gear = ui.IconButton(topRoot, "OptionButton", "⚙", new Vector2(-440, 800), 130, UiKit.ButtonStyle.Plain, SpriteNames.IconGear);
+        var gear = ui.IconButton(topRoot, "OptionButton", "⚙", new Vector2(290, 830), 120, UiKit.ButtonStyle.Plain, SpriteNames.IconGear);
 
         var (root, optionBg) = ui.Dialog(dialogRoot, "OptionDialog", "オプション", new Vector2(860, 1160));
         Button Entry(string name, string label, float y) =>
