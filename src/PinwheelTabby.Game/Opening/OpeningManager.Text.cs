@@ -110,6 +110,7 @@ public sealed partial class OpeningManager
     {
         float finish = Context.Time.RealtimeSinceStartup + animTime;
         int page = currentPage;
+        var outline = text?.OutlineColor ?? EngineColor.Clear;
         while (true)
         {
             float remaining = finish - Context.Time.RealtimeSinceStartup;
@@ -120,7 +121,11 @@ public sealed partial class OpeningManager
                 {
                     obj.Transform.Position = targetPos;
                     obj.Transform.LocalScale = targetScale;
-                    if (text is not null) text.Color = EngineColor.White;
+                    if (text is not null)
+                    {
+                        text.Color = EngineColor.White;
+                        text.OutlineColor = outline;
+                    }
                 }
                 // Only a character of the page still shown may complete it.
                 if (isLastChar && page == currentPage)
@@ -133,7 +138,12 @@ public sealed partial class OpeningManager
             float rate = ObjectAnimator.Rate(remaining, animTime);
             obj.Transform.Position = GetTextAnimPos(initPos, targetPos, rate);
             obj.Transform.LocalScale = Vector3.Lerp(initScale, targetScale, rate);
-            if (text is not null) text.Color = EngineColor.Lerp(EngineColor.Clear, EngineColor.White, rate);
+            if (text is not null)
+            {
+                text.Color = EngineColor.Lerp(EngineColor.Clear, EngineColor.White, rate);
+                // The rim fades in with the letter, or a dark ghost would fly ahead of it.
+                text.OutlineColor = outline.WithAlpha(outline.A * rate);
+            }
             yield return null;
         }
     }
