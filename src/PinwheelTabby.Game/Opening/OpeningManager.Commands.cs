@@ -39,7 +39,7 @@ public sealed partial class OpeningManager
     {
         view.friendZoomDirector.Play();
         yield return SurprisedWait;
-        view.friendController.SetSurpeisedAnim(true);
+        view.friendController.SetSurprisedAnim(true);
         yield return WaitForTimelineEnd(view.friendZoomDirector);
     }
 
