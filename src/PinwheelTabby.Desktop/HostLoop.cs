@@ -59,11 +59,20 @@ internal sealed class HostLoop
                 context.Quit();
                 return Finish();
             }
-            TrackFocus();
             ApplyFrameRate();
-            window.PollInput(context);
-            if (context.QuitRequested) return Finish();
-            context.RunFrame(window.FrameTime);
+            if (options.Feed is { } feed)
+            {
+                if (!feed.TryNextFrame(context, out var step) || context.QuitRequested) return Finish();
+                context.RunFrame(step);
+                feed.FrameEnded(context);
+            }
+            else
+            {
+                TrackFocus();
+                window.PollInput(context);
+                if (context.QuitRequested) return Finish();
+                context.RunFrame(window.FrameTime);
+            }
             Frames++;
             window.Present();
             if (options.ScreenshotFrame is int n && Frames == n) TakeScreenshot();

@@ -47,7 +47,9 @@ public sealed class GameLauncher : IDisposable
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var store = new FileSaveStore(dataDir, BalloonSettings.SaveFile.FileName, log,
             new KeyFileSecretProtector(dataDir), new[] { BalloonSave.LoginTags.Password });
-        var context = new GameContext(log, store);
+        int seed = cmd.Seed ?? DrawSeed();
+        log.Info($"seed: {seed}");
+        var context = new GameContext(log, store, GameSetup.Settings(seed));
 
         RankTable rankTable;
         try { rankTable = RankTable.Load(Path.Combine(assets, "data", "ranks.tsv")); }
@@ -71,6 +73,10 @@ public sealed class GameLauncher : IDisposable
             log.Info($"backend: {cmd.BackendUrl}");
         }
 
+        // Replies from worker threads would land on a timing-dependent frame; where runs must repeat, they wait.
+        if (cmd.Headless || cmd.Record is not null || cmd.Replay is not null)
+            client = new LockstepBackendClient(client, warn: log.Warn);
+
         context.Services.Set(new RewardedVideoSettings { Mode = RewardedVideoSettings.ParseMode(cmd.Ads) ?? RewardedVideoMode.Normal });
         context.Device = new DesktopDevice(cmd.Offline, cmd.BackendUrl is not null, log);
         var options = new GameOptions
@@ -91,8 +97,11 @@ public sealed class GameLauncher : IDisposable
         return new GameLauncher(cmd, log, context, client);
     }
 
+    private static int DrawSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(1, int.MaxValue);
+
     public int RunHeadless()
     {
+        using var recorder = StartRecording();
         var host = new HeadlessHost(Context);
         host.Start(cmd.Scene);
         while (!Context.QuitRequested)
@@ -104,20 +113,43 @@ public sealed class GameLauncher : IDisposable
             }
             host.Step();
         }
+        recorder?.Finish();
         log.Info("quit");
         return 0;
     }
 
-    public int RunDesktop()
+    public int RunDesktop(IFrameFeed? feed = null)
     {
+        using var recorder = StartRecording();
         var host = new DesktopHost(log);
-        return host.Run(Context, new DesktopOptions
+        int code = host.Run(Context, new DesktopOptions
         {
             FirstScene = cmd.Scene,
-            QuitAfterSeconds = cmd.QuitAfter,
+            QuitAfterSeconds = feed is null ? cmd.QuitAfter : null,
             ScreenshotPath = cmd.Screenshot,
             FontPath = cmd.Font,
+            Feed = feed,
         });
+        recorder?.Finish();
+        return code;
+    }
+
+    /// <summary>Starts writing the session down when --record asked for it; the file is replaced.</summary>
+    private SessionRecorder? StartRecording()
+    {
+        if (cmd.Record is null) return null;
+        var header = new SessionHeader
+        {
+            GameVersion = GameVersion.Text,
+            Seed = Context.Settings.Seed,
+            FirstScene = cmd.Scene,
+            ReferenceScreen = Context.ReferenceScreen,
+        };
+        if (Context.SaveStore.FileExists(BalloonSettings.SaveFile.FileName))
+            log.Warn("recording a session that starts from saved progress; a replay starts from an empty data folder, so record a bug with a fresh --data-dir");
+        var writer = new StreamWriter(cmd.Record, append: false, new System.Text.UTF8Encoding(false));
+        log.Info($"recording to {cmd.Record}");
+        return new SessionRecorder(Context, writer, header, SessionProbe.Capture);
     }
 
     public void Dispose() => backend.Dispose();

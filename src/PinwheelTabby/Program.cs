@@ -25,6 +25,7 @@ if (cmd.Help)
 var log = new ConsoleLog();
 try
 {
+    if (cmd.Replay is not null) return ReplayCommand.Run(cmd, log, Console.Out);
     using var app = GameLauncher.Create(cmd, log);
     if (app is null) return 2;
     return cmd.Headless ? app.RunHeadless() : app.RunDesktop();

@@ -24,7 +24,7 @@ public class InputMapperTests
     }
 
     // A 1000 x 960 window: the picture spans x 230..770 at half scale.
-    private static readonly Letterbox Box = Letterbox.Fit(1000, 960);
+    private static readonly Letterbox Box = Letterbox.Fit(TestKit.Screen, 1000, 960);
 
     private readonly FakeDevices devices = new();
     private readonly InputMapper mapper = new();

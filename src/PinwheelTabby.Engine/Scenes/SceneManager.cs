@@ -103,7 +103,11 @@ public sealed class SceneManager
         context.World.UnloadSceneObjects();
         ActiveSceneName = name;
         context.Log.Info($"scene: {name}");
-        builders[name](context);
-        SceneLoaded?.Invoke(name);
+        // A builder that throws leaves the objects it made so far; the frame loop goes on, with the line in the log.
+        Guard.Run(context.Log, $"building scene {name}", () => builders[name](context));
+        if (SceneLoaded is not { } loaded) return;
+        foreach (var handler in loaded.GetInvocationList())
+            Guard.Run(context.Log, $"scene-loaded handler {handler.Method.DeclaringType?.Name}.{handler.Method.Name} for {name}",
+                () => ((Action<string>)handler)(name));
     }
 }

@@ -37,11 +37,11 @@ public class CoroutineTests
     {
         var w = new TestWorld(frameTime);
         var h = w.Add<Host>();
-        float resumedAt = -1;
-        float start = w.Context.Time.Time;
+        double resumedAt = -1;
+        double start = w.Context.Time.Time;
         h.StartCoroutine(Wait(new WaitForSeconds(0.3f), () => resumedAt = w.Context.Time.Time));
         w.Host.RunFor(1f);
-        Assert.InRange(resumedAt - start, 0.3f - 1e-4f, 0.3f + frameTime + 1e-4f);
+        Assert.InRange(resumedAt - start, 0.3 - 1e-4, 0.3 + frameTime + 1e-4);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public class RequestPatternTests
         var (g, probe) = Probe();
         using var _ = g;
         var record = new PendingRequest();
-        float start = g.Context.Time.Time;
+        double start = g.Context.Time.Time;
         var seq = probe.StartCoroutine(BackendRequest.Run(probe, record, _ => { }));
         Assert.True(g.Host.RunUntil(() => seq.IsDone, 30));
         Assert.True(record.hasBeenTimeOut);

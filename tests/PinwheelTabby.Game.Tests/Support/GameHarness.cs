@@ -18,13 +18,14 @@ public sealed class GameHarness : IDisposable
 {
     private readonly string dir;
 
-    public GameHarness(ISaveStore? store = null, float? frameTime = null)
+    /// <param name="seed">the context's random seed; the same seed and input give the same run</param>
+    public GameHarness(ISaveStore? store = null, float? frameTime = null, int seed = 1)
     {
         dir = Path.Combine(Path.GetTempPath(), "pt-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         Log = new MemoryLog();
         Store = store ?? new MemorySaveStore(BalloonSettings.SaveFile.FileName, Log);
-        Context = new GameContext(Log, Store);
+        Context = new GameContext(Log, Store, GameSetup.Settings(seed));
         Device = new NullDeviceServices();
         Context.Device = Device;
         var ranks = RankTable.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data", "ranks.tsv"));
