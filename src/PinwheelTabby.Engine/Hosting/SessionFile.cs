@@ -101,10 +101,13 @@ public static class SessionFile
             return line[(name.Length + 1)..];
         }
         string version = Unescape(Field("game"));
-        int seed = int.Parse(Field("seed"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        if (!int.TryParse(Field("seed"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+            throw new FormatException($"line {lineNo}: the seed is not a whole number");
         string scene = Unescape(Field("scene"));
         var size = Field("screen").Split(' ');
-        if (size.Length != 2) throw new FormatException($"line {lineNo}: expected 'screen WIDTH HEIGHT'");
+        if (size.Length != 2 || !float.TryParse(size[0], NumberStyles.Float, CultureInfo.InvariantCulture, out _)
+            || !float.TryParse(size[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+            throw new FormatException($"line {lineNo}: expected 'screen WIDTH HEIGHT'");
         var header = new SessionHeader { GameVersion = version, Seed = seed, FirstScene = scene, ReferenceScreen = new ScreenSize(P(size[0]), P(size[1])) };
 
         var frames = new List<RecordedFrame>();

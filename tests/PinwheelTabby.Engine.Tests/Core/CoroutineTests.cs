@@ -92,3 +92,28 @@ public class CoroutineTests
         Assert.Equal(new[] { "inner", "outer", "flag", "inner", "nested" }, log);
     }
 }
+
+public class LongSessionClockTests
+{
+    private sealed class Host : Behaviour { }
+
+    [Fact]
+    public void After_hours_of_play_a_timed_wait_still_ends_on_the_frame_it_ends_on_at_start_up()
+    {
+        // 0.3 s of 1/30 s frames is nine frames. A float clock near 20000 s moves in steps of 2 ms, coarser
+        // than the wait's tolerance, and would land on the wrong frame.
+        var w = new TestWorld();
+        w.Host.RunFor(20000f);
+        var h = w.Add<Host>();
+        w.Host.Step();
+        int frames = -1, start = w.Context.Time.FrameCount;
+        IEnumerator Wait()
+        {
+            yield return new WaitForSecondsRealtime(0.3f);
+            frames = w.Context.Time.FrameCount - start;
+        }
+        h.StartCoroutine(Wait());
+        w.Host.Step(12);
+        Assert.Equal(9, frames);
+    }
+}
