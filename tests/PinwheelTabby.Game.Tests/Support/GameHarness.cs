@@ -29,7 +29,8 @@ public sealed class GameHarness : IDisposable
         Device = new NullDeviceServices();
         Context.Device = Device;
         var ranks = RankTable.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data", "ranks.tsv"));
-        Recorder = new RecordingBackend(InProcessBackendClient.Open(dir, ranks, "TestSigningKey"));
+        // In lockstep, as on the headless host: replies come on a fixed frame, so a seed repeats a run exactly.
+        Recorder = new RecordingBackend(new Game.Online.LockstepBackendClient(InProcessBackendClient.Open(dir, ranks, "TestSigningKey")));
         Backend = Recorder;
         GameSetup.Configure(Context, new GameOptions { DataDirectory = dir }, Backend, "TestSigningKey");
         Host = new HeadlessHost(Context, frameTime);
