@@ -24,18 +24,23 @@ public sealed class GameLauncher : IDisposable
     private readonly CommandLine cmd;
     private readonly ILog log;
     private readonly IBackendClient backend;
+    private readonly DataFolderLock folderLock;
 
-    private GameLauncher(CommandLine cmd, ILog log, GameContext context, IBackendClient backend)
+    private GameLauncher(CommandLine cmd, ILog log, GameContext context, IBackendClient backend, DataFolderLock folderLock)
     {
         this.cmd = cmd;
         this.log = log;
         Context = context;
         this.backend = backend;
+        this.folderLock = folderLock;
     }
 
     public GameContext Context { get; }
 
-    /// <summary>The application, or null after one clear message when the command line cannot be served.</summary>
+    /// <summary>
+    /// The application, or null after one clear message when the command line cannot be served.
+    /// A data folder that cannot be used throws <see cref="StartupException"/> with its one line.
+    /// </summary>
     public static GameLauncher? Create(CommandLine cmd, ILog log)
     {
         if (cmd.Font is not null && !File.Exists(cmd.Font))
@@ -43,12 +48,28 @@ public sealed class GameLauncher : IDisposable
             log.Error($"font file '{cmd.Font}' not found");
             return null;
         }
-        var dataDir = DataDirectory.Resolve(AppName, cmd.DataDir);
+        var dataDir = DataFolder.Resolve(AppName, cmd.DataDir);
+        // Before anything in the folder is read or written.
+        var folderLock = DataFolderLock.Acquire(dataDir);
+        try
+        {
+            var launcher = Create(cmd, log, dataDir, folderLock);
+            if (launcher is null) folderLock.Dispose();
+            return launcher;
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+    }
+
+    private static GameLauncher? Create(CommandLine cmd, ILog log, string dataDir, DataFolderLock folderLock)
+    {
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var store = new FileSaveStore(dataDir, BalloonSettings.SaveFile.FileName, log,
-            new KeyFileSecretProtector(dataDir), new[] { BalloonSave.LoginTags.Password });
+            new KeyFileSecretProtector(dataDir, log), SaveKeyTable.ProtectedKeyNames, SaveKeyTable.All.Select(k => k.Name));
         int seed = cmd.Seed ?? DrawSeed();
-        log.Info($"seed: {seed}");
         var context = new GameContext(log, store, GameSetup.Settings(seed));
 
         RankTable rankTable;
@@ -58,8 +79,9 @@ public sealed class GameLauncher : IDisposable
         string signingKey;
         if (cmd.BackendUrl is null)
         {
-            signingKey = BackendKeyFile.LoadOrCreate(dataDir);
-            client = InProcessBackendClient.Open(dataDir, rankTable, signingKey);
+            var files = new EmbeddedBackendFiles(dataDir, log);
+            signingKey = files.LoadSigningKey();
+            client = files.Open(rankTable, signingKey);
         }
         else
         {
@@ -94,7 +116,9 @@ public sealed class GameLauncher : IDisposable
             client.Dispose();
             return null;
         }
-        return new GameLauncher(cmd, log, context, client);
+        // Logged once the game can start, so a refused start stays one line; "--seed N" repeats the run.
+        log.Info($"seed: {seed}");
+        return new GameLauncher(cmd, log, context, client, folderLock);
     }
 
     private static int DrawSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(1, int.MaxValue);
@@ -102,7 +126,7 @@ public sealed class GameLauncher : IDisposable
     public int RunHeadless()
     {
         using var recorder = StartRecording();
-        var host = new HeadlessHost(Context);
+        var host = new HeadlessHost(Context) { FontPath = cmd.Font };
         host.Start(cmd.Scene);
         while (!Context.QuitRequested)
         {
@@ -115,9 +139,27 @@ public sealed class GameLauncher : IDisposable
         }
         recorder?.Finish();
         log.Info("quit");
-        return 0;
+        return cmd.Screenshot is { } path ? SaveScreenshot(host, path) : 0;
     }
 
+    /// <summary>The last frame as a PNG; a file that cannot be written fails the run rather than passing unseen.</summary>
+    private int SaveScreenshot(HeadlessHost host, string path)
+    {
+        try
+        {
+            using var shot = host.Screenshot();
+            shot.SavePng(path);
+            log.Info($"screenshot saved to {path}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"screenshot '{path}' could not be written: {e.Message}");
+            return 2;
+        }
+    }
+
+    /// <param name="feed">a replay to show instead of the window's own input</param>
     public int RunDesktop(IFrameFeed? feed = null)
     {
         using var recorder = StartRecording();
@@ -152,5 +194,9 @@ public sealed class GameLauncher : IDisposable
         return new SessionRecorder(Context, writer, header, SessionProbe.Capture);
     }
 
-    public void Dispose() => backend.Dispose();
+    public void Dispose()
+    {
+        backend.Dispose();
+        folderLock.Dispose();
+    }
 }

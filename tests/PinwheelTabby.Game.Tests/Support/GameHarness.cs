@@ -18,11 +18,13 @@ public sealed class GameHarness : IDisposable
 {
     private readonly string dir;
 
+    /// <param name="prepareDataDirectory">Runs on the backend's data folder before the client opens it.</param>
     /// <param name="seed">the context's random seed; the same seed and input give the same run</param>
-    public GameHarness(ISaveStore? store = null, float? frameTime = null, int seed = 1)
+    public GameHarness(ISaveStore? store = null, float? frameTime = null, Action<string>? prepareDataDirectory = null, int seed = 1)
     {
         dir = Path.Combine(Path.GetTempPath(), "pt-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        prepareDataDirectory?.Invoke(dir);
         Log = new MemoryLog();
         Store = store ?? new MemorySaveStore(BalloonSettings.SaveFile.FileName, Log);
         Context = new GameContext(Log, Store, GameSetup.Settings(seed));
