@@ -1,8 +1,8 @@
 namespace PinwheelTabby.Engine.Assets;
 
 /// <summary>
-/// Assets by name and by label. Loads answer through a callback on a later frame, as a streaming loader
-/// would; an unknown name answers null and logs "{name} is not found".
+/// Assets by name and by label. Loads answer through a callback on a later frame, never at once, so game code
+/// cannot come to rely on an answer inside the call; an unknown name answers null and logs "{name} is not found".
 /// </summary>
 public sealed class AssetRegistry
 {

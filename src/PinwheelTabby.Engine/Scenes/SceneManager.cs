@@ -19,7 +19,7 @@ public sealed class AsyncOperation
 /// </summary>
 public sealed class SceneManager
 {
-    /// <summary>How far a background load gets each frame; a load takes a few frames, like a real one.</summary>
+    /// <summary>How far a background load gets each frame: spread over frames so the switch handshake (fade, loading layer, held activation) has frames to run in.</summary>
     public const float ProgressPerFrame = 0.3f;
     public const float HeldProgress = 0.9f;
 
