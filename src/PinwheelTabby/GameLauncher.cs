@@ -125,7 +125,8 @@ public sealed class GameLauncher : IDisposable
 
     public int RunHeadless()
     {
-        using var recorder = StartRecording();
+        if (!TryStartRecording(out var recorder)) return 2;
+        using var _ = recorder;
         var host = new HeadlessHost(Context) { FontPath = cmd.Font };
         host.Start(cmd.Scene);
         while (!Context.QuitRequested)
@@ -162,7 +163,8 @@ public sealed class GameLauncher : IDisposable
     /// <param name="feed">a replay to show instead of the window's own input</param>
     public int RunDesktop(IFrameFeed? feed = null)
     {
-        using var recorder = StartRecording();
+        if (!TryStartRecording(out var recorder)) return 2;
+        using var _ = recorder;
         var host = new DesktopHost(log);
         int code = host.Run(Context, new DesktopOptions
         {
@@ -176,10 +178,11 @@ public sealed class GameLauncher : IDisposable
         return code;
     }
 
-    /// <summary>Starts writing the session down when --record asked for it; the file is replaced.</summary>
-    private SessionRecorder? StartRecording()
+    /// <summary>Starts writing the session down when --record asked for it (the file is replaced); false after one line when it cannot be written.</summary>
+    private bool TryStartRecording(out SessionRecorder? recorder)
     {
-        if (cmd.Record is null) return null;
+        recorder = null;
+        if (cmd.Record is null) return true;
         var header = new SessionHeader
         {
             GameVersion = GameVersion.Text,
@@ -189,9 +192,19 @@ public sealed class GameLauncher : IDisposable
         };
         if (Context.SaveStore.FileExists(BalloonSettings.SaveFile.FileName))
             log.Warn("recording a session that starts from saved progress; a replay starts from an empty data folder, so record a bug with a fresh --data-dir");
-        var writer = new StreamWriter(cmd.Record, append: false, new System.Text.UTF8Encoding(false));
+        StreamWriter writer;
+        try
+        {
+            writer = new StreamWriter(cmd.Record, append: false, new System.Text.UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"cannot write the recording '{cmd.Record}': {e.Message}");
+            return false;
+        }
         log.Info($"recording to {cmd.Record}");
-        return new SessionRecorder(Context, writer, header, SessionProbe.Capture);
+        recorder = new SessionRecorder(Context, writer, header, SessionProbe.Capture);
+        return true;
     }
 
     public void Dispose()

@@ -74,4 +74,15 @@ public sealed class ReplayCommandTests : IDisposable
         var line = Assert.Single(log.Lines);
         Assert.Contains("recorded by game version 0.9", line);
     }
+
+    [Fact]
+    public void A_recording_file_that_cannot_be_made_stops_the_start_with_one_line_and_exit_2()
+    {
+        var (cmd, _) = CommandLine.Parse(["--headless", "--seed", "1", "--quit-after", "1", "--data-dir", Path.Combine(dir, "data"),
+            "--record", Path.Combine(dir, "no-such-folder", "x.rec")]);
+        var log = new MemoryLog();
+        using var app = GameLauncher.Create(cmd!, log);
+        Assert.Equal(2, app!.RunHeadless());
+        Assert.Single(log.Lines, l => l.StartsWith("[error] cannot write the recording", StringComparison.Ordinal));
+    }
 }

@@ -158,4 +158,31 @@ public class SessionRecordingTests
         public int Flushes;
         public override void Flush() { Flushes++; base.Flush(); }
     }
+
+    /// <summary>A disk that fills up after a number of lines.</summary>
+    private sealed class FillingDisk(int lines) : StringWriter
+    {
+        private int left = lines;
+        public override void WriteLine(string? value)
+        {
+            if (left-- <= 0) throw new IOException("No space left on device");
+            base.WriteLine(value);
+        }
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_written_stops_with_one_line_and_the_game_goes_on()
+    {
+        var c = NewContext(1);
+        var recorder = new SessionRecorder(c, new FillingDisk(30), Header(1), Probe);
+        c.Start("Walk");
+        var host = new HeadlessHost(c);
+        host.HoldKey(Key.Right, 2f);
+        recorder.Finish();
+
+        Assert.False(recorder.IsWriting);
+        Assert.Equal(200, c.World.FindObjectOfType<Walker>()!.Position.X, 0); // two seconds at 100 a second: every frame ran
+        var error = Assert.Single(((Engine.Diagnostics.MemoryLog)c.Log).Lines, l => l.StartsWith("[error]"));
+        Assert.Contains("No space left on device", error);
+    }
 }
