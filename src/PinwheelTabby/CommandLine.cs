@@ -43,7 +43,8 @@ public sealed record CommandLine
         "  --screenshot FILE     save a PNG of the screen when the run ends (window or headless)\n" +
         "  --seed N              seed the random generator with N (default: drawn, and logged as \"seed: N\")\n" +
         "  --record FILE         write every frame's time step and input to FILE, to replay it later\n" +
-        "  --replay FILE         play FILE back (headless unless a window is asked for with --watch)\n" +
+        "  --replay FILE         play FILE back on a scratch data folder and compare where it ends (exit 0 same,\n" +
+        "                        1 different, 2 unplayable); headless unless --watch; --screenshot saves its last frame\n" +
         "  --watch               with --replay: show the replay in a window\n";
 
     /// <summary>Parses the arguments; an unknown or incomplete option gives an error text.</summary>

@@ -54,7 +54,11 @@ public static class ReplayCommand
             }
             var replay = new SessionReplay(recording, SessionProbe.Capture);
             if (cmd.Watch) app.RunDesktop(replay);
-            else replay.PlayHeadless(app.Context, recording.Header.FirstScene);
+            else
+            {
+                replay.PlayHeadless(app.Context, recording.Header.FirstScene);
+                if (cmd.Screenshot is { } path) SaveScreenshot(app, path, cmd.Font, log);
+            }
             var report = replay.Report(app.Context);
             Print(report, output);
             return report.Matches ? Reached : Differs;
@@ -62,6 +66,21 @@ public static class ReplayCommand
         finally
         {
             try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The replay's last frame, to attach beside the report.</summary>
+    private static void SaveScreenshot(GameLauncher app, string path, string? font, ILog log)
+    {
+        try
+        {
+            using var shot = new HeadlessHost(app.Context) { FontPath = font }.Screenshot();
+            shot.SavePng(path);
+            log.Info($"screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"screenshot '{path}' could not be written: {e.Message}");
         }
     }
 

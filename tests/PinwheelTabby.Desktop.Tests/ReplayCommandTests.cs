@@ -26,9 +26,9 @@ public sealed class ReplayCommandTests : IDisposable
         return file;
     }
 
-    private static (int Code, string Output, MemoryLog Log) Replay(string file)
+    private static (int Code, string Output, MemoryLog Log) Replay(string file, params string[] more)
     {
-        var (cmd, error) = CommandLine.Parse(["--replay", file]);
+        var (cmd, error) = CommandLine.Parse(["--replay", file, .. more]);
         Assert.Null(error);
         var log = new MemoryLog();
         var output = new StringWriter();
@@ -44,9 +44,11 @@ public sealed class ReplayCommandTests : IDisposable
         var file = Record(scene, seed, seconds);
         Assert.Contains("\nend ", File.ReadAllText(file));
 
-        var (code, output, _) = Replay(file);
+        var shot = Path.Combine(dir, "last.png");
+        var (code, output, _) = Replay(file, "--screenshot", shot);
         Assert.True(code == ReplayCommand.Reached, output);
         Assert.Contains("replay reached the recorded state", output);
+        Assert.True(new FileInfo(shot).Length > 1000); // the last frame beside the report
     }
 
     [Fact]
