@@ -65,8 +65,14 @@ public sealed class GameContext
     public bool QuitRequested { get; private set; }
     public bool HasStarted { get; private set; }
 
+    private readonly List<Action> framePumps = new(4);
+
     /// <summary>Raised once per frame after Update, before the frame's sequences resume (hosts, backends).</summary>
-    public event Action? FramePumps;
+    public event Action FramePumps
+    {
+        add => framePumps.Add(value);
+        remove => framePumps.Remove(value);
+    }
 
     /// <summary>Hears every frame step and host event, to write them down (see <see cref="Hosting.SessionRecorder"/>).</summary>
     public IHostEventObserver? Observer { get; set; }
@@ -163,27 +169,16 @@ public sealed class GameContext
 
     private void RunFramePumps()
     {
-        var pumps = FramePumps;
-        if (pumps is null) return;
         // One by one: a pump that throws must not keep the others (the backend's replies) from running.
-        foreach (var pump in pumps.GetInvocationList())
+        // Pumps added during the round run from the next frame on.
+        int n = framePumps.Count;
+        for (int i = 0; i < n && i < framePumps.Count; i++)
         {
-            try { ((Action)pump)(); }
+            var pump = framePumps[i];
+            try { pump(); }
             catch (Exception e) { Log.Error($"frame pump {pump.Method.DeclaringType?.Name}.{pump.Method.Name} failed: {Guard.Describe(e)}"); }
         }
     }
-}
-
-/// <summary>Hears what a host feeds a context: every frame's step and every input and window event, in order.</summary>
-public interface IHostEventObserver
-{
-    /// <summary>A frame is about to run with this real-time step; the events heard before it belong to it.</summary>
-    void OnFrame(float realDeltaSeconds);
-
-    void OnHostEvent(in InputEvent e);
-
-    /// <summary>The frame has run to its end.</summary>
-    void OnFrameEnded();
 }
 
 /// <summary>The device services the game needs: network reachability and opening a page in the browser.</summary>
