@@ -167,6 +167,20 @@ public sealed class StartupTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void WithoutASoundCardOneLineSaysSoAndNothingElseComplains()
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        Skip.If(problem is not null, problem);
+        var (code, lines) = Run("--quit-after", "0.5", "--data-dir", Folder);
+        Skip.If(code == DesktopHost.NoDisplayExitCode, "the window could not be opened");
+        Skip.IfNot(lines.Any(l => l.Contains("running silent")), "this machine has a sound device");
+
+        Assert.Equal(0, code);
+        Assert.Equal("[warn] no audio device; running silent", Assert.Single(Complaints(lines)));
+        Assert.DoesNotContain(lines, l => l.Contains("ALSA") || l.Contains("AUDIO:"));
+    }
+
     private static RankTable Ranks() => RankTable.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data", "ranks.tsv"));
 
     /// <summary>A real database with an account in it, as the embedded backend leaves it; then an optional change.</summary>
