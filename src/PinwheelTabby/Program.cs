@@ -32,7 +32,8 @@ try
 catch (StartupException e)
 {
     log.Error(e.Message);
-    if (e.FolderInUse && !cmd.Headless) MessageWindow.Show("Pinwheel Tabby", e.Message);
+    if (e is { FolderInUse: true, Folder: { } folder } && !cmd.Headless)
+        MessageWindow.Show("Pinwheel Tabby", ["別の Pinwheel Tabby がこのデータフォルダーを使っています。", "先にそちらを閉じてください。", folder], log);
     return 2;
 }
 catch (GameDataException e)
