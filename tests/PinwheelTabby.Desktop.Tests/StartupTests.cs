@@ -84,6 +84,9 @@ public sealed class StartupTests : IDisposable
         { "a garbage database", InProcessBackendClient.DatabaseFileName, p => File.WriteAllBytes(p, Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray()) },
         { "a truncated database", InProcessBackendClient.DatabaseFileName, p => { MakeDatabase(Path.GetDirectoryName(p)!); Truncate(p, 5000); } },
         { "a database that is a directory", InProcessBackendClient.DatabaseFileName, p => Directory.CreateDirectory(p) },
+        // A FIFO would hold start-up for good.
+        { "a session file that is a FIFO", SessionFile.FileName, p => { using var m = Process.Start("mkfifo", p); m.WaitForExit(); } },
+        { "a key file that is a FIFO", BackendKeyFile.FileName, p => { using var m = Process.Start("mkfifo", p); m.WaitForExit(); } },
     };
 
     [Theory]

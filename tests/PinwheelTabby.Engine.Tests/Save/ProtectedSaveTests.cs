@@ -80,7 +80,7 @@ public sealed class ProtectedSaveTests : IDisposable
 
         Assert.Equal(Secret, reopened.Load<string>("password"));
         Assert.Equal(7, reopened.Load<int>("coins"));
-        Assert.NotEmpty(log.Lines); // the damage is reported, not hidden
+        Assert.Single(log.Lines); // the damage is reported, once
         // Repaired on the disk too: the next start is quiet.
         var quiet = new MemoryLog();
         Assert.Equal(Secret, Stores.Open(dir, quiet, protectedKeys: Protected).Load<string>("password"));
