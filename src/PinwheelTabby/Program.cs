@@ -49,4 +49,15 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Inv
 }
 if (app is null) return 2;
 using (app)
-    return cmd.Headless ? app.RunHeadless() : app.RunDesktop();
+{
+    try
+    {
+        return cmd.Headless ? app.RunHeadless() : app.RunDesktop();
+    }
+    catch (GameDataException e)
+    {
+        // Data files are read as scenes need them, so a malformed one can also surface once running.
+        log.Error(e.Message);
+        return 3;
+    }
+}
