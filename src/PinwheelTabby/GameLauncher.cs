@@ -117,7 +117,7 @@ public sealed class GameLauncher : IDisposable
 
     public int RunHeadless()
     {
-        var host = new HeadlessHost(Context);
+        var host = new HeadlessHost(Context) { FontPath = cmd.Font };
         host.Start(cmd.Scene);
         while (!Context.QuitRequested)
         {
@@ -129,7 +129,24 @@ public sealed class GameLauncher : IDisposable
             host.Step();
         }
         log.Info("quit");
-        return 0;
+        return cmd.Screenshot is { } path ? SaveScreenshot(host, path) : 0;
+    }
+
+    /// <summary>The last frame as a PNG; a file that cannot be written fails the run rather than passing unseen.</summary>
+    private int SaveScreenshot(HeadlessHost host, string path)
+    {
+        try
+        {
+            using var shot = host.Screenshot();
+            shot.SavePng(path);
+            log.Info($"screenshot saved to {path}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"screenshot '{path}' could not be written: {e.Message}");
+            return 2;
+        }
     }
 
     public int RunDesktop()

@@ -22,6 +22,11 @@ if (cmd.Help)
     Console.Write(CommandLine.Usage);
     return 0;
 }
+if (cmd.FindModeConflict() is { } conflict)
+{
+    Console.Error.WriteLine($"error: {conflict}");
+    return 2;
+}
 
 var log = new ConsoleLog();
 GameLauncher? app;

@@ -27,6 +27,15 @@ public sealed class ArtLibrary
         AddEnemiesAndCoins();
         AddSky();
         AddUi();
+        AddTrophies();
+        AddHome();
+        OpeningArt.Register((name, w, h, ppu, draw) => Add(name, w, h, ppu, draw));
+    }
+
+    private void AddHome()
+    {
+        Add(SpriteNames.HomeMeadowPinwheel, HomeArt.Width, HomeArt.Height, SkyPixelsPerUnit, HomeArt.MeadowPinwheel);
+        Add(SpriteNames.HomeMeadowTree, HomeArt.Width, HomeArt.Height, SkyPixelsPerUnit, HomeArt.MeadowTree);
     }
 
     public IReadOnlyCollection<Sprite> All => ordered;
@@ -134,6 +143,15 @@ public sealed class ArtLibrary
         Add(SpriteNames.CloudLarge, 320, 150, ppu, c => SkyArt.CloudSprite(c, 0));
         Add(SpriteNames.CloudSmall, 180, 84, ppu, c => SkyArt.CloudSprite(c, 1));
         Add(SpriteNames.CloudWisp, 360, 90, ppu, c => SkyArt.CloudSprite(c, 2));
+    }
+
+    private void AddTrophies()
+    {
+        foreach (var type in TrophyArt.Types)
+        {
+            int t = type;
+            Add(TrophyArt.SpriteName(t), TrophyArt.Size, TrophyArt.Size, UiPixelsPerUnit, c => TrophyArt.Draw(c, t));
+        }
     }
 
     private void AddUi()

@@ -15,57 +15,41 @@ public sealed partial class TitleManager
 {
     private static readonly WaitForSeconds SignUpPoll = new(BalloonSettings.Time.RequestWait);
     private readonly PendingRequest loginRequest = new();
-    public BackendManager? backendManager;
 
-    public void SetBackendManagerReference()
-    {
-        backendManagerObj = Context.FindWithTag(BalloonSettings.EntityTags.Backend);
-        backendManager = backendManagerObj?.GetComponent<BackendManager>();
-    }
+    public void OnPressedStartButton() => CheckResumeData();
 
-    public void OnPressedStartButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(mainMenuButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        CheckResumeData();
-    }
-
+    /// <summary>An interrupted run is offered for resuming; otherwise the way leads on to the hub.</summary>
     public void CheckResumeData()
     {
-        var store = Context.SaveStore;
-        if (store.HasKey(BalloonSave.GameDataTags.IsPlayingGame) && store.Load(BalloonSave.GameDataTags.IsPlayingGame, false))
-            StartCoroutine(ZoomInResume());
-        else
-            StartCoroutine(SwitchSceneProcess(BalloonSettings.SceneNames.Home));
+        if (SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.IsPlayingGame))
+        {
+            ZoomInResume();
+            return;
+        }
+        SetStateCodeNothing();
+        Dialogs.MainMenu.SetInteractable(false);
+        PlaySe(okSe);
+        StartCoroutine(SwitchSceneProcess(BalloonSettings.SceneNames.Home));
     }
 
-    public bool CheckSaveFileExistance() => Context.SaveStore.FileExists(BalloonSettings.SaveFile.FileName);
+    public bool CheckSaveFileExistence() => Context.SaveStore.FileExists(BalloonSettings.SaveFile.FileName);
 
     public IEnumerator SwitchSceneProcess(string sceneName)
     {
         SetStateCodeNothing();
         yield return FadeOut(BalloonSettings.Time.ScreenFadeTime);
         if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
-        if (!CheckSaveFileExistance())
+        if (!CheckSaveFileExistence())
         {
             InitializeGameData();
             sceneName = BalloonSettings.SceneNames.Opening;
         }
-        sceneSwitchManager?.OnSwitchScene(ResolveScene(sceneName));
+        // A player who has not seen the whole opening (it was closed half-way) sees it before home.
+        else if (sceneName == BalloonSettings.SceneNames.Home && !SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.HasSeenOpening))
+            sceneName = BalloonSettings.SceneNames.Opening;
+        sceneSwitchManager?.OnSwitchScene(sceneName);
         if (loadingManager is not null) yield return loadingManager.StartConnecting(BalloonSettings.Time.LoadingFadeTime);
         if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();
-    }
-
-    /// <summary>
-    /// The scene to go to. While the hub and the opening story are not part of the game yet, the title
-    /// leads straight into a run, so a player can always play from here.
-    /// </summary>
-    private string ResolveScene(string sceneName)
-    {
-        if (Context.Scenes.Exists(sceneName)) return sceneName;
-        Context.Log.Info($"{sceneName} is not available; going to {BalloonSettings.SceneNames.Balloon}");
-        return BalloonSettings.SceneNames.Balloon;
     }
 
     /// <summary>The data of a new player: no items, 50 coins, no releases, fresh records and trophies, default volumes.</summary>
@@ -83,11 +67,8 @@ public sealed partial class TitleManager
         SoundSettingManager.For(Context).InitializeVolumeSettings();
     }
 
-    public string GetSceneNameByStageId()
-    {
-        if (Context.SaveStore.HasKey(BalloonSave.GameDataTags.StageId)) Context.SaveStore.Load(BalloonSave.GameDataTags.StageId, 0);
-        return BalloonSettings.SceneNames.Balloon; // one stage, one game scene, whatever is stored
-    }
+    /// <summary>The game has one stage and one game scene, so whatever "stageId" holds leads there.</summary>
+    public static string GetSceneNameByStageId() => BalloonSettings.SceneNames.Balloon;
 
     // ---- connectivity ------------------------------------------------------------------------------------
 
@@ -177,14 +158,19 @@ public sealed partial class TitleManager
                 answered = true;
                 if (reply.HasErrors)
                 {
-                    error = reply.GetError(BalloonSettings.ErrorCode.ErrorUsernameTag);
+                    error = reply.GetError(BackendNames.ErrorKeys.UserName);
                     Context.Log.Warn($"sign-up answered {string.Join(", ", reply.Errors.Select(e => $"{e.Key}={e.Value}"))}");
                 }
             });
             while (!answered) yield return SignUpPoll;
-            if (error == BalloonSettings.ErrorCode.UserNameTakenError) continue;
-            Context.SaveStore.Save(BalloonSave.LoginTags.UserId, userId);
-            Context.SaveStore.Save(BalloonSave.LoginTags.Password, password);
+            if (error == BackendNames.ErrorValues.Taken) continue;
+            // The id and its password belong together: one write, so no kill leaves an id without its password.
+            using (var batch = Context.SaveStore.BeginBatch())
+            {
+                SaveKeys.Save(batch, SaveKeys.UserId, userId);
+                SaveKeys.Save(batch, SaveKeys.Password, password);
+                batch.Commit();
+            }
             yield break;
         }
     }
@@ -234,95 +220,51 @@ public sealed partial class TitleManager
 
     // ---- resume dialog -------------------------------------------------------------------------------------
 
-    public IEnumerator ZoomInResume()
+    public Coroutine ZoomInResume()
     {
-        resumeParent?.SetActive(true);
-        if (resumeConfirmBackGround is not null) resumeConfirmBackGround.Transform.LocalScale = UIScaleZero;
-        yield return ScaleChangeUI(resumeBackGround, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        SetMenuButtonStatus(resumeButtonList, true);
-        SetCurrentStateCode(StateCode.TitleResumeDialog);
+        Dialogs.ResumeConfirm.Background.Transform.LocalScale = UIScaleZero;
+        return Dialogs.Resume.Open(this, Dialogs.MainMenu, okSe);
     }
 
-    public void OnPressedResumeOkButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(resumeButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomOutResume());
-    }
+    public void OnPressedResumeOkButton() => StartCoroutine(ZoomOutResume());
 
     public IEnumerator ZoomOutResume()
     {
-        yield return ScaleChangeUI(resumeBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        resumeParent?.SetActive(false);
+        yield return Dialogs.Resume.Dismiss(this, okSe);
         yield return LoadLoginUserData();
     }
 
-    public void OnPressedResumeNoButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(resumeButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomInResumeConfirm());
-    }
+    public void OnPressedResumeNoButton() => StartCoroutine(ZoomInResumeConfirm());
 
-    public IEnumerator ZoomInResumeConfirm()
-    {
-        yield return ScaleChangeUI(resumeBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        yield return ScaleChangeUI(resumeConfirmBackGround, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        SetMenuButtonStatus(confirmButtonList, true);
-        SetCurrentStateCode(StateCode.TitleResumeConfirmDialog);
-    }
+    public IEnumerator ZoomInResumeConfirm() => Dialogs.Resume.SwitchTo(this, Dialogs.ResumeConfirm, okSe);
 
-    public void OnPressedResumeCancelButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(resumeButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutResumeWithoutGoToGame());
-    }
+    public void OnPressedResumeCancelButton() => ZoomOutResumeWithoutGoToGame();
 
-    public IEnumerator ZoomOutResumeWithoutGoToGame()
-    {
-        yield return ScaleChangeUI(resumeBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        resumeParent?.SetActive(false);
-        SetMenuButtonStatus(mainMenuButtonList, true);
-        SetStateCodeSceneTop();
-    }
+    public Coroutine ZoomOutResumeWithoutGoToGame() => Dialogs.Resume.Close(this, cancelSe);
 
+    /// <summary>The run is abandoned: nothing of it is submitted or kept, and the hub follows.</summary>
     public void OnPressedResumeToHomeButton()
     {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(confirmButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        var store = Context.SaveStore;
-        store.Save(BalloonSave.GameDataTags.IsPlayingGame, false);
-        store.Save(BalloonSave.GameDataTags.Phase, 0);
-        store.Save(BalloonSave.GameDataTags.HasBeenGivenUp, false);
-        store.Save(BalloonSave.GameDataTags.HasBeenContinued, false);
-        ClearBringItemDict();
+        using (var batch = Context.SaveStore.BeginBatch())
+        {
+            SaveKeys.Save(batch, SaveKeys.IsPlayingGame, false);
+            SaveKeys.Save(batch, SaveKeys.Phase, BalloonSettings.GamePhase.Ready);
+            SaveKeys.Save(batch, SaveKeys.HasBeenGivenUp, false);
+            SaveKeys.Save(batch, SaveKeys.HasBeenContinued, false);
+            ClearBringItemDict(batch);
+            batch.Commit();
+        }
         StartCoroutine(ZoomOutResumeConfirm());
     }
 
     public IEnumerator ZoomOutResumeConfirm()
     {
-        yield return ScaleChangeUI(resumeConfirmBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
+        yield return Dialogs.ResumeConfirm.Dismiss(this, okSe);
         yield return SwitchSceneProcess(BalloonSettings.SceneNames.Home);
     }
 
-    public void OnPressedResumeConfirmCancelButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(confirmButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutResumeConfirmWithoutGoHome());
-    }
+    public void OnPressedResumeConfirmCancelButton() => ZoomOutResumeConfirmWithoutGoHome();
 
-    public IEnumerator ZoomOutResumeConfirmWithoutGoHome()
-    {
-        yield return ScaleChangeUI(resumeConfirmBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        resumeParent?.SetActive(false);
-        SetMenuButtonStatus(mainMenuButtonList, true);
-        SetStateCodeSceneTop();
-    }
+    /// <summary>Back to the main menu, not to the resume offer.</summary>
+    public Coroutine ZoomOutResumeConfirmWithoutGoHome() => Dialogs.ResumeConfirm.Close(this, cancelSe);
 }
