@@ -142,11 +142,13 @@ public sealed class KeyFileSecretProtector : ISecretProtector
     private byte[]? ReadKeyFile(string path, out string? damage)
     {
         damage = null;
-        if (!File.Exists(path)) return null;
+        bool isDirectory = Directory.Exists(path);
+        if (!File.Exists(path) && !isDirectory) return null;
         byte[] bytes;
         string problem;
         try
         {
+            if (isDirectory) throw new InvalidDataException("not a regular file (a directory)");
             bytes = SafeFiles.ReadRegularFile(path, KeySize);
             if (bytes.Length == KeySize) return bytes;
             problem = $"{bytes.Length} bytes, not {KeySize}";
@@ -160,7 +162,8 @@ public sealed class KeyFileSecretProtector : ISecretProtector
             return null;
         }
         var aside = path + ".damaged-" + clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        File.Move(path, aside, overwrite: true);
+        if (isDirectory) Directory.Move(path, aside);
+        else File.Move(path, aside, overwrite: true);
         damage = $"damaged ({problem}), kept as {Path.GetFileName(aside)}";
         return null;
     }

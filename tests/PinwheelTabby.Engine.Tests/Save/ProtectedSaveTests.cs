@@ -58,6 +58,7 @@ public sealed class ProtectedSaveTests : IDisposable
         { "a flipped byte", (save, key) => File.WriteAllText(save, FlipInSealed(File.ReadAllText(save))) },
         { "the key file lost", (save, key) => File.Delete(key) },
         { "a short key file", (save, key) => File.WriteAllBytes(key, new byte[5]) },
+        { "a directory in the key file's place", (save, key) => { File.Delete(key); Directory.CreateDirectory(key); } },
     };
 
     private static string FlipInSealed(string text)
