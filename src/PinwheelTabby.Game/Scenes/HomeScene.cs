@@ -39,7 +39,9 @@ public static partial class HomeScene
         var canvas = ui.Canvas(CanvasName, 0);
         var root = canvas.Transform;
         BuildCoinPlate(ui, root, ctx);
-        var ready = ui.Button(root, "ReadyButton", "出発する", new Vector2(0, -430), new Vector2(600, 170), UiKit.ButtonStyle.Primary, 72);
+        var greeting = ui.Panel(root, "Greeting", new Vector2(0, 560), new Vector2(720, 120), radius: 60);
+        ui.Label(greeting.Transform, "Text", "今日はどこまでのぼろうかな?", Vector2.Zero, new Vector2(680, 90), 46, UiKit.Ink);
+        var ready = ui.Button(root, "ReadyButton", "出発する", new Vector2(0, -640), new Vector2(600, 170), UiKit.ButtonStyle.Primary, 72);
         var menu = BuildMenuBar(ui, root);
         var help = BuildHelp(ui, root);
         var readyParts = BuildReadyDialog(ui, root, ctx);
@@ -87,8 +89,10 @@ public static partial class HomeScene
         bg.frameOutX = -MeadowWidth;
 
         // The cat waits with its balloons on the meadow, its friend beside it.
-        StageKit.Sprite(ctx, "HomeCat", S(SpriteNames.CatWithBalloons), null, new Vector3(-0.7f, -1.1f, 0), 10);
-        StageKit.Sprite(ctx, "HomeFriend", S(SpriteNames.FriendFloat), null, new Vector3(1.3f, -2.55f, 0), 9);
+        var cat = StageKit.Sprite(ctx, "HomeCat", S(SpriteNames.CatWithBalloons), null, new Vector3(-0.5f, -0.2f, 0), 10);
+        cat.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        var friend = StageKit.Sprite(ctx, "HomeFriend", S(SpriteNames.FriendFloat), null, new Vector3(1.35f, -1.25f, 0), 9);
+        friend.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
     }
 
     private static void BuildCoinPlate(UiKit ui, Transform root, GameContext ctx)
