@@ -12,7 +12,7 @@ public sealed record GameOptions
     /// <summary>Makes the device report no network, for trying the failure paths by hand.</summary>
     public bool Offline { get; init; }
 
-    public string PrivacyPolicyUrl { get; init; } = "https://pinwheel-tabby.example/pinwheel-tabby-privacy-policy/";
+    public string PrivacyPolicyUrl { get; init; } = "https://pinwheel-tabby.example" + Foundation.BalloonSettings.URL.PrivacyPolicyPath;
 
     /// <summary>Where the data files (assets/) are.</summary>
     public string AssetsDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");

@@ -20,9 +20,13 @@ public sealed partial class GameManager
         if (coinGenerator is not null) coinGenerateHeight = coinGenerator.coinGeneratingHeight;
     }
 
-    /// <summary>The guard points on their own, then everything else of the run in one batch.</summary>
-    private void SaveCurrentState()
+    /// <summary>
+    /// Everything of the run in one write. The enemy and coin lists go with it when the application is sent
+    /// away or quits, in the phases where they are worth saving.
+    /// </summary>
+    private void SaveCurrentState(bool withStageLists = false)
     {
+        bool lists = withStageLists && CheckIfSavePhase();
         if (isInvalid || dataManager is null || dataManager.InvalidDetected) return;
         RunStateSaver.Save(Context.SaveStore, new RunStateSnapshot
         {
@@ -40,6 +44,8 @@ public sealed partial class GameManager
             CoinGeneratorObjPos = coinGeneratorPos,
             EnemyGeneratingHeight = enemyGenerateHeight,
             CoinGeneratingHeight = coinGenerateHeight,
+            EnemyList = lists ? enemyGenerator?.GetEnemySaveList() : null,
+            CoinList = lists ? coinGenerator?.GetCoinSaveList() : null,
         });
     }
 }

@@ -17,7 +17,7 @@ namespace PinwheelTabby.Game.Run;
 /// phase, runs the back key and the in-game menus (pause, give up, volume, help), saves the state on every
 /// phase change and application event, and hands over to game over, revive and the top.
 /// </summary>
-public sealed partial class GameManager : BaseManager, IInternetConnectionHandler, IDetectInvalid, IHelpButtonNotify
+public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButtonNotify
 {
     public const int SeedMin = 100;
     public const int SeedMax = 10000000;
@@ -47,23 +47,12 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
     public Vector3 scrollTargetPos, playerPos, cameraPos, enemyGeneratorPos, coinGeneratorPos;
     public int enemyGenerateHeight, coinGenerateHeight;
 
-    // Pause menu.
+    // Pause menu and its dialogs (their layers are in Dialogs).
     public Button? pauseButton;
-    public GameObject? pauseMenuParent, pauseBackground;
     public Button? giveUpButton, volumeButton, helpButton, closeMenuButton;
-    public readonly List<Button?> menuButtonList = new();
-
-    // Give-up dialog.
-    public GameObject? giveUpParent, giveUpBackground;
     public Button? giveUpOkButton, giveUpCancelButton;
-    public readonly List<Button?> giveUpMenuButtonList = new();
-
-    // Volume dialog.
-    public GameObject? volumeParent, volumeBackground;
     public Slider? bgmSlider, seSlider;
     public Button? backToMenuButton;
-    public readonly List<Button?> volumeMenuButtonList = new();
-    public readonly List<Slider?> volumeSliderList = new();
 
     // Components of the controller object.
     public FlagManager? flagManager;
@@ -93,12 +82,8 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
     public Text? slot1HpText, slot2HpText, slot3HpText;
     public readonly Dictionary<int, Text?> slotHpTextDict = new();
 
-    // Help.
-    public HelpManager? helpManager;
-    public HelpData? sceneHelpData;
-
     // Sounds.
-    public AudioClip? gameBgm, resultBgm, jingleBgm, maestroBgm, countDownSe, catSe, resultSe, ressurectSe;
+    public AudioClip? gameBgm, resultBgm, jingleBgm, maestroBgm, countDownSe, catSe, resultSe, resurrectSe;
 
     public int gamePhase = GamePhase.Ready;
     public bool isInvalid;
@@ -126,7 +111,6 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         TakeReferences();
         SetLists();
         LoadItemDict();
-        if (helpManager is not null && sceneHelpData is not null) helpManager.helpData = sceneHelpData;
         SetSceneSwitchManagerReference();
         yield return SetSystemPanelReference();
         if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
@@ -134,7 +118,8 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         yield return LoadSounds();
         LoadItemDataFromSave();
         LoadRankTable();
-        _ = Video;
+        // The video service starts fetching with the run, so a video can be ready by the game over.
+        EnsureVideoService();
         seed = Context.Random.Range(SeedMin, SeedMax);
         Context.Random.InitState(seed);
         dataManager?.InitializeGameStatus();
@@ -169,15 +154,12 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         cursorRt ??= cursorObj?.RectTransform;
     }
 
+    private bool listsSet;
+
     public void SetLists()
     {
-        if (menuButtonList.Count > 0) return;
-        menuButtonList.AddRange(new[] { giveUpButton, volumeButton, helpButton, closeMenuButton });
-        giveUpMenuButtonList.AddRange(new[] { giveUpOkButton, giveUpCancelButton });
-        volumeMenuButtonList.Add(backToMenuButton);
-        volumeSliderList.AddRange(new[] { bgmSlider, seSlider });
-        gameOverMenuButtonList.AddRange(new[] { viewAdButton, resultButton });
-        connectingMenuButtonList.Add(connectRetryButton);
+        if (listsSet) return;
+        listsSet = true;
         itemSlotImageDict[ItemSlotId.Slot1] = itemSlot1Image;
         itemSlotImageDict[ItemSlotId.Slot2] = itemSlot2Image;
         itemSlotImageDict[ItemSlotId.Slot3] = itemSlot3Image;
@@ -213,7 +195,7 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         yield return LoadClip(AssetNames.SeResult, c => resultSe = c);
         yield return LoadClip(AssetNames.SeOk, c => okSe = c);
         yield return LoadClip(AssetNames.SeCancel, c => cancelSe = c);
-        yield return LoadClip(AssetNames.SeRessurect, c => ressurectSe = c);
+        yield return LoadClip(AssetNames.SeRessurect, c => resurrectSe = c);
     }
 
     private IEnumerator LoadClip(string name, Action<AudioClip?> store)
@@ -309,7 +291,7 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
             soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(gameBgm, 0, 1, BalloonSettings.Time.BgmFadeTime, true));
         countDownGoImageObj?.SetActive(false);
         if (flagManager is not null) flagManager.isPlaying = true;
-        SetMenuButtonStatus(PauseButtonList, true);
+        Dialogs.Play.SetInteractable(true);
         gamePhase = GamePhase.GamePlaying;
         SetStateCodeSceneTop();
     }
@@ -360,11 +342,6 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         coinText.Value = HudFormat.Coins(coins);
     }
 
-    public void PlaySe(AudioClip? clip) => soundManager?.PlaySeAtOnce(clip);
-
-    private Button?[] PauseButtonList => pauseButtonArray ??= new[] { pauseButton };
-    private Button?[]? pauseButtonArray;
-
     protected override void OnBackKey(StateCode state)
     {
         switch (state)
@@ -377,7 +354,6 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
             case StateCode.BalloonGiveUpDialog: OnPressedGiveUpCancelButton(); break;
             case StateCode.BalloonVolumeDialog: OnPressedBackToPauseMenu(); break;
             case StateCode.BalloonAdFailedDialog: OnPressedConnectingRetryToTitleButton(); break;
-            case StateCode.BalloonResultDialog: OnPressedResultOkButton(); break;
         }
     }
 }

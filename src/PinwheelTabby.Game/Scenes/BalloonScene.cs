@@ -80,13 +80,22 @@ public static partial class BalloonScene
         gm.friendObj = friend;
 
         // ---- canvases ------------------------------------------------------------------------------------------
-        var pad = BuildPad(ui, player);
+        BuildPad(ui, player);
         var hud = BuildHud(ui, gm, player);
         scroller.heightTextObj = hud.heightLabel.GameObject;
-        BuildMenus(ui, gm);
-        BuildGameOver(ui, gm);
-        gm.sceneHelpData = BalloonSceneHelp.Create(S);
-        _ = pad;
+        var (pause, giveUp, volume, help) = BuildMenus(ui, gm, animator, BalloonSceneHelp.Create(S));
+        var (gameOver, connecting, retry) = BuildGameOver(ui, gm);
+        gm.SetDialogs(new GameDialogs
+        {
+            Play = new ScreenLayer(BalloonEnums.StateCode.SceneTop, new[] { hud.pauseButton }),
+            Pause = pause,
+            GiveUp = giveUp,
+            Volume = volume,
+            Help = help,
+            GameOver = gameOver,
+            Connecting = connecting,
+            ConnectRetry = retry,
+        });
     }
 
     private static void BuildSky(GameContext ctx, Func<string, Sprite?> S)

@@ -16,31 +16,30 @@ public sealed partial class TitleManager
     private static readonly WaitForSeconds SignUpPoll = new(BalloonSettings.Time.RequestWait);
     private readonly PendingRequest loginRequest = new();
 
-    public void OnPressedStartButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(mainMenuButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        CheckResumeData();
-    }
+    public void OnPressedStartButton() => CheckResumeData();
 
+    /// <summary>An interrupted run is offered for resuming; otherwise the way leads on to the hub.</summary>
     public void CheckResumeData()
     {
-        var store = Context.SaveStore;
-        if (store.HasKey(BalloonSave.GameDataTags.IsPlayingGame) && store.Load(BalloonSave.GameDataTags.IsPlayingGame, false))
-            StartCoroutine(ZoomInResume());
-        else
-            StartCoroutine(SwitchSceneProcess(BalloonSettings.SceneNames.Home));
+        if (SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.IsPlayingGame))
+        {
+            ZoomInResume();
+            return;
+        }
+        SetStateCodeNothing();
+        Dialogs.MainMenu.SetInteractable(false);
+        PlaySe(okSe);
+        StartCoroutine(SwitchSceneProcess(BalloonSettings.SceneNames.Home));
     }
 
-    public bool CheckSaveFileExistance() => Context.SaveStore.FileExists(BalloonSettings.SaveFile.FileName);
+    public bool CheckSaveFileExistence() => Context.SaveStore.FileExists(BalloonSettings.SaveFile.FileName);
 
     public IEnumerator SwitchSceneProcess(string sceneName)
     {
         SetStateCodeNothing();
         yield return FadeOut(BalloonSettings.Time.ScreenFadeTime);
         if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
-        if (!CheckSaveFileExistance())
+        if (!CheckSaveFileExistence())
         {
             InitializeGameData();
             sceneName = BalloonSettings.SceneNames.Opening;
@@ -76,11 +75,8 @@ public sealed partial class TitleManager
         SoundSettingManager.For(Context).InitializeVolumeSettings();
     }
 
-    public string GetSceneNameByStageId()
-    {
-        if (Context.SaveStore.HasKey(BalloonSave.GameDataTags.StageId)) Context.SaveStore.Load(BalloonSave.GameDataTags.StageId, 0);
-        return BalloonSettings.SceneNames.Balloon; // one stage, one game scene, whatever is stored
-    }
+    /// <summary>The game has one stage and one game scene, so whatever "stageId" holds leads there.</summary>
+    public static string GetSceneNameByStageId() => BalloonSettings.SceneNames.Balloon;
 
     // ---- connectivity ------------------------------------------------------------------------------------
 
@@ -138,26 +134,17 @@ public sealed partial class TitleManager
 
     public IEnumerator AuthToBackendProcess()
     {
-        var store = Context.SaveStore;
-        string userId = store.HasKey(BalloonSave.LoginTags.UserId) ? store.Load(BalloonSave.LoginTags.UserId, "") : "";
-        string password = store.HasKey(BalloonSave.LoginTags.Password) ? store.Load(BalloonSave.LoginTags.Password, "") : "";
-        if (userId.Length == 0 || password.Length == 0)
+        var client = backendManager?.Client;
+        if (client is null)
         {
-            yield return SignUpAsNewUser();
+            Context.Log.Error("backend client is not set up; the account cannot be checked");
             yield break;
         }
-        // The account exists. Its session normally lives on in the client; when that was lost (the session
-        // file deleted, or a sign-up that ended in an error), the stored credentials open a new one, or
-        // the game could never send a run again.
-        var client = backendManager?.Client;
-        if (client is null || client.HasSession) yield break;
-        bool answered = false;
-        client.SignInOrRegister(userId, password, BalloonSettings.PlayerName.DefaultName, reply =>
-        {
-            answered = true;
-            if (reply.HasErrors) Context.Log.Warn($"sign-in answered {string.Join(", ", reply.Errors.Select(e => $"{e.Key}={e.Value}"))}");
-        });
-        while (!answered) yield return SignUpPoll;
+        // The account this device had comes first; a new one only when there is none to be had.
+        var account = new DeviceAccount(Context, client);
+        yield return account.Restore();
+        if (account.NeedsNewAccount) yield return SignUpAsNewUser();
+        else if (account.PlayerId is { } playerId) SetPlayerIdData(playerId);
     }
 
     public IEnumerator SignUpAsNewUser()
@@ -179,14 +166,19 @@ public sealed partial class TitleManager
                 answered = true;
                 if (reply.HasErrors)
                 {
-                    error = reply.GetError(BalloonSettings.ErrorCode.ErrorUsernameTag);
+                    error = reply.GetError(BackendNames.ErrorKeys.UserName);
                     Context.Log.Warn($"sign-up answered {string.Join(", ", reply.Errors.Select(e => $"{e.Key}={e.Value}"))}");
                 }
             });
             while (!answered) yield return SignUpPoll;
-            if (error == BalloonSettings.ErrorCode.UserNameTakenError) continue;
-            Context.SaveStore.Save(BalloonSave.LoginTags.UserId, userId);
-            Context.SaveStore.Save(BalloonSave.LoginTags.Password, password);
+            if (error == BackendNames.ErrorValues.Taken) continue;
+            // The id and its password belong together: one write, so no kill leaves an id without its password.
+            using (var batch = Context.SaveStore.BeginBatch())
+            {
+                SaveKeys.Save(batch, SaveKeys.UserId, userId);
+                SaveKeys.Save(batch, SaveKeys.Password, password);
+                batch.Commit();
+            }
             yield break;
         }
     }
@@ -236,95 +228,51 @@ public sealed partial class TitleManager
 
     // ---- resume dialog -------------------------------------------------------------------------------------
 
-    public IEnumerator ZoomInResume()
+    public Coroutine ZoomInResume()
     {
-        resumeParent?.SetActive(true);
-        if (resumeConfirmBackGround is not null) resumeConfirmBackGround.Transform.LocalScale = UIScaleZero;
-        yield return ScaleChangeUI(resumeBackGround, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        SetMenuButtonStatus(resumeButtonList, true);
-        SetCurrentStateCode(StateCode.TitleResumeDialog);
+        Dialogs.ResumeConfirm.Background.Transform.LocalScale = UIScaleZero;
+        return Dialogs.Resume.Open(this, Dialogs.MainMenu, okSe);
     }
 
-    public void OnPressedResumeOkButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(resumeButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomOutResume());
-    }
+    public void OnPressedResumeOkButton() => StartCoroutine(ZoomOutResume());
 
     public IEnumerator ZoomOutResume()
     {
-        yield return ScaleChangeUI(resumeBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        resumeParent?.SetActive(false);
+        yield return Dialogs.Resume.Dismiss(this, okSe);
         yield return LoadLoginUserData();
     }
 
-    public void OnPressedResumeNoButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(resumeButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomInResumeConfirm());
-    }
+    public void OnPressedResumeNoButton() => StartCoroutine(ZoomInResumeConfirm());
 
-    public IEnumerator ZoomInResumeConfirm()
-    {
-        yield return ScaleChangeUI(resumeBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        yield return ScaleChangeUI(resumeConfirmBackGround, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        SetMenuButtonStatus(confirmButtonList, true);
-        SetCurrentStateCode(StateCode.TitleResumeConfirmDialog);
-    }
+    public IEnumerator ZoomInResumeConfirm() => Dialogs.Resume.SwitchTo(this, Dialogs.ResumeConfirm, okSe);
 
-    public void OnPressedResumeCancelButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(resumeButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutResumeWithoutGoToGame());
-    }
+    public void OnPressedResumeCancelButton() => ZoomOutResumeWithoutGoToGame();
 
-    public IEnumerator ZoomOutResumeWithoutGoToGame()
-    {
-        yield return ScaleChangeUI(resumeBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        resumeParent?.SetActive(false);
-        SetMenuButtonStatus(mainMenuButtonList, true);
-        SetStateCodeSceneTop();
-    }
+    public Coroutine ZoomOutResumeWithoutGoToGame() => Dialogs.Resume.Close(this, cancelSe);
 
+    /// <summary>The run is abandoned: nothing of it is submitted or kept, and the hub follows.</summary>
     public void OnPressedResumeToHomeButton()
     {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(confirmButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        var store = Context.SaveStore;
-        store.Save(BalloonSave.GameDataTags.IsPlayingGame, false);
-        store.Save(BalloonSave.GameDataTags.Phase, 0);
-        store.Save(BalloonSave.GameDataTags.HasBeenGivenUp, false);
-        store.Save(BalloonSave.GameDataTags.HasBeenContinued, false);
-        ClearBringItemDict();
+        using (var batch = Context.SaveStore.BeginBatch())
+        {
+            SaveKeys.Save(batch, SaveKeys.IsPlayingGame, false);
+            SaveKeys.Save(batch, SaveKeys.Phase, BalloonSettings.GamePhase.Ready);
+            SaveKeys.Save(batch, SaveKeys.HasBeenGivenUp, false);
+            SaveKeys.Save(batch, SaveKeys.HasBeenContinued, false);
+            ClearBringItemDict(batch);
+            batch.Commit();
+        }
         StartCoroutine(ZoomOutResumeConfirm());
     }
 
     public IEnumerator ZoomOutResumeConfirm()
     {
-        yield return ScaleChangeUI(resumeConfirmBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
+        yield return Dialogs.ResumeConfirm.Dismiss(this, okSe);
         yield return SwitchSceneProcess(BalloonSettings.SceneNames.Home);
     }
 
-    public void OnPressedResumeConfirmCancelButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(confirmButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutResumeConfirmWithoutGoHome());
-    }
+    public void OnPressedResumeConfirmCancelButton() => ZoomOutResumeConfirmWithoutGoHome();
 
-    public IEnumerator ZoomOutResumeConfirmWithoutGoHome()
-    {
-        yield return ScaleChangeUI(resumeConfirmBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        resumeParent?.SetActive(false);
-        SetMenuButtonStatus(mainMenuButtonList, true);
-        SetStateCodeSceneTop();
-    }
+    /// <summary>Back to the main menu, not to the resume offer.</summary>
+    public Coroutine ZoomOutResumeConfirmWithoutGoHome() => Dialogs.ResumeConfirm.Close(this, cancelSe);
 }

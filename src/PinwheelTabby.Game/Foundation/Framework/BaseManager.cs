@@ -1,8 +1,10 @@
+using PinwheelTabby.Backend.Contract;
 using System.Collections;
 using System.Numerics;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Audio;
 using PinwheelTabby.Engine.Coroutines;
+using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Engine.UI;
 using PinwheelTabby.Game.Online;
 using PinwheelTabby.Game.Progress;
@@ -16,7 +18,7 @@ namespace PinwheelTabby.Game.Foundation;
 /// Base of every scene controller: references to the persistent managers, the UI state that decides what
 /// the back key does, the shared dialog mechanics, backend failure handling and the counting animation.
 /// </summary>
-public abstract partial class BaseManager : SingletonActorFast<BaseManager>
+public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDialogHost
 {
     public const int ScrollTop = 1;
 
@@ -162,17 +164,8 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>
         RealTimeTween.Scale(Context, obj, initScale, targetScale, animTime);
 
     /// <summary>The scale tween, which also moves the list to its top once, the first frame past a tenth.</summary>
-    public IEnumerator ScaleChangeUIScrollView(GameObject? obj, ScrollRect? scrollRect, Vector3 initScale, Vector3 targetScale, float animTime)
-    {
-        bool scrolled = scrollRect is null;
-        return RealTimeTween.Run(Context, obj, animTime, rate =>
-        {
-            obj!.Transform.LocalScale = Vector3.Lerp(initScale, targetScale, rate);
-            if (scrolled || rate <= 0.1f) return;
-            scrollRect!.VerticalNormalizedPosition = ScrollTop;
-            scrolled = true;
-        }, () => obj!.Transform.LocalScale = targetScale);
-    }
+    public IEnumerator ScaleChangeUIScrollView(GameObject? obj, ScrollRect? scrollRect, Vector3 initScale, Vector3 targetScale, float animTime) =>
+        RealTimeTween.ScaleScrollingToTop(Context, obj, scrollRect, initScale, targetScale, animTime);
 
     public IEnumerator MoveUI(GameObject? obj, Vector3 initPos, Vector3 targetPos, float animTime) =>
         RealTimeTween.Move(Context, obj, initPos, targetPos, animTime);
@@ -224,10 +217,14 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>
         Context.Quit();
     }
 
-    public void ClearBringItemDict() =>
-        Context.SaveStore.Save(BalloonSave.GameDataTags.ItemIdDict, new Dictionary<int, int> { [1] = 0, [2] = 0, [3] = 0 });
+    public void ClearBringItemDict() => SaveKeys.Save(Context.SaveStore, SaveKeys.ItemIdDict, SaveKeys.NewSlotDict());
+
+    /// <summary>Empties the item slots as part of a larger write.</summary>
+    public static void ClearBringItemDict(ISaveBatch batch) => SaveKeys.Save(batch, SaveKeys.ItemIdDict, SaveKeys.NewSlotDict());
 
     // ---- state --------------------------------------------------------------------------------------
+
+    public void PlaySe(AudioClip? clip) => soundManager?.PlaySeAtOnce(clip);
 
     public void SetStateCodeNothing() => currentStateCode = StateCode.DontActionBackKey;
     public void SetStateCodeSceneTop() => currentStateCode = StateCode.SceneTop;
@@ -257,10 +254,10 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>
     {
         switch (errorCode)
         {
-            case BalloonSettings.ErrorCode.InvalidError:
+            case BackendNames.ErrorValues.InvalidValue:
                 DetectedInvalidValue(BalloonSettings.ErrorMessage.InvalidErrorMsg);
                 break;
-            case BalloonSettings.ErrorCode.ServerError:
+            case BackendNames.ErrorValues.ServerError:
                 DetectedInvalidValue(BalloonSettings.ErrorMessage.ServerErrorMsg);
                 break;
             default:
@@ -272,42 +269,30 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>
     public void DetectedInvalidValue(string dialogMsg)
     {
         SetStateCodeNothing();
-        StartCoroutine(ZoomInDetectinvalidMenu(dialogMsg));
+        StartCoroutine(ZoomInDetectInvalidMenu(dialogMsg));
     }
 
-    public IEnumerator ZoomInDetectinvalidMenu(string dialogMsg)
+    public IEnumerator ZoomInDetectInvalidMenu(string dialogMsg)
     {
         if (soundManager is not null) soundManager.StartCoroutine(soundManager.StopBgmWithFadeOut(1, 0, BalloonSettings.Time.BgmFadeTime));
         var d = detectInvalidController;
         if (d is null) yield break;
-        d.detectInvalidParent?.SetActive(true);
         if (d.detectInvalidText is not null) d.detectInvalidText.Value = dialogMsg;
-        yield return ScaleChangeUI(d.detectInvalidBackground, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        SetMenuButtonStatus(d.invalidMenuButtonList, true);
-        SetCurrentStateCode(StateCode.SystemDetectInvalidDialog);
+        yield return d.Dialog.Show(this);
     }
 
     public void OnPressedInvalidOkButton()
     {
-        SetStateCodeNothing();
-        if (detectInvalidController is not null) SetMenuButtonStatus(detectInvalidController.invalidMenuButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
         Context.Time.TimeScale = 1;
-        StartCoroutine(ZoomOutDetectinvalidMenu());
+        StartCoroutine(ZoomOutDetectInvalidMenu());
     }
 
-    public IEnumerator ZoomOutDetectinvalidMenu()
+    /// <summary>The error dialog's OK: it closes, and the game goes back to the title behind a fade.</summary>
+    public IEnumerator ZoomOutDetectInvalidMenu()
     {
-        var d = detectInvalidController;
-        if (d is not null)
-        {
-            yield return ScaleChangeUI(d.detectInvalidBackground, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-            d.detectInvalidParent?.SetActive(false);
-        }
-        yield return FadeOut(BalloonSettings.Time.ScreenFadeTime);
-        if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
-        sceneSwitchManager?.OnSwitchScene(BalloonSettings.SceneNames.Title);
-        sceneSwitchManager?.PermitSceneSwitch();
+        if (detectInvalidController is { } d) yield return d.Dialog.Dismiss(this, okSe);
+        else SetStateCodeNothing();
+        yield return BackToTitleForRetryProcess();
     }
 
     // ---- saved data ---------------------------------------------------------------------------------
