@@ -10,7 +10,7 @@ using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 namespace PinwheelTabby.Balance;
 
 /// <summary>
-/// "home --screenshot FILE --show home|ready|confirm": the real game in a window from the title, a player with
+/// "home --screenshot FILE --show home|ready|confirm [--half]": the real game in a window from the title, a player with
 /// a few items pressing through to the hub, the ready dialog (three slots filled, the one-slot category
 /// masked) or the confirmation, where the window's frame is saved.
 /// </summary>
@@ -20,10 +20,12 @@ public static class HomePreview
     {
         string? shot = null;
         string show = "home";
+        bool half = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--screenshot" && i + 1 < args.Length) shot = args[++i];
             else if (args[i] == "--show" && i + 1 < args.Length) show = args[++i];
+            else if (args[i] == "--half") half = true;
             else { Console.Error.WriteLine($"unknown option {args[i]}"); return 2; }
         }
         if (show is not ("home" or "ready" or "confirm")) { Console.Error.WriteLine("--show takes home, ready or confirm"); return 2; }
@@ -44,7 +46,19 @@ public static class HomePreview
             ScreenshotPath = shot,
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "MTLmr3m.ttf"),
         };
-        return new DesktopHost(session.Log).Run(session.Context, options);
+        int code = new DesktopHost(session.Log).Run(session.Context, options);
+        if (code == 0 && half && shot is not null) Halve(shot);
+        return code;
+    }
+
+    /// <summary>Rewrites the PNG at half its size (540 x 960 for the reference frame), for the docs.</summary>
+    private static void Halve(string path)
+    {
+        using var full = SkiaSharp.SKBitmap.Decode(path);
+        using var small = full.Resize(new SkiaSharp.SKImageInfo(full.Width / 2, full.Height / 2), new SkiaSharp.SKSamplingOptions(SkiaSharp.SKCubicResampler.Mitchell));
+        using var image = SkiaSharp.SKImage.FromBitmap(small);
+        using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
     }
 
     /// <summary>Presses what a player would, one step per state, and ends the run at the view asked for.</summary>
