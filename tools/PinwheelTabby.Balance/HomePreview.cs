@@ -10,9 +10,9 @@ using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 namespace PinwheelTabby.Balance;
 
 /// <summary>
-/// "home --screenshot FILE --show home|ready|confirm [--half]": the real game in a window from the title, a player with
+/// "home --screenshot FILE --show home|ready|confirm|run [--half]": the real game in a window from the title, a player with
 /// a few items pressing through to the hub, the ready dialog (three slots filled, the one-slot category
-/// masked) or the confirmation, where the window's frame is saved.
+/// masked), the confirmation or the run it starts (the items in the HUD), where the window's frame is saved.
 /// </summary>
 public static class HomePreview
 {
@@ -28,11 +28,12 @@ public static class HomePreview
             else if (args[i] == "--half") half = true;
             else { Console.Error.WriteLine($"unknown option {args[i]}"); return 2; }
         }
-        if (show is not ("home" or "ready" or "confirm")) { Console.Error.WriteLine("--show takes home, ready or confirm"); return 2; }
+        if (show is not ("home" or "ready" or "confirm" or "run")) { Console.Error.WriteLine("--show takes home, ready, confirm or run"); return 2; }
         using var session = new BalanceSession(seed: 5, log: new ConsoleLog());
         var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName);
         SaveKeys.Save(store, SaveKeys.HasSeenOpening, true);
         SaveKeys.Save(store, SaveKeys.HasSeenTutorial, true);
+        SaveKeys.Save(store, SaveKeys.HasSeenGameTutorial, true);
         SaveKeys.Save(store, SaveKeys.Coins, 320);
         SaveKeys.Save(store, SaveKeys.Belongings, new Dictionary<int, int> { [1] = 2, [3] = 1, [4] = 3, [7] = 2, [10] = 1, [12] = 1, [14] = 4 });
         session.Context.SaveStore = store;
@@ -85,6 +86,12 @@ public static class HomePreview
                 step = 1;
                 return;
             }
+            if (step == 10 && c is Game.Run.GameManager run && run.GetComponent<Game.Run.FlagManager>() is { isPlaying: true })
+            {
+                quitAt = now + 1.0;
+                step = 99;
+                return;
+            }
             if (scene != BalloonSettings.SceneNames.Home || c is not HomeManager home) return;
             switch (step)
             {
@@ -108,6 +115,12 @@ public static class HomePreview
                     step = 9;
                     break;
                 case 9 when c.currentStateCode == StateCode.HomeItemConfirmDialog:
+                    if (show == "run")
+                    {
+                        Press(Game.Scenes.HomeScene.ConfirmDialogPath + "/Background/ConfirmOkButton");
+                        step = 10;
+                        break;
+                    }
                     quitAt = now + 0.8;
                     step = 99;
                     break;
