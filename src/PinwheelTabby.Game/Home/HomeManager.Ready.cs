@@ -182,6 +182,9 @@ public sealed partial class HomeManager
         if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();
     }
 
+    /// <summary>A start answered without errors but with no run ticket: treated as a failed request (the retry dialog).</summary>
+    public const string NoTicketError = "NO_TICKET";
+
     /// <summary>Records the run's start with the backend; only its success starts the run.</summary>
     private IEnumerator GetServerTimeProcess()
     {
@@ -189,8 +192,22 @@ public sealed partial class HomeManager
         yield return BackendRequest.Run(this, serverTimeRequest, pending =>
         {
             if (backendManager?.Client is not { } client) { pending.Finish(false, "NO_CLIENT"); return; }
-            client.LogEvent(BackendNames.Events.RecordStartTime, new EventAttributes(),
-                BackendRequest.Complete<LogEventReply>(pending, BackendNames.ErrorKeys.Error, Context.Log));
+            // The client keeps the run's ticket (its session file) for the result to sign with; an answer
+            // without one could never be submitted, so it does not start the run.
+            client.LogEvent(BackendNames.Events.RecordStartTime, new EventAttributes(), reply =>
+            {
+                if (reply.HasErrors)
+                {
+                    Context.Log.Warn($"run start answered {string.Join(", ", reply.Errors.Select(e => $"{e.Key}={e.Value}"))}");
+                    pending.Finish(false, reply.GetError(BackendNames.ErrorKeys.Error));
+                }
+                else if (reply.Run is null)
+                {
+                    Context.Log.Warn("run start answered without a run ticket");
+                    pending.Finish(false, NoTicketError);
+                }
+                else pending.Finish(true);
+            });
         });
         if (serverTimeRequest.hasBeenTimeOut) yield break;
         if (!serverTimeRequest.isSucceeded)

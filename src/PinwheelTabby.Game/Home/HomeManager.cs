@@ -167,6 +167,7 @@ public sealed partial class HomeManager : HubSceneManager, ISelectableItemHandle
         {
             case StateCode.HomeItemSelectDialog: OnPressedReadyCancelButton(); break;
             case StateCode.HomeItemConfirmDialog: OnPressedConfirmCancelButton(); break;
+            default: optionMenu.OnBackKey(state); break;
         }
     }
 }

@@ -43,7 +43,8 @@ public static partial class HomeScene
         var confirmParts = BuildConfirmDialog(ui, hub.MenuCanvas.Transform);
         var icons = ctx.Assets.Get<ItemIconData>(ItemIconData.AssetName) ?? new ItemIconData([]);
 
-        hub.Wire(ready);
+        var options = Home.Options.HomeOptionsBuilder.Build(ui, root, hub.MenuCanvas.Transform);
+        hub.Wire(ready, options.optionButton);
         hub.Manager.SetUp(new HomeView
         {
             readyButton = ready,
@@ -66,6 +67,7 @@ public static partial class HomeScene
             itemPanelTemplate = parent => BuildItemPanel(ui, parent),
             itemPanelPitch = ItemPanelPitch,
         });
+        hub.Manager.BindOptions(options, ctx.Services.Get<Home.Options.NgWordData>(), hub.Animator);
     }
 
     private static void BuildMeadow(GameContext ctx, Func<string, Sprite?> S)

@@ -130,6 +130,7 @@ public sealed class HomeFlowTests
         Assert.True(home.G.Host.RunUntil(() => home.G.Scene == BalloonSettings.SceneNames.Balloon, 10), string.Join(" | ", home.G.Log.Lines.TakeLast(4)));
         Assert.Contains(Backend.Contract.BackendNames.Events.RecordStartTime, home.G.Recorder.Requests);
         Assert.True(SaveKeys.LoadOrDefault(home.G.Store, SaveKeys.IsPlayingGame));
+        Assert.NotNull(home.G.Backend.CurrentRun); // the ticket the result will sign with
     }
 
     [Fact]
