@@ -27,6 +27,7 @@ public sealed class LockstepBackendClient : IBackendClient
     }
 
     public bool HasSession => inner.HasSession;
+    public RunTicket? CurrentRun => inner.CurrentRun;
     public int PendingRequests => (int)(sent - answered);
 
     private Action<T> InOrder<T>(Action<T> onReply)

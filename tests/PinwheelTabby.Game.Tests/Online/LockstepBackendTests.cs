@@ -12,6 +12,7 @@ public class LockstepBackendTests
     {
         private readonly List<Action> waiting = new();
         public bool HasSession => true;
+        public RunTicket? CurrentRun => null;
         public int PendingRequests => waiting.Count;
         public void Register(string u, string p, string d, Action<RegistrationReply> r) => waiting.Add(() => r(new RegistrationReply()));
         public void SignIn(string u, string p, Action<RegistrationReply> r) => waiting.Add(() => r(new RegistrationReply()));
@@ -71,6 +72,7 @@ public class LockstepBackendTests
     private sealed class SilentClient : IBackendClient
     {
         public bool HasSession => true;
+        public RunTicket? CurrentRun => null;
         public int PendingRequests => 0;
         public void Register(string u, string p, string d, Action<RegistrationReply> r) { }
         public void SignIn(string u, string p, Action<RegistrationReply> r) { }
