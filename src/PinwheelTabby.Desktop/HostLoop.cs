@@ -59,9 +59,9 @@ internal sealed class HostLoop
                 context.Quit();
                 return Finish();
             }
-            ApplyFrameRate();
             if (options.Feed is { } feed)
             {
+                ApplyFrameRate();
                 if (!feed.TryNextFrame(context, out var step) || context.QuitRequested) return Finish();
                 context.RunFrame(step);
                 feed.FrameEnded(context);
@@ -69,6 +69,7 @@ internal sealed class HostLoop
             else
             {
                 TrackFocus();
+                ApplyFrameRate();
                 window.PollInput(context);
                 if (context.QuitRequested) return Finish();
                 context.RunFrame(window.FrameTime);
