@@ -42,6 +42,7 @@ public static class GameSetup
         // The item catalogue and the trophies, checked the same way.
         Progress.ProgressData.RegisterData(ctx, options.AssetsDirectory);
         RewardedVideoService.Install(ctx);
+        Progress.PlayerProgress.Install(ctx);
     }
 
     private static void EnsureBackendHost(GameContext ctx, IBackendClient backend, string signingKey)

@@ -10,7 +10,7 @@ namespace PinwheelTabby.Game.Online;
 /// Asks the device whether it is on a network (8 looks 0.3 s apart) and owns the retry dialog. It only
 /// reports to the current scene's controller; the scene decides what follows.
 /// </summary>
-public sealed class InternetConnectionManager : Behaviour
+public sealed class InternetConnectionManager : Behaviour, IConnectivityCheck
 {
     public const float CheckInterval = 0.3f;
     public const float CheckDuration = 2f;

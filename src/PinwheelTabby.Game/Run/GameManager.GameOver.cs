@@ -24,13 +24,15 @@ public sealed partial class GameManager
     private static readonly WaitForSecondsRealtime Wait05 = new(0.5f);
     private static readonly WaitForSecondsRealtime PollWait = new(VideoPollStep);
 
-    public GameObject? gameOverParent, gameOverImageObj, maestroImageObj;
-    public Text? gameOverDescription;
-    public Button? viewAdButton, resultButton;
+    public GameObject gameOverParent => View.GameOver.Layer;
+    public GameObject gameOverImageObj => View.GameOver.GameOverPicture;
+    public GameObject maestroImageObj => View.GameOver.MaestroPicture;
+    public Text gameOverDescription => View.GameOver.Description;
+    public Button viewAdButton => View.GameOver.ViewAd;
+    public Button resultButton => View.GameOver.Result;
     public bool isResurrectedByAd;
-    public GameObject? nextRankParent;
-    public Text? nextRankDistance;
-    public Button? connectRetryButton;
+    public GameObject nextRankParent => View.GameOver.NextRank;
+    public Text nextRankDistance => View.GameOver.NextRankDistance;
 
     /// <summary>The rank table's next-rank line; the game-over dialog shows "-----" without one.</summary>
     public INextRankLine? nextRankLine;

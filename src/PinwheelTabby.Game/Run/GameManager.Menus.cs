@@ -14,14 +14,10 @@ public sealed partial class GameManager
 
     private SoundSettingManager Volumes => SoundSettingManager.For(Context);
 
-    private GameDialogs? dialogs;
+    /// <summary>The scene's dialogs and layers.</summary>
+    public GameDialogs Dialogs => View.Dialogs;
 
-    /// <summary>The scene's dialogs and layers; the scene hands them over when it is built.</summary>
-    public GameDialogs Dialogs => dialogs ?? throw new InvalidOperationException($"{nameof(GameManager)} was not given its dialogs");
-
-    public void SetDialogs(GameDialogs sceneDialogs) => dialogs = sceneDialogs;
-
-    public HelpManager? helpManager => dialogs?.Help;
+    public HelpManager helpManager => View.Dialogs.Help;
 
     // ---- pause -----------------------------------------------------------------------------------------------
 

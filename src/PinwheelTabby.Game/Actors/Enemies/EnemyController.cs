@@ -4,6 +4,7 @@ using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Audio;
 using PinwheelTabby.Engine.Stage;
 using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Game.Run;
 
 namespace PinwheelTabby.Game.Actors;
 

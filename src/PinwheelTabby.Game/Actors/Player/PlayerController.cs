@@ -25,7 +25,7 @@ public interface IPlayerCollisionHandler
 /// knocks the cat back and leaves it blinking and invincible for a while; with no balloon left the run
 /// controller's game over starts.
 /// </summary>
-public sealed class PlayerController : BaseCharacterController
+public sealed class PlayerController : BaseCharacterController, IRunPlayer
 {
     public const int ArrowDirectionRight = 1;
     public const int ArrowDirectionLeft = -1;
