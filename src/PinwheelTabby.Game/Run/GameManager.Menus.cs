@@ -29,9 +29,9 @@ public sealed partial class GameManager
         StopCoroutine(pauseMenuClosing);
         pauseMenuClosing = null;
         Context.Time.TimeScale = 0;
-        if (flagManager is not null) flagManager.isPause = true;
-        playerController?.HidePad();
-        playerController?.StopRotationInPause();
+        flagManager.isPause = true;
+        playerController.HidePad();
+        playerController.StopRotationInPause();
         if (saveFirst) SaveCurrentState();
         Dialogs.Pause.Open(this, Dialogs.Play, okSe);
     }
@@ -42,7 +42,7 @@ public sealed partial class GameManager
 
     private void EndPause()
     {
-        if (flagManager is not null) flagManager.isPause = false;
+        flagManager.isPause = false;
         Context.Time.TimeScale = 1;
         pauseMenuClosing = null;
     }
@@ -60,11 +60,8 @@ public sealed partial class GameManager
         yield return Dialogs.GiveUp.Dismiss(this, okSe);
         yield return Dialogs.Pause.ZoomOut(Context);
         EndPause();
-        if (flagManager is not null)
-        {
-            flagManager.isPlaying = false;
-            flagManager.isGivenUp = true;
-        }
+        flagManager.isPlaying = false;
+        flagManager.isGivenUp = true;
         SaveKeys.Save(Context.SaveStore, SaveKeys.HasBeenGivenUp, true);
         yield return ResultProcess();
     }
@@ -73,8 +70,8 @@ public sealed partial class GameManager
 
     public void OnPressedVolume()
     {
-        bgmSlider?.SetValueWithoutNotify(Volumes.BGMVolume);
-        seSlider?.SetValueWithoutNotify(Volumes.SEVolume);
+        bgmSlider.SetValueWithoutNotify(Volumes.BGMVolume);
+        seSlider.SetValueWithoutNotify(Volumes.SEVolume);
         Dialogs.Volume.Open(this, Dialogs.Pause, okSe);
     }
 
@@ -155,9 +152,9 @@ public sealed partial class GameManager
         if (isInvalid) return;
         SetStateCodeNothing();
         isInvalid = true;
-        if (flagManager is not null) flagManager.isPlaying = false;
+        flagManager.isPlaying = false;
         Dialogs.Play.SetInteractable(false);
-        playerController?.HidePad();
+        playerController.HidePad();
         gamePhase = GamePhase.Ready;
         using (var batch = Context.SaveStore.BeginBatch())
         {

@@ -141,9 +141,9 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
         EnsureVideoService();
         seed = Context.Random.Range(SeedMin, SeedMax);
         Context.Random.InitState(seed);
-        dataManager?.InitializeGameStatus();
+        dataManager.InitializeGameStatus();
         yield return SetBringItemEffect();
-        dataManager?.SealStartValues();
+        dataManager.SealStartValues();
         StartCoroutine(CheckResumeData());
     }
 
@@ -207,7 +207,7 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
     public void CheckTutorial()
     {
         if (SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.HasSeenGameTutorial)) StartCoroutine(CountDownProcess());
-        else helpManager?.OnPressedHelpButton();
+        else helpManager.OnPressedHelpButton();
     }
 
     // ---- countdown -------------------------------------------------------------------------------------------
@@ -216,35 +216,35 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
     {
         yield return null;
 
-        playerController?.SetWalkingAnim(true);
-        friendController?.SetWalkingAnim(true);
+        playerController.SetWalkingAnim(true);
+        friendController.SetWalkingAnim(true);
         Walk(playerObj, -WalkTargetX);
         Walk(friendObj, WalkTargetX);
         yield return Wait1;
 
-        playerController?.InitializeAllAnimatorFlags();
-        friendController?.InitializeAllAnimatorFlags();
+        playerController.InitializeAllAnimatorFlags();
+        friendController.InitializeAllAnimatorFlags();
         ShowDigit(countDown3Image);
         yield return Wait08;
         FadeDigit(countDownNumImageObj);
         yield return Wait02;
 
-        playerController?.SetFloatingAnim(true);
+        playerController.SetFloatingAnim(true);
         StartCoroutine(ShowBalloonsLater());
         ShowDigit(countDown2Image);
         yield return Wait08;
         FadeDigit(countDownNumImageObj);
         yield return Wait02;
 
-        friendController?.SetByebyeAnim(true);
+        friendController.SetByebyeAnim(true);
         ShowDigit(countDown1Image);
         yield return Wait08;
         FadeDigit(countDownNumImageObj);
         yield return Wait02;
 
-        countDownNumImageObj?.SetActive(false);
-        soundManager?.PlaySeAtOnce(catSe);
-        countDownGoImageObj?.SetActive(true);
+        countDownNumImageObj.SetActive(false);
+        PlaySe(catSe);
+        countDownGoImageObj.SetActive(true);
         ScaleIn(countDownGoImageObj);
         yield return Wait08;
         FadeDigit(countDownGoImageObj);
@@ -252,53 +252,48 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
 
         if (soundManager is not null)
             soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(gameBgm, 0, 1, BalloonSettings.Time.BgmFadeTime, true));
-        countDownGoImageObj?.SetActive(false);
-        if (flagManager is not null) flagManager.isPlaying = true;
+        countDownGoImageObj.SetActive(false);
+        flagManager.isPlaying = true;
         Dialogs.Play.SetInteractable(true);
         gamePhase = GamePhase.GamePlaying;
         SetStateCodeSceneTop();
     }
 
-    private void Walk(GameObject? obj, float x)
+    private void Walk(GameObject obj, float x)
     {
-        if (obj is null || objectAnimator is null) return;
         var from = obj.Transform.Position;
         StartCoroutine(objectAnimator.MoveObject(obj, from, new Vector3(x, from.Y, from.Z), BalloonSettings.Time.PlayerWalkingTime));
     }
 
     private void ShowDigit(string digit)
     {
-        soundManager?.PlaySeAtOnce(countDownSe);
-        if (countDownNumImage is null) return;
-        countDownNumImageObj!.SetActive(true);
+        PlaySe(countDownSe);
+        countDownNumImageObj.SetActive(true);
         countDownNumImage.Color = Invisible;
         countDownNumImage.Value = digit;
         ScaleIn(countDownNumImageObj);
     }
 
-    private void ScaleIn(GameObject? obj)
+    private void ScaleIn(GameObject obj)
     {
-        if (obj is null || objectAnimator is null) return;
         StartCoroutine(objectAnimator.ScaleTextWithChangingColor(obj, new Vector3(3, 3, 1), Vector3.One, Invisible, EngineColor.White, 0.4f));
     }
 
-    private void FadeDigit(GameObject? obj)
+    private void FadeDigit(GameObject obj)
     {
-        if (obj is null || objectAnimator is null) return;
         StartCoroutine(objectAnimator.ChangeTextColor(obj, EngineColor.White, Invisible, 0.2f));
     }
 
     private IEnumerator ShowBalloonsLater()
     {
         yield return BalloonShowDelay;
-        balloonParent?.SetActive(true);
+        balloonParent.SetActive(true);
     }
 
     // ---- per frame -------------------------------------------------------------------------------------------
 
     private void SetCoinText()
     {
-        if (coinText is null || dataManager is null) return;
         int coins = dataManager.CoinNum;
         if (coins == shownCoins) return;
         shownCoins = coins;

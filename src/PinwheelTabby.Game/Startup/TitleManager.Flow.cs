@@ -101,14 +101,14 @@ public sealed partial class TitleManager
     public void OnPressedRetryButton()
     {
         SetStateCodeNothing();
-        soundManager?.PlaySeAtOnce(okSe);
+        PlaySe(okSe);
         if (connectingManager is not null) StartCoroutine(connectingManager.CheckInternetConnection());
     }
 
     public void OnPressedToTitleButton()
     {
         SetStateCodeNothing();
-        soundManager?.PlaySeAtOnce(okSe);
+        PlaySe(okSe);
         StartCoroutine(ReloadSceneProcess());
     }
 

@@ -204,7 +204,7 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDi
     public void QuitApplication()
     {
         SetStateCodeNothing();
-        soundManager?.PlaySeAtOnce(okSe);
+        PlaySe(okSe);
         if (applicationQuitManager is not null) applicationQuitManager.StartCoroutine(applicationQuitManager.ZoomInApplicationQuitDialog());
     }
 

@@ -43,17 +43,22 @@ public sealed record HubView
 /// </list>
 /// </summary>
 public abstract class HubSceneManager : BaseManager, IMenuButtonNotify, IHelpButtonNotify, IApplicationQuitHandler,
-    IInternetConnectionHandler, IDetectInvalid
+    IInternetConnectionHandler, IDetectInvalid, ISceneWired
 {
     private HubView? hub;
     private ScreenLayer? topLayer;
 
     public AudioClip? homeBgm;
 
-    protected HubView Hub => hub ?? throw new InvalidOperationException($"{GetType().Name} was not set up: {nameof(SetUpHub)} was never called");
+    protected HubView Hub => hub ?? throw SceneWiring.NotSetUp(HubLinkName);
 
     /// <summary>The scene top: the scene's own buttons, the menu bar and the help button.</summary>
-    public ScreenLayer TopLayer => topLayer ?? throw new InvalidOperationException($"{GetType().Name} was not set up: {nameof(SetUpHub)} was never called");
+    public ScreenLayer TopLayer => topLayer ?? throw SceneWiring.NotSetUp(HubLinkName);
+
+    /// <summary>A derived scene with its own set-up call names it here when that is missing too.</summary>
+    public virtual string? MissingLink => hub is null ? HubLinkName : null;
+
+    private string HubLinkName => $"{GetType().Name}: {nameof(SetUpHub)}({nameof(HubView)})";
 
     public MenuManager Menu => Hub.Menu;
     public HelpManager Help => Hub.Help;
