@@ -35,12 +35,15 @@ public static class GameSetup
 
         ctx.Scenes.Register(BalloonSettings.SceneNames.Init, InitScene.Build);
         ctx.Scenes.Register(BalloonSettings.SceneNames.Title, TitleScene.Build);
+        ctx.Scenes.Register(BalloonSettings.SceneNames.Home, HomeScene.Build);
         ctx.Scenes.Register(BalloonSettings.SceneNames.Balloon, BalloonScene.Build);
 
         // Stage data (ranks, enemies, formations, coins) is read and checked now, so a broken file stops the start.
         Actors.StageData.RegisterData(ctx, options.AssetsDirectory);
         // The item catalogue and the trophies, checked the same way.
         Progress.ProgressData.RegisterData(ctx, options.AssetsDirectory);
+        OpeningScene.Register(ctx, options.AssetsDirectory);
+        Home.Options.HomeOptionsBuilder.RegisterData(ctx, options.AssetsDirectory);
         RewardedVideoService.Install(ctx);
         Progress.PlayerProgress.Install(ctx);
     }

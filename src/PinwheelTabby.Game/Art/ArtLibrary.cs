@@ -29,6 +29,7 @@ public sealed class ArtLibrary
         AddUi();
         AddTrophies();
         AddHome();
+        OpeningArt.Register((name, w, h, ppu, draw) => Add(name, w, h, ppu, draw));
     }
 
     private void AddHome()

@@ -44,20 +44,12 @@ public sealed partial class TitleManager
             InitializeGameData();
             sceneName = BalloonSettings.SceneNames.Opening;
         }
-        sceneSwitchManager?.OnSwitchScene(ResolveScene(sceneName));
+        // A player who has not seen the whole opening (it was closed half-way) sees it before home.
+        else if (sceneName == BalloonSettings.SceneNames.Home && !SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.HasSeenOpening))
+            sceneName = BalloonSettings.SceneNames.Opening;
+        sceneSwitchManager?.OnSwitchScene(sceneName);
         if (loadingManager is not null) yield return loadingManager.StartConnecting(BalloonSettings.Time.LoadingFadeTime);
         if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();
-    }
-
-    /// <summary>
-    /// The scene to go to. While the hub and the opening story are not part of the game yet, the title
-    /// leads straight into a run, so a player can always play from here.
-    /// </summary>
-    private string ResolveScene(string sceneName)
-    {
-        if (Context.Scenes.Exists(sceneName)) return sceneName;
-        Context.Log.Info($"{sceneName} is not available; going to {BalloonSettings.SceneNames.Balloon}");
-        return BalloonSettings.SceneNames.Balloon;
     }
 
     /// <summary>The data of a new player: no items, 50 coins, no releases, fresh records and trophies, default volumes.</summary>
@@ -134,26 +126,17 @@ public sealed partial class TitleManager
 
     public IEnumerator AuthToBackendProcess()
     {
-        var store = Context.SaveStore;
-        string userId = SaveKeys.LoadOr(store, SaveKeys.UserId, "");
-        string password = SaveKeys.LoadOr(store, SaveKeys.Password, "");
-        if (userId.Length == 0 || password.Length == 0)
+        var client = backendManager?.Client;
+        if (client is null)
         {
-            yield return SignUpAsNewUser();
+            Context.Log.Error("backend client is not set up; the account cannot be checked");
             yield break;
         }
-        // The account exists. Its session normally lives on in the client; when that was lost (the session
-        // file deleted, or a sign-up that ended in an error), the stored credentials open a new one, or
-        // the game could never send a run again.
-        var client = backendManager?.Client;
-        if (client is null || client.HasSession) yield break;
-        bool answered = false;
-        client.SignInOrRegister(userId, password, BalloonSettings.PlayerName.DefaultName, reply =>
-        {
-            answered = true;
-            if (reply.HasErrors) Context.Log.Warn($"sign-in answered {string.Join(", ", reply.Errors.Select(e => $"{e.Key}={e.Value}"))}");
-        });
-        while (!answered) yield return SignUpPoll;
+        // The account this device had comes first; a new one only when there is none to be had.
+        var account = new DeviceAccount(Context, client);
+        yield return account.Restore();
+        if (account.NeedsNewAccount) yield return SignUpAsNewUser();
+        else if (account.PlayerId is { } playerId) SetPlayerIdData(playerId);
     }
 
     public IEnumerator SignUpAsNewUser()

@@ -18,10 +18,12 @@ public sealed class GameHarness : IDisposable
 {
     private readonly string dir;
 
-    public GameHarness(ISaveStore? store = null, float? frameTime = null)
+    /// <param name="prepareDataDirectory">Runs on the backend's data folder before the client opens it.</param>
+    public GameHarness(ISaveStore? store = null, float? frameTime = null, Action<string>? prepareDataDirectory = null)
     {
         dir = Path.Combine(Path.GetTempPath(), "pt-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        prepareDataDirectory?.Invoke(dir);
         Log = new MemoryLog();
         Store = store ?? new MemorySaveStore(BalloonSettings.SaveFile.FileName, Log);
         Context = new GameContext(Log, Store);
