@@ -71,39 +71,9 @@ public sealed partial class HomeManager
 
     // ---- ready dialog ------------------------------------------------------------------------------------
 
-    public void OnPressedReadyButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(homeButtonList, false);
-        SetMenuAndHelpButtonState(false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomInReadyDialog());
-    }
+    public void OnPressedReadyButton() => view.readyDialog.Open(this, TopLayer, okSe);
 
-    private IEnumerator ZoomInReadyDialog()
-    {
-        view.readyDialog.root.SetActive(true);
-        yield return ScaleChangeUIScrollView(view.readyDialog.background, view.bringItemScrollRect, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        view.bringItemScrollRect.VerticalNormalizedPosition = ScrollTop;
-        SetMenuButtonStatus(readyButtonList, true);
-        SetMenuButtonStatus(itemSlotButtonList, true);
-        SetCurrentStateCode(StateCode.HomeItemSelectDialog);
-    }
-
-    public void OnPressedReadyCancelButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(readyButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutReadyDialog());
-    }
-
-    private IEnumerator ZoomOutReadyDialog()
-    {
-        yield return ScaleChangeUI(view.readyDialog.background, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        view.readyDialog.root.SetActive(false);
-        EnableSceneTop();
-    }
+    public void OnPressedReadyCancelButton() => view.readyDialog.Close(this, cancelSe);
 
     /// <summary>The cursor slides from the slot selected until now to <paramref name="slotId"/>, then the description follows the slot.</summary>
     public void OnItemSlotSelected(int slotId) => StartCoroutine(ItemSlotSelectedProcess(slotId));
@@ -121,7 +91,7 @@ public sealed partial class HomeManager
 
     public void OnItemSelected(ItemData itemData)
     {
-        soundManager?.PlaySeAtOnce(selectSe);
+        PlaySe(selectSe);
         HighlightPanel(itemData.itemId);
         view.readyItemDesc.Value = itemData.description;
         Selection.PutIntoSelectedSlot(itemData);
@@ -139,7 +109,7 @@ public sealed partial class HomeManager
 
     public void OnRemoveButtonSelected()
     {
-        soundManager?.PlaySeAtOnce(cancelSe);
+        PlaySe(cancelSe);
         HighlightPanel(null);
         view.readyItemDesc.Value = "";
         Selection.ClearSelectedSlot();
@@ -169,18 +139,15 @@ public sealed partial class HomeManager
 
     // ---- confirmation ------------------------------------------------------------------------------------
 
+    /// <summary>The confirmation opens over the ready dialog, showing what each slot carries.</summary>
     public void OnPressedReadyOkButton()
     {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(readyButtonList, false);
-        SetMenuButtonStatus(itemSlotButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomInConfirmDialog());
+        FillConfirmRows();
+        view.confirmDialog.Open(this, view.readyDialog, okSe);
     }
 
-    private IEnumerator ZoomInConfirmDialog()
+    private void FillConfirmRows()
     {
-        view.confirmDialog.root.SetActive(true);
         foreach (var (slot, row) in view.confirmRows)
         {
             var item = Selection.bringItemDict[slot];
@@ -190,35 +157,16 @@ public sealed partial class HomeManager
             row.nameText.Value = item?.itemName ?? "なし";
             row.effectText.Value = item is null ? "" : ItemManager.GetEffectValueText(item);
         }
-        yield return ScaleChangeUI(view.confirmDialog.background, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        SetMenuButtonStatus(confirmButtonList, true);
-        SetCurrentStateCode(StateCode.HomeItemConfirmDialog);
     }
 
-    public void OnPressedConfirmCancelButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(confirmButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutConfirmDialog());
-    }
-
-    private IEnumerator ZoomOutConfirmDialog()
-    {
-        yield return ScaleChangeUI(view.confirmDialog.background, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        view.confirmDialog.root.SetActive(false);
-        SetMenuButtonStatus(readyButtonList, true);
-        SetMenuButtonStatus(itemSlotButtonList, true);
-        SetCurrentStateCode(StateCode.HomeItemSelectDialog);
-    }
+    public void OnPressedConfirmCancelButton() => view.confirmDialog.Close(this, cancelSe);
 
     // ---- starting the run --------------------------------------------------------------------------------
 
     public void OnPressedConfirmOkButton()
     {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(confirmButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
+        // The dialogs stay on screen, closed to presses, while the screen fades out.
+        view.confirmDialog.Leave(this, okSe);
         StartCoroutine(StartGameProcess());
     }
 

@@ -14,8 +14,7 @@ namespace PinwheelTabby.Game.Home;
 /// run in the ready and confirmation dialogs, records its start with the backend and switches to the game,
 /// and answers the bottom menu, the help, the quit dialog and the system dialogs.
 /// </summary>
-public sealed partial class HomeManager : BaseManager, IMenuButtonNotify, ISelectableItemHandler, IInternetConnectionHandler,
-    IHelpButtonNotify, IApplicationQuitHandler, IDetectInvalid
+public sealed partial class HomeManager : HubSceneManager, ISelectableItemHandler
 {
     public const int LoadUserDataPhase = 0;
     public const int ChangeNamePhase = 1;
@@ -24,21 +23,34 @@ public sealed partial class HomeManager : BaseManager, IMenuButtonNotify, ISelec
     private readonly PendingRequest userDataRequest = new();
     private readonly PendingRequest serverTimeRequest = new();
 
-    public HomeView view { get; private set; } = null!;
-    public readonly List<Button> homeButtonList = new();
-    public readonly List<Button> readyButtonList = new();
-    public readonly List<Button> confirmButtonList = new();
-    public readonly List<Button> itemSlotButtonList = new();
+    private HomeView? homeView;
+    public HomeView view => homeView ?? throw SceneWiring.NotSetUp(HomeLinkName);
     public int connectionPhase = LoadUserDataPhase;
-    public AudioClip? homeBgm, selectSe, achievedSe;
+    public AudioClip? selectSe, achievedSe;
     public ObjectAnimator objectAnimator = null!;
 
-    /// <summary>Hands the controller its scene's widgets; the scene builder calls it once.</summary>
-    public void Bind(HomeView homeView, ObjectAnimator animator)
+    /// <summary>Hands the controller its scene's widgets; the scene builder calls it once, then <see cref="BindOptions"/>.</summary>
+    public void Bind(HomeView sceneView, ObjectAnimator animator)
     {
-        view = homeView;
+        homeView = sceneView;
         objectAnimator = animator;
+        sceneView.helpManager.helpData = sceneView.sceneHelpData;
+        for (int slot = ItemSlotId.Slot1; slot <= ItemSlotId.Slot3; slot++)
+        {
+            int s = slot;
+            sceneView.itemSlotButtons[slot].AddListener(() => OnItemSlotSelected(s));
+        }
+        sceneView.readyButton.AddListener(OnPressedReadyButton);
+        sceneView.readyOkButton.AddListener(OnPressedReadyOkButton);
+        sceneView.readyCancelButton.AddListener(OnPressedReadyCancelButton);
+        sceneView.removeButton.AddListener(OnRemoveButtonSelected);
+        sceneView.confirmOkButton.AddListener(OnPressedConfirmOkButton);
+        sceneView.confirmCancelButton.AddListener(OnPressedConfirmCancelButton);
     }
+
+    public override string? MissingLink => base.MissingLink ?? (homeView is null ? HomeLinkName : null);
+
+    private const string HomeLinkName = nameof(HomeManager) + ": " + nameof(Bind) + "(" + nameof(HomeView) + ")";
 
     protected override void Awake()
     {
@@ -46,73 +58,10 @@ public sealed partial class HomeManager : BaseManager, IMenuButtonNotify, ISelec
         Context.Time.TargetFrameRate = FpsSetting.MainFps;
     }
 
-    protected override void Start()
+    protected override IEnumerator LoadSceneSounds()
     {
-        SetStateCodeNothing();
-        StartCoroutine(StartProcess());
-    }
-
-    protected override void Update() => CheckBackKeyAction();
-
-    // ---- start-up --------------------------------------------------------------------------------------
-
-    private IEnumerator StartProcess()
-    {
-        SetLists();
-        view.helpManager.helpData = view.sceneHelpData;
-        SetSceneSwitchManagerReference();
-        SetBackendManagerReference();
-        yield return SetSystemPanelReference();
-        if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
-        SetMenuButtonStatus(homeButtonList, false);
-        SetMenuAndHelpButtonState(false);
-        yield return SetSoundManagerReference();
-        yield return LoadClip(AssetNames.BgmHome, c => homeBgm = c);
-        yield return LoadClip(AssetNames.SeOk, c => okSe = c);
-        yield return LoadClip(AssetNames.SeCancel, c => cancelSe = c);
         yield return LoadClip(AssetNames.SeChangeValue, c => selectSe = c);
         yield return LoadClip(AssetNames.SeTrophyAchieved, c => achievedSe = c);
-        if (soundManager is not null && !soundManager.IsBgmPlaying())
-            soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(homeBgm, 0, 1, BalloonSettings.Time.BgmFadeTime, true));
-        LoadItemDataFromSave();
-        LoadAchievementDataFromSave();
-        yield return CheckConnection();
-    }
-
-    private void SetLists()
-    {
-        if (homeButtonList.Count > 0) return;
-        homeButtonList.Add(view.readyButton);
-        homeButtonList.Add(optionMenu.OptionButton);
-        readyButtonList.AddRange([view.readyOkButton, view.readyCancelButton, view.removeButton]);
-        confirmButtonList.AddRange([view.confirmOkButton, view.confirmCancelButton]);
-        for (int slot = ItemSlotId.Slot1; slot <= ItemSlotId.Slot3; slot++)
-        {
-            int s = slot;
-            var b = view.itemSlotButtons[slot];
-            itemSlotButtonList.Add(b);
-            b.AddListener(() => OnItemSlotSelected(s));
-        }
-        view.readyButton.AddListener(OnPressedReadyButton);
-        view.readyOkButton.AddListener(OnPressedReadyOkButton);
-        view.readyCancelButton.AddListener(OnPressedReadyCancelButton);
-        view.removeButton.AddListener(OnRemoveButtonSelected);
-        view.confirmOkButton.AddListener(OnPressedConfirmOkButton);
-        view.confirmCancelButton.AddListener(OnPressedConfirmCancelButton);
-    }
-
-    private IEnumerator LoadClip(string name, Action<AudioClip?> store)
-    {
-        bool done = false;
-        Context.Assets.LoadAssetAsync<AudioClip>(name, clip => { store(clip); done = true; });
-        while (!done) yield return null;
-    }
-
-    /// <summary>The connecting indicator, then the device's network check; its answer continues by <see cref="connectionPhase"/>.</summary>
-    private IEnumerator CheckConnection()
-    {
-        if (loadingManager is not null) yield return loadingManager.StartConnecting(BalloonSettings.Time.LoadingFadeTime);
-        if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();
     }
 
     /// <summary>The account's play records and id, fresh from the backend, then the item panels.</summary>
@@ -161,31 +110,17 @@ public sealed partial class HomeManager : BaseManager, IMenuButtonNotify, ISelec
     {
         if (SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.HasSeenTutorial))
         {
-            EnableSceneTop();
+            ShowSceneTop();
             return;
         }
         view.helpManager.OnPressedHelpButton();
         SaveKeys.Save(Context.SaveStore, SaveKeys.HasSeenTutorial, true);
     }
 
-    private void EnableSceneTop()
-    {
-        SetMenuAndHelpButtonState(true);
-        SetMenuButtonStatus(homeButtonList, true);
-        SetStateCodeSceneTop();
-    }
-
-    /// <summary>True: the menu's mask off, its buttons and the help button pressable. False: the reverse.</summary>
-    public void SetMenuAndHelpButtonState(bool isAchive)
-    {
-        view.menuManager.SetMaskState(!isAchive);
-        view.menuManager.SetButtonsState(isAchive);
-        view.helpManager.SetButtonState(isAchive);
-    }
-
     // ---- connectivity ------------------------------------------------------------------------------------
 
-    public void OnSucceededConnection()
+    /// <summary>The check's success continues by <see cref="connectionPhase"/>.</summary>
+    public override void OnSucceededConnection()
     {
         switch (connectionPhase)
         {
@@ -195,39 +130,31 @@ public sealed partial class HomeManager : BaseManager, IMenuButtonNotify, ISelec
         }
     }
 
-    public void OnFailedConnection()
+    public override void OnFailedConnection()
     {
         RequestFailedHandler("CONNECTION");
         if (loadingManager is not null) loadingManager.StartCoroutine(loadingManager.EndConnecting(BalloonSettings.Time.LoadingFadeTime));
     }
 
-    public void OnPressedRetryButton()
+    public override void OnPressedRetryButton()
     {
-        soundManager?.PlaySeAtOnce(okSe);
+        PlaySe(okSe);
         StartCoroutine(CheckConnection());
     }
 
-    public void OnPressedToTitleButton()
+    public override void OnPressedToTitleButton()
     {
-        SetStateCodeNothing();
-        SetMenuAndHelpButtonState(false);
-        SetMenuButtonStatus(homeButtonList, false);
-        SetMenuButtonStatus(readyButtonList, false);
-        SetMenuButtonStatus(itemSlotButtonList, false);
-        SetMenuButtonStatus(confirmButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(BackToTitleForRetryProcess());
+        // Nothing of the scene may be pressed on the way out, whichever dialog was open.
+        TopLayer.SetInteractable(false);
+        view.readyDialog.SetInteractable(false);
+        view.confirmDialog.SetInteractable(false);
+        base.OnPressedToTitleButton();
     }
 
-    public void OnPressedDetectInvalidOk() => OnPressedInvalidOkButton();
-
-    protected override void OnBackKey(StateCode state)
+    protected override void OnSceneBackKey(StateCode state)
     {
         switch (state)
         {
-            case StateCode.SceneTop: QuitApplication(); break;
-            case StateCode.SystemApplicationQuitDialog: CancelQuitByBackKey(); break;
-            case StateCode.HelpDialog: view.helpManager.OnPressedCloseButton(); break;
             case StateCode.HomeItemSelectDialog: OnPressedReadyCancelButton(); break;
             case StateCode.HomeItemConfirmDialog: OnPressedConfirmCancelButton(); break;
             default: optionMenu.OnBackKey(state); break;

@@ -6,9 +6,6 @@ using PinwheelTabby.Game.Progress;
 
 namespace PinwheelTabby.Game.Home;
 
-/// <summary>A dialog of the home scene: the root shown while it is open and the background that zooms.</summary>
-public sealed record HomeDialog(GameObject root, GameObject background);
-
 /// <summary>One row of the confirmation: the slot's icon, the item's name and its effect line.</summary>
 public sealed record ConfirmSlotRow(GameObject parent, Image image, Text nameText, Text effectText);
 
@@ -21,7 +18,7 @@ public sealed record HomeView
     public required Button readyButton { get; init; }
 
     // Ready dialog.
-    public required HomeDialog readyDialog { get; init; }
+    public required Dialog readyDialog { get; init; }
     public required ScrollRect bringItemScrollRect { get; init; }
     public required GameObject contentsParent { get; init; }
     public required Text readyItemDesc { get; init; }
@@ -36,7 +33,7 @@ public sealed record HomeView
     public required IReadOnlyDictionary<int, Image> itemSlotIcons { get; init; }
 
     // Confirmation.
-    public required HomeDialog confirmDialog { get; init; }
+    public required Dialog confirmDialog { get; init; }
     public required Button confirmOkButton { get; init; }
     public required Button confirmCancelButton { get; init; }
     public required IReadOnlyDictionary<int, ConfirmSlotRow> confirmRows { get; init; }

@@ -49,7 +49,10 @@ public abstract class BaseController : Behaviour, ISceneWired
     /// <summary>The links this actor was given (a generator hands the same ones to what it creates).</summary>
     public RunLinks Links => links ?? throw SceneWiring.NotSetUp(MissingLinkName);
 
-    public string? MissingLink => links is null ? MissingLinkName : null;
+    public string? MissingLink => links is null && NeedsRunLinks ? MissingLinkName : null;
+
+    /// <summary>False for an actor that works without the run (a character that only plays its poses).</summary>
+    protected virtual bool NeedsRunLinks => true;
 
     private string MissingLinkName => $"{GetType().Name} on \"{GameObject.Name}\": {nameof(SetUp)}({nameof(RunLinks)})";
 

@@ -5,6 +5,7 @@ using PinwheelTabby.Game.Art;
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Home;
 using EngineColor = PinwheelTabby.Engine.Color;
+using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Scenes;
 
@@ -17,7 +18,7 @@ public static partial class HomeScene
     private const float ListWidth = 860f, ListHeight = 760f;
     public static readonly EngineColor WarningColor = EngineColor.FromHex("#E8504A");
 
-    private sealed record ReadyParts(HomeDialog dialog, ScrollRect scroll, GameObject content, Text description, Text empty,
+    private sealed record ReadyParts(Dialog dialog, ScrollRect scroll, GameObject content, Text description, Text empty,
         Button ok, Button cancel, Button remove, GameObject cursor, IReadOnlyDictionary<int, Button> slotButtons, IReadOnlyDictionary<int, Image> slotIcons);
 
     private static ReadyParts BuildReadyDialog(UiKit ui, Transform root, GameContext ctx)
@@ -60,7 +61,8 @@ public static partial class HomeScene
         var ok = ui.Button(b, "ReadyOkButton", "決定", new Vector2(200, -680), new Vector2(330, 130), UiKit.ButtonStyle.Primary);
         var cancel = ui.Button(b, "ReadyCancelButton", "キャンセル", new Vector2(-200, -680), new Vector2(330, 130), UiKit.ButtonStyle.Secondary);
         BaseManager.SetMenuButtonStatus([.. slotButtons.Values, remove, ok, cancel], false);
-        return new ReadyParts(new HomeDialog(dialog, bg), scroll, content, description, empty, ok, cancel, remove, cursor.GameObject, slotButtons, slotIcons);
+        var readyDialog = new Dialog(dialog, bg, StateCode.HomeItemSelectDialog, [ok, cancel, remove, .. slotButtons.Values]) { ScrollToTop = scroll };
+        return new ReadyParts(readyDialog, scroll, content, description, empty, ok, cancel, remove, cursor.GameObject, slotButtons, slotIcons);
     }
 
     /// <summary>One item panel: icon, name, effect line, count, the restriction notice, and the mask over it all.</summary>
@@ -101,7 +103,7 @@ public static partial class HomeScene
         return (root, panel);
     }
 
-    private sealed record ConfirmParts(HomeDialog dialog, Button ok, Button cancel, IReadOnlyDictionary<int, ConfirmSlotRow> rows);
+    private sealed record ConfirmParts(Dialog dialog, Button ok, Button cancel, IReadOnlyDictionary<int, ConfirmSlotRow> rows);
 
     private static ConfirmParts BuildConfirmDialog(UiKit ui, Transform root)
     {
@@ -119,7 +121,6 @@ public static partial class HomeScene
         ui.Label(bg.Transform, "Note", "使い切りのアイテムは1つ減ります", new Vector2(0, -330), new Vector2(820, 50), 32, UiKit.InkSoft);
         var ok = ui.Button(bg.Transform, "ConfirmOkButton", "出発!", new Vector2(190, -440), new Vector2(330, 130), UiKit.ButtonStyle.Primary);
         var cancel = ui.Button(bg.Transform, "ConfirmCancelButton", "もどる", new Vector2(-190, -440), new Vector2(330, 130), UiKit.ButtonStyle.Secondary);
-        BaseManager.SetMenuButtonStatus([ok, cancel], false);
-        return new ConfirmParts(new HomeDialog(dialog, bg), ok, cancel, rows);
+        return new ConfirmParts(new Dialog(dialog, bg, StateCode.HomeItemConfirmDialog, [ok, cancel]), ok, cancel, rows);
     }
 }

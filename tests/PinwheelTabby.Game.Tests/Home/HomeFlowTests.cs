@@ -151,7 +151,7 @@ public sealed class HomeFlowTests
         var data = gm.GetComponent<GameDataManager>()!;
         Assert.True(home.G.Host.RunUntil(() => gm.currentStateCode != StateCode.DontActionBackKey || gm.helpManager is { } h && h.Dialog.Root.ActiveSelf, 10));
         Assert.Equal(new[] { true, false, true }, gm.slotHpObjDict.Values.Select(b => b!.ActiveSelf));
-        Assert.Equal("1", gm.slot1HpText!.Value);
+        Assert.Equal("1", gm.slotHpTextDict[1].Value);
         Assert.Equal(BalloonSettings.BaseStatus.PlayerMoveSpeed + 1.0f, data.PlayerMoveSpeed, 3);
     }
 

@@ -51,7 +51,9 @@ public abstract class BaseCharacterController : BaseController, IRunCharacter
     }
 }
 
-/// <summary>A character that only plays animations (the friend who sees the cat off).</summary>
+/// <summary>A character that only plays animations (the friend who sees the cat off, the opening's cast).</summary>
 public sealed class FriendController : BaseCharacterController, IRunCharacter
 {
+    // Its poses need nothing of a run, so it also stands in scenes that have none.
+    protected override bool NeedsRunLinks => false;
 }

@@ -67,7 +67,8 @@ public abstract class HubSceneManager : BaseManager, IMenuButtonNotify, IHelpBut
     public void SetUpHub(HubView view)
     {
         hub = view;
-        topLayer = new ScreenLayer(StateCode.SceneTop, view.TopButtons, view.Menu.SetButtonsState, view.Help.SetButtonState);
+        // The bar's mask covers it whenever the top is closed to presses.
+        topLayer = new ScreenLayer(StateCode.SceneTop, view.TopButtons, view.Menu.SetButtonsState, view.Help.SetButtonState, on => view.Menu.SetMaskState(!on));
     }
 
     protected override void Start()
@@ -81,6 +82,7 @@ public abstract class HubSceneManager : BaseManager, IMenuButtonNotify, IHelpBut
 
     private IEnumerator StartProcess()
     {
+        SetBackendManagerReference();
         yield return SetSystemPanelReference();
         if (loadingManager is not null) yield return loadingManager.StartLoading(Times.LoadingFadeTime);
         TopLayer.SetInteractable(false);
@@ -89,9 +91,22 @@ public abstract class HubSceneManager : BaseManager, IMenuButtonNotify, IHelpBut
         if (soundManager is not null && !soundManager.IsBgmPlaying())
             soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(homeBgm, 0, 1, Times.BgmFadeTime, true));
         LoadSavedData();
+        yield return CheckConnection();
+    }
+
+    /// <summary>The connecting layer, then the device's network check, which answers through the connection handlers.</summary>
+    protected IEnumerator CheckConnection()
+    {
         if (loadingManager is not null) yield return loadingManager.StartConnecting(Times.LoadingFadeTime);
         if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();
         else OnSucceededConnection();
+    }
+
+    /// <summary>The scene's top is pressable again and the back key acts on it.</summary>
+    protected void ShowSceneTop()
+    {
+        TopLayer.SetInteractable(true);
+        SetStateCodeSceneTop();
     }
 
     private IEnumerator LoadSounds()
@@ -132,8 +147,7 @@ public abstract class HubSceneManager : BaseManager, IMenuButtonNotify, IHelpBut
             yield return loadingManager.EndLoading(Times.LoadingFadeTime);
         }
         StartCoroutine(FadeIn(Times.ScreenFadeTime));
-        TopLayer.SetInteractable(true);
-        SetStateCodeSceneTop();
+        ShowSceneTop();
     }
 
     // ---- connectivity ------------------------------------------------------------------------------------

@@ -12,7 +12,7 @@ public sealed partial class HomeManager
     /// <summary>Hands Home its option menu; the scene builder calls it once, after <see cref="Bind"/>.</summary>
     public void BindOptions(HomeOptionsView optionsView, NgWordData ngWordData)
     {
-        var top = new ScreenLayer(StateCode.SceneTop, [view.readyButton, optionsView.optionButton], SetMenuAndHelpButtonState);
-        optionMenu = new HomeOptionMenu(this, top, objectAnimator, optionsView, ngWordData);
+        SetUpHub(new HubView { Menu = view.menuManager, Help = view.helpManager, TopButtons = [view.readyButton, optionsView.optionButton] });
+        optionMenu = new HomeOptionMenu(this, TopLayer, objectAnimator, optionsView, ngWordData);
     }
 }
