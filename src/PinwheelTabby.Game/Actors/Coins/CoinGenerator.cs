@@ -29,7 +29,7 @@ public sealed class CoinGenerator : BaseController, ICoinStage
         base.Start();
         if (scrollObj is not null) scrollOffset = scrollObj.Transform.Position - Transform.Position;
         // The run's coin check accepts no pick-up worth more than the dearest kind.
-        if (coinData is { coinList.Count: > 0 }) dataManager?.SetLargestCoinValue(coinData.coinList.Max(c => c.coinValue));
+        if (coinData is { coinList.Count: > 0 }) dataManager.SetLargestCoinValue(coinData.coinList.Max(c => c.coinValue));
     }
 
     protected override void Update()

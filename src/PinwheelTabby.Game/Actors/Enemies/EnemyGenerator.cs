@@ -40,7 +40,7 @@ public sealed class EnemyGenerator : BaseController, IEnemyStage
     {
         get
         {
-            if (!enemyGeneratingHeight.TryGet(out var h)) dataManager?.ReportInvalid();
+            if (!enemyGeneratingHeight.TryGet(out var h)) dataManager.ReportInvalid();
             return h;
         }
         set
