@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Online;
@@ -71,9 +72,14 @@ public sealed partial class HomeManager
 
     // ---- ready dialog ------------------------------------------------------------------------------------
 
-    public void OnPressedReadyButton() => view.readyDialog.Open(this, TopLayer, okSe);
+    /// <summary>Opens the ready dialog over the scene top; the slots, the selection and the panels stay as last left.</summary>
+    public void OnPressedReadyButton()
+    {
+        SetMenuAndHelpButtonState(false);
+        view.readyDialog.Open(this, TopLayer, okSe);
+    }
 
-    public void OnPressedReadyCancelButton() => view.readyDialog.Close(this, cancelSe);
+    public void OnPressedReadyCancelButton() => view.readyDialog.Close(this, cancelSe, () => SetMenuAndHelpButtonState(true));
 
     /// <summary>The cursor slides from the slot selected until now to <paramref name="slotId"/>, then the description follows the slot.</summary>
     public void OnItemSlotSelected(int slotId) => StartCoroutine(ItemSlotSelectedProcess(slotId));
@@ -139,14 +145,8 @@ public sealed partial class HomeManager
 
     // ---- confirmation ------------------------------------------------------------------------------------
 
-    /// <summary>The confirmation opens over the ready dialog, showing what each slot carries.</summary>
+    /// <summary>Fills the confirmation's rows from the slots and opens it over the ready dialog (any selection, even none).</summary>
     public void OnPressedReadyOkButton()
-    {
-        FillConfirmRows();
-        view.confirmDialog.Open(this, view.readyDialog, okSe);
-    }
-
-    private void FillConfirmRows()
     {
         foreach (var (slot, row) in view.confirmRows)
         {
@@ -157,16 +157,19 @@ public sealed partial class HomeManager
             row.nameText.Value = item?.itemName ?? "なし";
             row.effectText.Value = item is null ? "" : ItemManager.GetEffectValueText(item);
         }
+        view.confirmDialog.Open(this, readyLayer, okSe);
     }
 
     public void OnPressedConfirmCancelButton() => view.confirmDialog.Close(this, cancelSe);
 
     // ---- starting the run --------------------------------------------------------------------------------
 
+    /// <summary>The confirmation stays on screen while the scene fades out toward the run.</summary>
     public void OnPressedConfirmOkButton()
     {
-        // The dialogs stay on screen, closed to presses, while the screen fades out.
-        view.confirmDialog.Leave(this, okSe);
+        SetStateCodeNothing();
+        view.confirmDialog.SetInteractable(false);
+        PlaySe(okSe);
         StartCoroutine(StartGameProcess());
     }
 
@@ -175,8 +178,12 @@ public sealed partial class HomeManager
         yield return FadeOut(BalloonSettings.Time.ScreenFadeTime);
         if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
         connectionPhase = GetServerTimePhase;
-        yield return CheckConnection();
+        if (loadingManager is not null) yield return loadingManager.StartConnecting(BalloonSettings.Time.LoadingFadeTime);
+        if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();
     }
+
+    /// <summary>A start answered without errors but with no run ticket: treated as a failed request (the retry dialog).</summary>
+    public const string NoTicketError = "NO_TICKET";
 
     /// <summary>Records the run's start with the backend; only its success starts the run.</summary>
     private IEnumerator GetServerTimeProcess()
@@ -185,8 +192,22 @@ public sealed partial class HomeManager
         yield return BackendRequest.Run(this, serverTimeRequest, pending =>
         {
             if (backendManager?.Client is not { } client) { pending.Finish(false, "NO_CLIENT"); return; }
-            client.LogEvent(Backend.Contract.BackendNames.Events.RecordStartTime, new Backend.Contract.EventAttributes(),
-                BackendRequest.Complete<Backend.Contract.LogEventReply>(pending, Backend.Contract.BackendNames.ErrorKeys.Error, Context.Log));
+            // The client keeps the run's ticket (its session file) for the result to sign with; an answer
+            // without one could never be submitted, so it does not start the run.
+            client.LogEvent(BackendNames.Events.RecordStartTime, new EventAttributes(), reply =>
+            {
+                if (reply.HasErrors)
+                {
+                    Context.Log.Warn($"run start answered {string.Join(", ", reply.Errors.Select(e => $"{e.Key}={e.Value}"))}");
+                    pending.Finish(false, reply.GetError(BackendNames.ErrorKeys.Error));
+                }
+                else if (reply.Run is null)
+                {
+                    Context.Log.Warn("run start answered without a run ticket");
+                    pending.Finish(false, NoTicketError);
+                }
+                else pending.Finish(true);
+            });
         });
         if (serverTimeRequest.hasBeenTimeOut) yield break;
         if (!serverTimeRequest.isSucceeded)
@@ -203,7 +224,7 @@ public sealed partial class HomeManager
         if (!items.IsIntact || !Selection.IsIntact)
         {
             Context.Log.Warn("the holdings or the slots failed their check; the run does not start");
-            DetectedInvalidValue(ErrorMessage.InvalidErrorMsg);
+            InvalidValueFlow();
             yield break;
         }
         sceneSwitchManager?.OnSwitchScene(SceneNames.Balloon);

@@ -1,4 +1,5 @@
 using System.Collections;
+using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Engine.Audio;
 using PinwheelTabby.Engine.UI;
 using PinwheelTabby.Game.Foundation;
@@ -10,9 +11,9 @@ using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 namespace PinwheelTabby.Game.Home;
 
 /// <summary>
-/// The hub's controller: starts the scene (connectivity, the account's records, the item panels), prepares a
-/// run in the ready and confirmation dialogs, records its start with the backend and switches to the game,
-/// and answers the bottom menu, the help, the quit dialog and the system dialogs.
+/// The hub's controller: after the connectivity check it loads the account's records and builds the item
+/// panels, prepares a run in the ready and confirmation dialogs, records its start with the backend and
+/// switches to the game. The menu bar, the help and the quit dialog are the hub's (<see cref="HubSceneManager"/>).
 /// </summary>
 public sealed partial class HomeManager : HubSceneManager, ISelectableItemHandler
 {
@@ -22,40 +23,45 @@ public sealed partial class HomeManager : HubSceneManager, ISelectableItemHandle
 
     private readonly PendingRequest userDataRequest = new();
     private readonly PendingRequest serverTimeRequest = new();
-
     private HomeView? homeView;
-    public HomeView view => homeView ?? throw SceneWiring.NotSetUp(HomeLinkName);
+
+    /// <summary>The ready dialog's own buttons and the slot buttons: the layer the confirmation returns to.</summary>
+    private ScreenLayer readyLayer = null!;
+
     public int connectionPhase = LoadUserDataPhase;
     public AudioClip? selectSe, achievedSe;
-    public ObjectAnimator objectAnimator = null!;
 
-    /// <summary>Hands the controller its scene's widgets; the scene builder calls it once, then <see cref="BindOptions"/>.</summary>
-    public void Bind(HomeView sceneView, ObjectAnimator animator)
+    public HomeView view => homeView ?? throw new InvalidOperationException($"{nameof(HomeManager)} was not set up: {nameof(SetUp)} was never called");
+
+    /// <summary>Hands the controller the scene's own widgets; the scene builder calls it once, after the hub's set-up.</summary>
+    public void SetUp(HomeView homeWidgets)
     {
-        homeView = sceneView;
-        objectAnimator = animator;
-        sceneView.helpManager.helpData = sceneView.sceneHelpData;
-        for (int slot = ItemSlotId.Slot1; slot <= ItemSlotId.Slot3; slot++)
+        homeView = homeWidgets;
+        readyLayer = new ScreenLayer(StateCode.HomeItemSelectDialog,
+            [homeWidgets.readyOkButton, homeWidgets.readyCancelButton, homeWidgets.removeButton, .. homeWidgets.itemSlotButtons.Values]);
+        foreach (var (slot, button) in homeWidgets.itemSlotButtons)
         {
             int s = slot;
-            sceneView.itemSlotButtons[slot].AddListener(() => OnItemSlotSelected(s));
+            button.AddListener(() => OnItemSlotSelected(s));
         }
-        sceneView.readyButton.AddListener(OnPressedReadyButton);
-        sceneView.readyOkButton.AddListener(OnPressedReadyOkButton);
-        sceneView.readyCancelButton.AddListener(OnPressedReadyCancelButton);
-        sceneView.removeButton.AddListener(OnRemoveButtonSelected);
-        sceneView.confirmOkButton.AddListener(OnPressedConfirmOkButton);
-        sceneView.confirmCancelButton.AddListener(OnPressedConfirmCancelButton);
+        homeWidgets.readyButton.AddListener(OnPressedReadyButton);
+        homeWidgets.readyOkButton.AddListener(OnPressedReadyOkButton);
+        homeWidgets.readyCancelButton.AddListener(OnPressedReadyCancelButton);
+        homeWidgets.removeButton.AddListener(OnRemoveButtonSelected);
+        homeWidgets.confirmOkButton.AddListener(OnPressedConfirmOkButton);
+        homeWidgets.confirmCancelButton.AddListener(OnPressedConfirmCancelButton);
     }
-
-    public override string? MissingLink => base.MissingLink ?? (homeView is null ? HomeLinkName : null);
-
-    private const string HomeLinkName = nameof(HomeManager) + ": " + nameof(Bind) + "(" + nameof(HomeView) + ")";
 
     protected override void Awake()
     {
         base.Awake();
         Context.Time.TargetFrameRate = FpsSetting.MainFps;
+    }
+
+    protected override void Start()
+    {
+        SetBackendManagerReference();
+        base.Start();
     }
 
     protected override IEnumerator LoadSceneSounds()
@@ -64,12 +70,13 @@ public sealed partial class HomeManager : HubSceneManager, ISelectableItemHandle
         yield return LoadClip(AssetNames.SeTrophyAchieved, c => achievedSe = c);
     }
 
-    /// <summary>The account's play records and id, fresh from the backend, then the item panels.</summary>
+    // ---- start-up --------------------------------------------------------------------------------------
+
+    /// <summary>The account's play records and id, fresh from the backend, then the item panels, then the scene.</summary>
     private IEnumerator LoadUserDataProcess()
     {
         if (loadingManager is not null) yield return loadingManager.EndConnecting(BalloonSettings.Time.LoadingFadeTime);
-        var records = PlayRecordManager.For(Context);
-        records.InitializeAchievementData();
+        PlayRecordManager.For(Context).InitializeAchievementData();
         yield return BackendRequest.Run(this, userDataRequest, pending =>
         {
             if (backendManager?.Client is not { } client) { pending.Finish(false, "NO_CLIENT"); return; }
@@ -110,16 +117,25 @@ public sealed partial class HomeManager : HubSceneManager, ISelectableItemHandle
     {
         if (SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.HasSeenTutorial))
         {
-            ShowSceneTop();
+            SetMenuAndHelpButtonState(true);
+            TopLayer.SetInteractable(true);
+            SetStateCodeSceneTop();
             return;
         }
-        view.helpManager.OnPressedHelpButton();
+        Help.OnPressedHelpButton();
         SaveKeys.Save(Context.SaveStore, SaveKeys.HasSeenTutorial, true);
+    }
+
+    /// <summary>True: the menu's mask off, its buttons and the help button pressable. False: the reverse.</summary>
+    public void SetMenuAndHelpButtonState(bool isAchive)
+    {
+        Menu.SetMaskState(!isAchive);
+        Menu.SetButtonsState(isAchive);
+        Help.SetButtonState(isAchive);
     }
 
     // ---- connectivity ------------------------------------------------------------------------------------
 
-    /// <summary>The check's success continues by <see cref="connectionPhase"/>.</summary>
     public override void OnSucceededConnection()
     {
         switch (connectionPhase)
@@ -132,21 +148,15 @@ public sealed partial class HomeManager : HubSceneManager, ISelectableItemHandle
 
     public override void OnFailedConnection()
     {
-        RequestFailedHandler("CONNECTION");
+        RequestFailedHandler(BackendNames.ErrorValues.Connection);
         if (loadingManager is not null) loadingManager.StartCoroutine(loadingManager.EndConnecting(BalloonSettings.Time.LoadingFadeTime));
-    }
-
-    public override void OnPressedRetryButton()
-    {
-        PlaySe(okSe);
-        StartCoroutine(CheckConnection());
     }
 
     public override void OnPressedToTitleButton()
     {
-        // Nothing of the scene may be pressed on the way out, whichever dialog was open.
+        SetMenuAndHelpButtonState(false);
         TopLayer.SetInteractable(false);
-        view.readyDialog.SetInteractable(false);
+        readyLayer.SetInteractable(false);
         view.confirmDialog.SetInteractable(false);
         base.OnPressedToTitleButton();
     }

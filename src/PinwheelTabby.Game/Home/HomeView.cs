@@ -9,15 +9,12 @@ namespace PinwheelTabby.Game.Home;
 /// <summary>One row of the confirmation: the slot's icon, the item's name and its effect line.</summary>
 public sealed record ConfirmSlotRow(GameObject parent, Image image, Text nameText, Text effectText);
 
-/// <summary>Everything of the home scene that its controller drives, made by the scene builder.</summary>
+/// <summary>The home scene's own widgets that its controller drives, made by the scene builder (the menu bar and the help are the hub's).</summary>
 public sealed record HomeView
 {
-    public required MenuManager menuManager { get; init; }
-    public required HelpManager helpManager { get; init; }
-    public required HelpData sceneHelpData { get; init; }
     public required Button readyButton { get; init; }
 
-    // Ready dialog.
+    // Ready dialog (its buttons: OK, cancel, remove; the slot buttons stay as they are while it opens and closes).
     public required Dialog readyDialog { get; init; }
     public required ScrollRect bringItemScrollRect { get; init; }
     public required GameObject contentsParent { get; init; }
