@@ -39,6 +39,7 @@ public static partial class HomeScene
         var canvas = ui.Canvas(CanvasName, 0);
         var root = canvas.Transform;
         BuildCoinPlate(ui, root, ctx);
+        var optionButton = Home.Options.HomeOptionsBuilder.BuildOptionButton(ui, root);
         var ready = ui.Button(root, "ReadyButton", "出発する", new Vector2(0, -430), new Vector2(600, 170), UiKit.ButtonStyle.Primary, 72);
         var menu = BuildMenuBar(ui, canvas);
         var helpPages = HomeSceneHelp.Create(S);
@@ -73,7 +74,7 @@ public static partial class HomeScene
             itemPanelTemplate = parent => BuildItemPanel(ui, parent),
             itemPanelPitch = ItemPanelPitch,
         }, animator);
-        hm.BindOptions(Home.Options.HomeOptionsBuilder.Build(ui, root, root), ctx.Services.Get<Home.Options.NgWordData>());
+        hm.BindOptions(Home.Options.HomeOptionsBuilder.Build(ui, optionButton, root), ctx.Services.Get<Home.Options.NgWordData>());
     }
 
     private static void BuildMeadow(GameContext ctx, Func<string, Sprite?> S)

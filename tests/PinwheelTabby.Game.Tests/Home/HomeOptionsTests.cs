@@ -10,6 +10,18 @@ public class HomeOptionsTests
     private const string Dialogs = HomeRig.Canvas + "/OptionDialog";
 
     [Fact]
+    public void Every_dialog_of_home_dims_the_gear()
+    {
+        using var rig = new HomeRig().AtTop();
+        var canvas = rig.G.Context.World.Find(HomeRig.Canvas)!.Transform;
+        int gear = canvas.Find("OptionButton")!.GetSiblingIndex();
+        // Dialog roots cover the screen with their dimmer; a later sibling draws over an earlier one.
+        var dialogs = canvas.Children.Where(c => c.GameObject.RectTransform!.SizeDelta == new System.Numerics.Vector2(1080, 1920)).ToList();
+        Assert.True(dialogs.Count >= 5);
+        Assert.All(dialogs, d => Assert.True(d.GetSiblingIndex() > gear, d.Path));
+    }
+
+    [Fact]
     public void A_name_changed_in_home_is_told_in_the_opening_watched_again()
     {
         using var rig = new HomeRig().AtTop();
