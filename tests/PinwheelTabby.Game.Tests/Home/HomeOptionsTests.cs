@@ -7,19 +7,7 @@ namespace PinwheelTabby.Game.Tests.Home;
 /// <summary>The option menu in the real Home: the gear goes with Home's own buttons, and a new name reaches the opening.</summary>
 public class HomeOptionsTests
 {
-    private const string Dialogs = HomeRig.Canvas + "/OptionDialog";
-
-    [Fact]
-    public void Every_dialog_of_home_dims_the_gear()
-    {
-        using var rig = new HomeRig().AtTop();
-        var canvas = rig.G.Context.World.Find(HomeRig.Canvas)!.Transform;
-        int gear = canvas.Find("OptionButton")!.GetSiblingIndex();
-        // Dialog roots cover the screen with their dimmer; a later sibling draws over an earlier one.
-        var dialogs = canvas.Children.Where(c => c.GameObject.RectTransform!.SizeDelta == new System.Numerics.Vector2(1080, 1920)).ToList();
-        Assert.True(dialogs.Count >= 5);
-        Assert.All(dialogs, d => Assert.True(d.GetSiblingIndex() > gear, d.Path));
-    }
+    private const string Dialogs = Scenes.HubSceneKit.MenuCanvasName + "/OptionDialog";
 
     [Fact]
     public void A_name_changed_in_home_is_told_in_the_opening_watched_again()
@@ -32,7 +20,7 @@ public class HomeOptionsTests
         g.Host.PressBack();
         rig.AtTop();
 
-        g.Host.Click(HomeRig.Canvas + "/OptionButton");
+        g.Host.Click(Scenes.HubSceneKit.ContentCanvasName + "/OptionButton");
         Assert.True(g.RunUntilState(StateCode.HomeOptionDialog, 1));
         g.Host.Click(Dialogs + "/Background/ChangeNameButton");
         Assert.True(g.RunUntilState(StateCode.HomeChangeNameDialog, 1));

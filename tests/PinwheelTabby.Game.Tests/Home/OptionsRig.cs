@@ -29,7 +29,7 @@ public sealed class OptionsRig : IDisposable
         {
             var ui = ctx.Services.Get<UiKit>();
             var hub = HubSceneKit.Create<OptionsProbeManager>(ctx, "OptionsProbeManager", new HelpData(Scene, [new HelpRecord("t", "d", null)]));
-            var view = HomeOptionsBuilder.Build(ui, HomeOptionsBuilder.BuildOptionButton(ui, hub.ContentCanvas.Transform), hub.MenuCanvas.Transform);
+            var view = HomeOptionsBuilder.Build(ui, hub.ContentCanvas.Transform, hub.MenuCanvas.Transform);
             hub.Wire(view.optionButton);
             hub.Manager.Options = new HomeOptionMenu(hub.Manager, hub.Manager.TopLayer, hub.Animator, view, ctx.Services.Get<NgWordData>());
             View = view;

@@ -11,7 +11,7 @@ namespace PinwheelTabby.Game.Home.Options;
 
 /// <summary>
 /// Makes Home's option menu: the gear button, the option dialogs and the name-change result dialogs.
-/// Home calls <see cref="BuildOptionButton"/> with its top buttons and <see cref="Build"/> with its dialogs, hands the view to a <see cref="HomeOptionMenu"/>, puts its gear among its top
+/// Home calls <see cref="Build"/>, hands the view to a <see cref="HomeOptionMenu"/>, puts its gear among its top
 /// buttons and passes the back key of states 11 to 17 to it.
 /// </summary>
 public static class HomeOptionsBuilder
@@ -28,14 +28,12 @@ public static class HomeOptionsBuilder
         return words;
     }
 
-    /// <summary>The gear at the scene's top. Made before the scene's dialogs, so each of them dims it.</summary>
-    public static Button BuildOptionButton(UiKit ui, Transform topRoot) =>
-        ui.IconButton(topRoot, "OptionButton", "⚙", new Vector2(290, 830), 120, UiKit.ButtonStyle.Plain, SpriteNames.IconGear);
-
-    /// <param name="gear">the gear made by <see cref="BuildOptionButton"/></param>
+    /// <param name="topRoot">where the gear goes (the scene's content canvas)</param>
     /// <param name="dialogRoot">where the dialogs go (above the content and the menu bar)</param>
-    public static HomeOptionsView Build(UiKit ui, Button gear, Transform dialogRoot)
+    public static HomeOptionsView Build(UiKit ui, Transform topRoot, Transform dialogRoot)
     {
+        var gear = ui.IconButton(topRoot, "OptionButton", "⚙", new Vector2(290, 830), 120, UiKit.ButtonStyle.Plain, SpriteNames.IconGear);
+
         var (root, optionBg) = ui.Dialog(dialogRoot, "OptionDialog", "オプション", new Vector2(860, 1160));
         Button Entry(string name, string label, float y) =>
             ui.Button(optionBg.Transform, name, label, new Vector2(0, y), new Vector2(640, 130), UiKit.ButtonStyle.Primary, 52);
