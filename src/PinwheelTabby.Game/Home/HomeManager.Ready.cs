@@ -224,7 +224,7 @@ public sealed partial class HomeManager
         if (!items.IsIntact || !Selection.IsIntact)
         {
             Context.Log.Warn("the holdings or the slots failed their check; the run does not start");
-            DetectedInvalidValue(ErrorMessage.InvalidErrorMsg);
+            InvalidValueFlow();
             yield break;
         }
         sceneSwitchManager?.OnSwitchScene(SceneNames.Balloon);
