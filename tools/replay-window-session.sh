@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Plays two sessions in a real window on a virtual display, with clicks and keys pressed by xdotool, records
 # them with --record and replays each recording with --replay, on the headless host and in a window (--watch):
-#   start: the first start, title, "スタート", the account's sign-up on the embedded backend, home;
+#   start: the first start: title, "スタート", the sign-up on the embedded backend, the opening story;
 #   run:   a run, with the first-run help closed by the back key, steering keys, a drag and the pause menu.
 # Exits 0 when every replay reaches its recorded state.
 #
@@ -42,7 +42,7 @@ hold() { xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; }
 
 play_start() {
   sleep 8; click 270 700                 # "スタート" on the title
-  sleep 12                               # sign-up, account details, home
+  sleep 12                               # sign-up, then the opening story
 }
 
 play_run() {
