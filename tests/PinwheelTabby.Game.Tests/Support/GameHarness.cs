@@ -19,18 +19,20 @@ public sealed class GameHarness : IDisposable
     private readonly string dir;
 
     /// <param name="prepareDataDirectory">Runs on the backend's data folder before the client opens it.</param>
-    public GameHarness(ISaveStore? store = null, float? frameTime = null, Action<string>? prepareDataDirectory = null)
+    /// <param name="seed">the context's random seed; the same seed and input give the same run</param>
+    public GameHarness(ISaveStore? store = null, float? frameTime = null, Action<string>? prepareDataDirectory = null, int seed = 1)
     {
         dir = Path.Combine(Path.GetTempPath(), "pt-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         prepareDataDirectory?.Invoke(dir);
         Log = new MemoryLog();
         Store = store ?? new MemorySaveStore(BalloonSettings.SaveFile.FileName, Log);
-        Context = new GameContext(Log, Store);
+        Context = new GameContext(Log, Store, GameSetup.Settings(seed));
         Device = new NullDeviceServices();
         Context.Device = Device;
         var ranks = RankTable.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data", "ranks.tsv"));
-        Recorder = new RecordingBackend(InProcessBackendClient.Open(dir, ranks, "TestSigningKey"));
+        // In lockstep, as on the headless host: replies come on a fixed frame, so a seed repeats a run exactly.
+        Recorder = new RecordingBackend(new Game.Online.LockstepBackendClient(InProcessBackendClient.Open(dir, ranks, "TestSigningKey")));
         Backend = Recorder;
         GameSetup.Configure(Context, new GameOptions { DataDirectory = dir }, Backend, "TestSigningKey");
         Host = new HeadlessHost(Context, frameTime);

@@ -1,4 +1,4 @@
-namespace PinwheelTabby.Game;
+namespace PinwheelTabby.Game.Foundation;
 
 /// <summary>What the executable decided from its settings and command line.</summary>
 public sealed record GameOptions
@@ -12,7 +12,7 @@ public sealed record GameOptions
     /// <summary>Makes the device report no network, for trying the failure paths by hand.</summary>
     public bool Offline { get; init; }
 
-    public string PrivacyPolicyUrl { get; init; } = "https://pinwheel-tabby.example" + Foundation.BalloonSettings.URL.PrivacyPolicyPath;
+    public string PrivacyPolicyUrl { get; init; } = "https://pinwheel-tabby.example" + BalloonSettings.URL.PrivacyPolicyPath;
 
     /// <summary>Where the data files (assets/) are.</summary>
     public string AssetsDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
