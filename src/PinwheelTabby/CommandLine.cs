@@ -7,6 +7,9 @@ public sealed record CommandLine
 {
     public bool Headless { get; init; }
     public string Scene { get; init; } = "Init";
+
+    /// <summary>--scene was given (a replay starts where its recording did, so it cannot take one).</summary>
+    public bool SceneGiven { get; init; }
     public float? QuitAfter { get; init; }
     public string? DataDir { get; init; }
     public string? BackendUrl { get; init; }
@@ -60,7 +63,7 @@ public sealed record CommandLine
                 case "--headless": o = o with { Headless = true }; break;
                 case "--offline": o = o with { Offline = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
-                case "--scene": o = o with { Scene = Next() ?? "" }; if (o.Scene.Length == 0) return (null, "--scene needs a scene name"); break;
+                case "--scene": o = o with { Scene = Next() ?? "", SceneGiven = true }; if (o.Scene.Length == 0) return (null, "--scene needs a scene name"); break;
                 case "--record": o = o with { Record = Next() }; if (o.Record is null) return (null, "--record needs a file"); break;
                 case "--replay": o = o with { Replay = Next() }; if (o.Replay is null) return (null, "--replay needs a file"); break;
                 case "--watch": o = o with { Watch = true }; break;
@@ -85,10 +88,6 @@ public sealed record CommandLine
                 default: return (null, $"unknown option '{a}'");
             }
         }
-        if (o.Record is not null && o.Replay is not null) return (null, "--record and --replay cannot be used together");
-        if (o.Watch && o.Replay is null) return (null, "--watch only goes with --replay");
-        if (o.Replay is not null && (o.BackendUrl is not null || o.DataDir is not null))
-            return (null, "--replay runs on a scratch data folder with the embedded backend; leave out --data-dir and --backend");
         if (o.BackendUrl is not null && (!Uri.TryCreate(o.BackendUrl, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")))
             return (null, $"--backend '{o.BackendUrl}' is not an http(s) URL");
         return (o, null);
@@ -100,14 +99,28 @@ public sealed record CommandLine
     /// </summary>
     public string? FindModeConflict()
     {
-        if (Font is not null && Headless && Screenshot is null)
+        if (Record is not null && Replay is not null) return "--record and --replay cannot be used together";
+        if (Watch && Replay is null) return "--watch only goes with --replay";
+        if (Watch && Headless) return "--watch shows the replay in a window; leave out --headless";
+        if (Replay is not null)
+        {
+            if (BackendUrl is not null || DataDir is not null)
+                return "--replay runs on a scratch data folder with the embedded backend; leave out --data-dir and --backend";
+            if (Seed is not null) return "--replay runs with its recording's seed; leave out --seed";
+            if (SceneGiven) return "--replay starts in its recording's first scene; leave out --scene";
+            if (QuitAfter is not null) return "--replay ends where its recording ends; leave out --quit-after";
+        }
+        if (Font is not null && RunsHeadless && Screenshot is null)
             return "--font has nothing to draw with --headless unless --screenshot is given";
         // Nothing ends a headless run but --quit-after (no player to open the quit dialog), so its screenshot would never come.
         // A replay ends with its recording.
-        if (Screenshot is not null && Headless && QuitAfter is null && Replay is null)
+        if (Screenshot is not null && RunsHeadless && QuitAfter is null && Replay is null)
             return "--screenshot with --headless needs --quit-after to end the run";
         if (SigningKey is not null && BackendUrl is null)
             return "--signing-key is for a --backend server; the embedded service keeps its own key";
         return null;
     }
+
+    /// <summary>A replay runs headless unless watched.</summary>
+    private bool RunsHeadless => Replay is null ? Headless : !Watch;
 }

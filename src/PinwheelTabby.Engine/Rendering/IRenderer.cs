@@ -32,7 +32,10 @@ public interface IRenderer
     void EndFrame();
 }
 
-/// <summary>Draws nothing (the headless host). The frame still walks the scene, as the desktop one does.</summary>
+/// <summary>
+/// Draws nothing: the headless host's frames, which nobody watches. The frame still walks the scene, as the desktop
+/// one does; a screenshot draws the screen in software when asked (<see cref="SoftwareScreen"/>).
+/// </summary>
 public sealed class NullRenderer : IRenderer
 {
     public int SpritesDrawn { get; private set; }
