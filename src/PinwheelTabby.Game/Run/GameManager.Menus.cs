@@ -256,29 +256,4 @@ public sealed partial class GameManager
     }
 
     public void OnPressedDetectInvalidOk() => OnPressedInvalidOkButton();
-
-    // ---- result and connection (the result dialog comes with the run records) ------------------------------
-
-    /// <summary>Opens the result dialog. For now the run ends here, with live play stopped.</summary>
-    /// <summary>
-    /// Until the result dialog is part of the game, a finished run goes back to the title, so the player
-    /// is never left in front of a closed dialog.
-    /// </summary>
-    public IEnumerator ResultProcess()
-    {
-        Context.Log.Info("run ended; the result dialog is not built yet, back to the title");
-        ClearBringItemDict();
-        if (soundManager is not null) StartCoroutine(soundManager.StopBgmWithFadeOut(1, 0, BalloonSettings.Time.BgmFadeTime));
-        yield return BackToTitleForRetryProcess();
-    }
-
-    public void OnPressedResultOkButton() { }
-
-    public void OnSucceededConnection() { }
-
-    public void OnFailedConnection() { }
-
-    public void OnPressedRetryButton() { }
-
-    public void OnPressedToTitleButton() { }
 }

@@ -41,5 +41,9 @@ public sealed partial class GameManager
             EnemyGeneratingHeight = enemyGenerateHeight,
             CoinGeneratingHeight = coinGenerateHeight,
         });
+        // The enemies and coins go with the state, so a run killed without an application event (a crash,
+        // kill -9, a desktop that never lost focus) still comes back with the stage it was saved with.
+        enemyGenerator?.SaveEnemyList();
+        coinGenerator?.SaveCoinList();
     }
 }

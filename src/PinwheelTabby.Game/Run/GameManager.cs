@@ -203,6 +203,7 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         viewAdButton?.AddListener(OnPressedViewAdButton);
         resultButton?.AddListener(OnPressedResultButton);
         connectRetryButton?.AddListener(OnPressedConnectingRetryToTitleButton);
+        SetResultLists();
     }
 
     private IEnumerator LoadSounds()
@@ -295,16 +296,6 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
                 yield return ReadyProcess();
                 break;
         }
-    }
-
-    /// <summary>
-    /// Where a suspended run comes back in play, at game over, at the top or on the result. Restoring those
-    /// comes with the suspend-and-resume work; until then such a run starts over from the countdown.
-    /// </summary>
-    private IEnumerator ResumeProcess(int phase)
-    {
-        Context.Log.Info($"saved phase {phase}: the run starts over");
-        yield return ReadyProcess();
     }
 
     private IEnumerator ReadyProcess()

@@ -83,6 +83,7 @@ public static partial class BalloonScene
         scroller.heightTextObj = hud.heightLabel.GameObject;
         BuildMenus(ui, gm);
         BuildGameOver(ui, gm);
+        BuildResult(ui, gm);
         gm.sceneHelpData = BalloonSceneHelp.Create(S);
         _ = pad;
     }

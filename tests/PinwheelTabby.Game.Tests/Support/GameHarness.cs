@@ -17,10 +17,15 @@ namespace PinwheelTabby.Game.Tests.Support;
 public sealed class GameHarness : IDisposable
 {
     private readonly string dir;
+    private readonly bool ownsDir;
 
-    public GameHarness(ISaveStore? store = null, float? frameTime = null)
+    /// <param name="dataDir">the embedded backend's folder; a fresh one (deleted with the harness) when null.
+    /// Two harnesses over one store and one folder are one device started twice, as after a kill.</param>
+    /// <param name="backendClock">the backend's clock (for the time a run may take); the system's when null</param>
+    public GameHarness(ISaveStore? store = null, float? frameTime = null, string? dataDir = null, TimeProvider? backendClock = null)
     {
-        dir = Path.Combine(Path.GetTempPath(), "pt-game-" + Guid.NewGuid().ToString("N"));
+        ownsDir = dataDir is null;
+        dir = dataDir ?? Path.Combine(Path.GetTempPath(), "pt-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         Log = new MemoryLog();
         Store = store ?? new MemorySaveStore(BalloonSettings.SaveFile.FileName, Log);
@@ -28,7 +33,7 @@ public sealed class GameHarness : IDisposable
         Device = new NullDeviceServices();
         Context.Device = Device;
         var ranks = RankTable.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data", "ranks.tsv"));
-        Recorder = new RecordingBackend(InProcessBackendClient.Open(dir, ranks, "TestSigningKey"));
+        Recorder = new RecordingBackend(InProcessBackendClient.Open(dir, ranks, "TestSigningKey", backendClock));
         Backend = Recorder;
         GameSetup.Configure(Context, new GameOptions { DataDirectory = dir }, Backend, "TestSigningKey");
         Host = new HeadlessHost(Context, frameTime);
@@ -41,6 +46,8 @@ public sealed class GameHarness : IDisposable
     public IBackendClient Backend { get; }
     public RecordingBackend Recorder { get; }
     public HeadlessHost Host { get; }
+
+    public string DataDirectory => dir;
 
     public string Scene => Context.Scenes.ActiveSceneName;
 
@@ -60,6 +67,7 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Backend.Dispose();
+        if (!ownsDir) return;
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }

@@ -1,0 +1,260 @@
+using System.Collections;
+using System.Numerics;
+using PinwheelTabby.Engine;
+using PinwheelTabby.Engine.Coroutines;
+using PinwheelTabby.Engine.Graphics;
+using PinwheelTabby.Engine.UI;
+using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Game.Online;
+using PinwheelTabby.Game.Progress;
+using static PinwheelTabby.Game.Foundation.BalloonSettings;
+using EngineColor = PinwheelTabby.Engine.Color;
+using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
+using Times = PinwheelTabby.Game.Foundation.BalloonSettings.Time;
+
+namespace PinwheelTabby.Game.Run;
+
+// The result dialog, the submission of the run to the backend and its recording on the device.
+public sealed partial class GameManager
+{
+    public const string DistanceSuffix = " M";
+    public const string CoinSuffix = " COIN";
+    /// <summary>The rank badge's background ends a little see-through.</summary>
+    public const float RankBackgroundAlpha = 0.75f;
+
+    private static readonly WaitForSecondsRealtime Wait05Result = new(0.5f);
+
+    public GameObject? resultParent, resultBackground;
+    public Text? resultDistanceText;
+    public GameObject? newRecordTextObj;
+    public Text? resultBonusCoinText, resultGetCoinText, resultTotalCoinText;
+    public Button? resultOkButton;
+    public GameObject? resultRankBackgroundObj, resultRankIconObj;
+    public Image? resultRankBackground, resultRankIcon;
+    public Sprite? rankNormalBg, rankSpBg;
+    public readonly List<Button?> resultMenuButtonList = new();
+    public RankData? rankData;
+
+    // The run's results, worked out when the dialog opens (never saved).
+    public int resultDistance, resultRank, pickUpCoin, rewardCoin;
+    private RunResult? shownResult;
+    private readonly PendingRequest resultRequest = new();
+
+    private ItemManager Items => ItemManager.For(Context);
+
+    private RankData? ResultRanks => rankData ??= Context.Services.TryGet<Actors.StageDataSet>()?.Ranks;
+
+    private void SetResultLists()
+    {
+        resultMenuButtonList.Add(resultOkButton);
+        resultOkButton?.AddListener(OnPressedResultOkButton);
+        resultRankBackground ??= resultRankBackgroundObj?.GetComponent<Image>();
+        resultRankIcon ??= resultRankIconObj?.GetComponent<Image>();
+    }
+
+    // ---- the dialog ------------------------------------------------------------------------------------------
+
+    public IEnumerator ResultProcess()
+    {
+        gamePhase = GamePhase.Result;
+        resultParent?.SetActive(true);
+        PrepareResultDialog();
+        if (soundManager is not null)
+            soundManager.StartCoroutine(soundManager.PlayBgmWithCrossFade(resultBgm, 1, 0, 0, 1, Times.BgmFadeTime, true));
+        if (!PlayerCoinsArePlausible()) yield break;
+        int pre = Items.PlayerCoins;
+        SetText(resultTotalCoinText, pre, CoinSuffix);
+        yield return ScaleChangeUI(resultBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
+        yield return Wait1;
+
+        bool givenUp = flagManager?.isGivenUp ?? false;
+        var result = RunResult.Compute(dataManager?.PlayerHeight ?? 0, dataManager?.CoinNum ?? 0, givenUp,
+            ResultRanks, PlayRecordManager.For(Context).MaxHeight);
+        shownResult = result;
+        resultDistance = result.Distance;
+        resultRank = result.Rank;
+        pickUpCoin = result.PickUpCoin;
+        rewardCoin = result.RewardCoin;
+
+        if (givenUp) SetText(resultDistanceText, 0, DistanceSuffix);
+        else yield return CountUp(resultDistanceText, DistanceSuffix, 0, resultDistance);
+        newRecordTextObj?.SetActive(result.IsNewRecord);
+        yield return Wait05Result;
+
+        if (!givenUp) yield return ShowRankBadge(result.Rank);
+
+        if (givenUp) SetText(resultBonusCoinText, 0, CoinSuffix);
+        else yield return CountUp(resultBonusCoinText, CoinSuffix, 0, result.BonusCoin);
+        yield return CountUp(resultGetCoinText, CoinSuffix, 0, result.PickUpCoin);
+        // Not capped here: the screen shows the sum, the credit is capped.
+        yield return CountUp(resultTotalCoinText, CoinSuffix, pre, (long)pre + result.RewardCoin);
+        yield return Wait05Result;
+
+        SetMenuButtonStatus(resultMenuButtonList, true);
+        SetCurrentStateCode(StateCode.BalloonResultDialog);
+    }
+
+    /// <summary>Every value blank before the count-ups: a replayed result starts from the same empty dialog.</summary>
+    private void PrepareResultDialog()
+    {
+        SetMenuButtonStatus(resultMenuButtonList, false);
+        if (resultBackground is not null) resultBackground.Transform.LocalScale = UIScaleZero;
+        SetText(resultDistanceText, 0, DistanceSuffix);
+        SetText(resultBonusCoinText, 0, CoinSuffix);
+        SetText(resultGetCoinText, 0, CoinSuffix);
+        newRecordTextObj?.SetActive(false);
+        if (resultRankIcon is not null) resultRankIcon.Color = EngineColor.White.WithAlpha(0);
+        if (resultRankBackground is not null) resultRankBackground.Color = EngineColor.White.WithAlpha(0);
+    }
+
+    private IEnumerator ShowRankBadge(int rank)
+    {
+        if (ResultRanks is { } ranks && resultRankIcon is not null)
+            resultRankIcon.Sprite = RankManager.FindRecord(ranks, rank)?.rankImage ?? resultRankIcon.Sprite;
+        if (objectAnimator is not null && resultRankIconObj is not null)
+            yield return objectAnimator.ScaleImageWithChangingColor(resultRankIconObj, new Vector3(3, 3, 1), Vector3.One,
+                EngineColor.White.WithAlpha(0), EngineColor.White, Times.ResultTextAnimTime);
+        if (resultRankBackground is not null)
+            resultRankBackground.Sprite = rank == BalloonSettings.Rank.RankS ? rankSpBg : rankNormalBg;
+        if (objectAnimator is not null && resultRankBackgroundObj is not null)
+            StartCoroutine(objectAnimator.ChangeImageColor(resultRankBackgroundObj, EngineColor.White.WithAlpha(0),
+                EngineColor.White.WithAlpha(RankBackgroundAlpha), Times.ResultTextAnimTime));
+        soundManager?.PlaySeAtOnce(resultSe);
+    }
+
+    private IEnumerator CountUp(Text? text, string suffix, long from, long to) =>
+        ResultTextSetter.CountUp(Context, text, suffix, from, to, Times.ResultTextAnimTime);
+
+    private static void SetText(Text? text, long value, string suffix)
+    {
+        if (text is not null) text.Value = ResultTextSetter.Format(value, suffix);
+    }
+
+    /// <summary>
+    /// The coins held must be what the save holds and within 0 to 999999; otherwise they were edited in memory
+    /// and the run is abandoned before anything is credited.
+    /// </summary>
+    private bool PlayerCoinsArePlausible()
+    {
+        int held = Items.PlayerCoins;
+        int saved = SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.Coins);
+        if (held >= 0 && held <= Maximum.MaxCoin && held == Math.Clamp(saved, 0, Maximum.MaxCoin)) return true;
+        Context.Log.Warn("the coins held do not match the save; the run is abandoned");
+        DetectedInvalidValue();
+        return false;
+    }
+
+    // ---- OK: connectivity, then the submission ---------------------------------------------------------------
+
+    public void OnPressedResultOkButton()
+    {
+        SetStateCodeNothing();
+        SetMenuButtonStatus(resultMenuButtonList, false);
+        soundManager?.PlaySeAtOnce(okSe);
+        StartCoroutine(GoingHomeProcess());
+    }
+
+    private IEnumerator GoingHomeProcess()
+    {
+        if (!PlayerCoinsArePlausible()) yield break;
+        yield return FadeOut(Times.ScreenFadeTime);
+        if (loadingManager is not null)
+        {
+            yield return loadingManager.StartLoading(Times.LoadingFadeTime);
+            yield return loadingManager.StartConnecting(Times.LoadingFadeTime);
+        }
+        if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();
+    }
+
+    public void OnSucceededConnection() => StartCoroutine(SubmitResultProcess());
+
+    public void OnFailedConnection() => OpenConnectionRetryDialog();
+
+    public void OnPressedRetryButton()
+    {
+        soundManager?.PlaySeAtOnce(okSe);
+        if (connectingManager is not null) StartCoroutine(connectingManager.CheckInternetConnection());
+    }
+
+    /// <summary>The run stays saved and resumable: the title offers it again and the result shows again.</summary>
+    public void OnPressedToTitleButton()
+    {
+        soundManager?.PlaySeAtOnce(okSe);
+        StartCoroutine(SceneSwitchingPostProcess(SceneNames.Title));
+    }
+
+    private void OpenConnectionRetryDialog()
+    {
+        if (connectingManager is not null) connectingManager.StartCoroutine(connectingManager.ZoomInConnectionRetryDialog());
+    }
+
+    /// <summary>
+    /// "SEND_PLAY_DATA", then "SEND_PICKUP_COIN" unless the run was given up, then the recording. A retry
+    /// starts again from the first event: the backend counts a run once per start, so a resend after a
+    /// lost reply changes nothing there.
+    /// </summary>
+    private IEnumerator SubmitResultProcess()
+    {
+        var result = shownResult;
+        var backend = Context.FindWithTag(EntityTags.Backend)?.GetComponent<BackendManager>();
+        if (result is null || backend?.Client is not { } client)
+        {
+            Context.Log.Error(result is null ? "no result to submit" : "backend client is not set up; the run cannot be submitted");
+            OpenConnectionRetryDialog();
+            yield break;
+        }
+
+        yield return SendResultDistance(client, backend.SigningKey, result);
+        if (!resultRequest.isSucceeded) yield break;
+        if (!result.GivenUp)
+        {
+            yield return SendResultPickupCoin(client, backend.SigningKey, result);
+            if (!resultRequest.isSucceeded) yield break;
+        }
+        yield return RecordDataProcess(result);
+    }
+
+    public IEnumerator SendResultDistance(Backend.Client.IBackendClient client, string signingKey, RunResult result) =>
+        SendEvent(client, ShortCode.SendPlayData, ResultSubmission.PlayData(result, signingKey));
+
+    public IEnumerator SendResultPickupCoin(Backend.Client.IBackendClient client, string signingKey, RunResult result) =>
+        SendEvent(client, ShortCode.SendPickUpCoin, ResultSubmission.PickupCoin(result, signingKey));
+
+    private IEnumerator SendEvent(Backend.Client.IBackendClient client, string eventKey, Backend.Contract.EventAttributes attributes)
+    {
+        yield return BackendRequest.Run(this, resultRequest, record =>
+            client.LogEvent(eventKey, attributes, BackendRequest.Complete<Backend.Contract.LogEventReply>(record, ErrorCode.ErrorTag, Context.Log)));
+        // A time-out has opened the retry dialog already.
+        if (resultRequest.hasBeenTimeOut || resultRequest.isSucceeded) yield break;
+        RequestFailedHandler(resultRequest.errorCode);
+    }
+
+    // ---- recording -------------------------------------------------------------------------------------------
+
+    /// <summary>The accepted run is closed and credited in one save, then the home scene follows.</summary>
+    public IEnumerator RecordDataProcess(RunResult result)
+    {
+        gamePhase = GamePhase.Ready;
+        int coins = RunRecorder.Record(Context.SaveStore, Items, result);
+        // The run is closed: the teardown save must not bring its flags back.
+        isResurrectedByAd = false;
+        Context.Log.Info($"run recorded: {result.Distance} m, rank {RankManager.GetRankName(result.Rank)}, +{result.RewardCoin} coins, {coins} held");
+        yield return SceneSwitchingPostProcess(HomeOrTitle());
+    }
+
+    /// <summary>Home, or the title while the hub is not part of the game.</summary>
+    private string HomeOrTitle()
+    {
+        if (Context.Scenes.Exists(SceneNames.Home)) return SceneNames.Home;
+        Context.Log.Info($"{SceneNames.Home} is not available; going to {SceneNames.Title}");
+        return SceneNames.Title;
+    }
+
+    public IEnumerator SceneSwitchingPostProcess(string sceneName)
+    {
+        sceneSwitchManager?.OnSwitchScene(sceneName);
+        if (loadingManager is not null) yield return loadingManager.EndConnecting(Times.LoadingFadeTime);
+        if (soundManager is not null) yield return soundManager.StopBgmWithFadeOut(1, 0, Times.BgmFadeTime);
+        sceneSwitchManager?.PermitSceneSwitch();
+    }
+}
