@@ -39,6 +39,8 @@ public static class GameSetup
 
         // Stage data (ranks, enemies, formations, coins) is read and checked now, so a broken file stops the start.
         Actors.StageData.RegisterData(ctx, options.AssetsDirectory);
+        // The item catalogue and the trophies, checked the same way.
+        Progress.ProgressData.RegisterData(ctx, options.AssetsDirectory);
         RewardedVideoService.Install(ctx);
     }
 

@@ -27,6 +27,7 @@ public sealed partial class ArtLibrary
         AddEnemiesAndCoins();
         AddSky();
         AddUi();
+        AddTrophies();
         AddResult();
     }
 
@@ -135,6 +136,15 @@ public sealed partial class ArtLibrary
         Add(SpriteNames.CloudLarge, 320, 150, ppu, c => SkyArt.CloudSprite(c, 0));
         Add(SpriteNames.CloudSmall, 180, 84, ppu, c => SkyArt.CloudSprite(c, 1));
         Add(SpriteNames.CloudWisp, 360, 90, ppu, c => SkyArt.CloudSprite(c, 2));
+    }
+
+    private void AddTrophies()
+    {
+        foreach (var type in TrophyArt.Types)
+        {
+            int t = type;
+            Add(TrophyArt.SpriteName(t), TrophyArt.Size, TrophyArt.Size, UiPixelsPerUnit, c => TrophyArt.Draw(c, t));
+        }
     }
 
     private void AddUi()

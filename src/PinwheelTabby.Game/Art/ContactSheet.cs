@@ -19,7 +19,7 @@ public static class ContactSheet
             ("enemies-coins", s => Starts(s, "bird", "crow", "hawk", "ufo", "red_ufo", "coin", "sparkle"), 180, 8),
             ("sky", s => Starts(s, "sky", "title_background", "cloud"), 300, 5),
             ("ui", s => Starts(s, "ui_", "button", "slider", "pad", "loading", "title_logo"), 200, 7),
-            ("icons-badges-items", s => Starts(s, "icon", "rank", "item", "picture"), 160, 8),
+            ("icons-badges-items", s => Starts(s, "icon", "rank", "item", "trophy", "picture"), 160, 8),
         };
         var taken = new HashSet<string>();
         var result = new List<(string, IReadOnlyList<Sprite>, int, int)>();

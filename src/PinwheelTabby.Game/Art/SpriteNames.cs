@@ -143,6 +143,14 @@ public static class SpriteNames
     public const string ItemReduceEncount = "item_reduce_encount";
     public const string ItemIncreaseStageCoin = "item_increase_stage_coin";
 
+    // Trophy pictures, one per trophy type (TrophyArt).
+    public const string TrophyBronze = "trophy_bronze";
+    public const string TrophySilver = "trophy_silver";
+    public const string TrophyGold = "trophy_gold";
+    public const string TrophyRainbow = "trophy_rainbow";
+    public const string TrophyCrown = "trophy_crown";
+    public const string TrophyPawMedal = "trophy_paw_medal";
+
     // Result pictures.
     public const string PictureGameOver = "picture_game_over";
     public const string PictureTopReached = "picture_top_reached";

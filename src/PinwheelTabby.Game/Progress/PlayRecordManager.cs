@@ -1,16 +1,20 @@
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Game.Run;
+using static PinwheelTabby.Game.Foundation.BalloonSettings;
 
 namespace PinwheelTabby.Game.Progress;
 
 /// <summary>
 /// The player's play records (copied from the backend account at every log-in; the game never counts them
-/// itself), the backend player id, and the local progress of every trophy.
+/// itself) in guarded holders, the backend player id, and the local progress of every trophy.
 /// </summary>
 public sealed class PlayRecordManager
 {
     private readonly ISaveStore store;
+    private readonly GuardedLong gamePlayNum = new(), maxCoin = new(), totalCoin = new(), maxHeight = new(), totalHeight = new();
+    private readonly GuardedLong bestRank = new(Rank.RankD);
     private Dictionary<int, int> trophyDict = new();
 
     public PlayRecordManager(ISaveStore store) => this.store = store;
@@ -18,27 +22,39 @@ public sealed class PlayRecordManager
     public static PlayRecordManager For(GameContext context) =>
         context.Services.GetOrCreate(() => new PlayRecordManager(context.SaveStore));
 
-    public long GamePlayNum { get; private set; }
-    public long MaxCoin { get; private set; }
-    public long TotalCoin { get; private set; }
-    public long MaxHeight { get; private set; }
-    public long TotalHeight { get; private set; }
-    public long BestRank { get; private set; } = BalloonSettings.Rank.RankD;
+    public long GamePlayNum => gamePlayNum.Peek();
+    public long MaxCoin => maxCoin.Peek();
+    public long TotalCoin => totalCoin.Peek();
+    public long MaxHeight => maxHeight.Peek();
+    public long TotalHeight => totalHeight.Peek();
+    public long BestRank => bestRank.Peek();
     public string? PlayerId { get; private set; }
 
+    /// <summary>Whether no record was edited behind the manager's back.</summary>
+    public bool IsIntact => gamePlayNum.IsIntact && maxCoin.IsIntact && totalCoin.IsIntact && maxHeight.IsIntact
+        && totalHeight.IsIntact && bestRank.IsIntact;
+
+    /// <summary>Start values (0, best rank D), so the backend's answer replaces the old records.</summary>
     public void InitializeAchievementData()
     {
-        GamePlayNum = 0; MaxCoin = 0; TotalCoin = 0; MaxHeight = 0; TotalHeight = 0;
-        BestRank = BalloonSettings.Rank.RankD;
+        gamePlayNum.Set(0); maxCoin.Set(0); totalCoin.Set(0); maxHeight.Set(0); totalHeight.Set(0);
+        bestRank.Set(Rank.RankD);
     }
 
-    public void SetGamePlayNum(long v) { if (v >= 0) GamePlayNum = v; }
-    public void SetTotalCoin(long v) { if (v >= 0) TotalCoin = v; }
-    public void SetTotalHeight(long v) { if (v >= 0) TotalHeight = v; }
-    public void SetMaxCoin(long v) { if (v >= 0 && v > MaxCoin) MaxCoin = v; }
-    public void SetMaxHeight(long v) { if (v >= 0 && v > MaxHeight) MaxHeight = v; }
-    public void SetBestRank(long v) { if (v >= 0 && v > BestRank) BestRank = v; }
+    public void SetGamePlayNum(long v) { if (v >= 0) gamePlayNum.Set(v); }
+    public void SetTotalCoin(long v) { if (v >= 0) totalCoin.Set(v); }
+    public void SetTotalHeight(long v) { if (v >= 0) totalHeight.Set(v); }
+    public void SetMaxCoin(long v) => SetIfLarger(maxCoin, v);
+    public void SetMaxHeight(long v) => SetIfLarger(maxHeight, v);
+    public void SetBestRank(long v) => SetIfLarger(bestRank, v);
     public void SetPlayerId(string id) => PlayerId = id;
+
+    private static void SetIfLarger(GuardedLong holder, long v)
+    {
+        if (v >= 0 && v > holder.Peek()) holder.Set(v);
+    }
+
+    // ---- trophies --------------------------------------------------------------------------------------
 
     public void InitializeTrophyDict()
     {
@@ -46,44 +62,59 @@ public sealed class PlayRecordManager
         SaveTrophyData();
     }
 
-    public void LoadTrophyData()
-    {
-        trophyDict = store.HasKey(BalloonSave.AchievementTags.TrophyData)
-            ? store.Load(BalloonSave.AchievementTags.TrophyData, new Dictionary<int, int>())
-            : new Dictionary<int, int>();
-    }
+    public void LoadTrophyData() => trophyDict = SaveKeys.LoadOrDefault(store, SaveKeys.TrophyData);
 
-    public Dictionary<int, int> GetTrophyDict() => trophyDict;
+    /// <summary>Trophy id to its <see cref="TrophyProgress"/> state (the live map; change it through the operations here).</summary>
+    public IReadOnlyDictionary<int, int> GetTrophyDict() => trophyDict;
 
-    public void SetTrophyProgressDirect(int trophyId, int progress)
+    /// <summary>The state of a trophy; one without a key is unachieved.</summary>
+    public int GetTrophyProgress(int trophyId) => trophyDict.TryGetValue(trophyId, out var p) ? p : TrophyProgress.Unachieved;
+
+    /// <summary>Gives a trophy without a state the state unachieved, in memory only.</summary>
+    public void AddUnachievedTrophy(int trophyId) => trophyDict.TryAdd(trophyId, TrophyProgress.Unachieved);
+
+    /// <summary>
+    /// Sets a trophy's state and saves. States only move forward (0, 1, 2, 3): a step back or a value outside
+    /// them changes nothing and answers false, so a reward can never be collected twice.
+    /// </summary>
+    public bool SetTrophyProgressDirect(int trophyId, int progress)
     {
-        trophyDict ??= new Dictionary<int, int>();
+        if (progress is < TrophyProgress.Unachieved or > TrophyProgress.AchievedAndRewarded) return false;
+        if (progress < GetTrophyProgress(trophyId)) return false;
         trophyDict[trophyId] = progress;
         SaveTrophyData();
+        return true;
     }
 
-    public void SaveTrophyData() => store.Save(BalloonSave.AchievementTags.TrophyData, new Dictionary<int, int>(trophyDict));
+    public void SaveTrophyData() => SaveKeys.Save(store, SaveKeys.TrophyData, new Dictionary<int, int>(trophyDict));
 
     /// <summary>The record a trophy category measures; 0 for an unknown category.</summary>
     public long GetCurrentAchievementValue(int category) => category switch
     {
-        BalloonSettings.AchievementCategoryId.BestRank => BestRank,
-        BalloonSettings.AchievementCategoryId.GamePlayNum => GamePlayNum,
-        BalloonSettings.AchievementCategoryId.MaxCoin => MaxCoin,
-        BalloonSettings.AchievementCategoryId.TotalCoin => TotalCoin,
-        BalloonSettings.AchievementCategoryId.MaxHeight => MaxHeight,
-        BalloonSettings.AchievementCategoryId.TotalHeight => TotalHeight,
+        AchievementCategoryId.BestRank => BestRank,
+        AchievementCategoryId.GamePlayNum => GamePlayNum,
+        AchievementCategoryId.MaxCoin => MaxCoin,
+        AchievementCategoryId.TotalCoin => TotalCoin,
+        AchievementCategoryId.MaxHeight => MaxHeight,
+        AchievementCategoryId.TotalHeight => TotalHeight,
         _ => 0,
     };
+
+    /// <summary>
+    /// Whether a trophy is reached: its record at least at the criterion, and at least one game played, so
+    /// nothing is reached before the first recorded run. Edited records reach nothing.
+    /// </summary>
+    public bool CheckCriteriaForTrophy(AchievementData achievementData) =>
+        IsIntact && GetCurrentAchievementValue(achievementData.categoryId) >= achievementData.criteria && GamePlayNum > 0;
 
     /// <summary>Applies the numbers of an account's "PlayRecordData", in the fixed order of the six records.</summary>
     public void ApplyPlayRecordData(IReadOnlyDictionary<string, long> data)
     {
-        if (data.TryGetValue(BalloonSettings.AchievementScriptTag.GamePlayNum, out var v)) SetGamePlayNum(v);
-        if (data.TryGetValue(BalloonSettings.AchievementScriptTag.MaxCoin, out v)) SetMaxCoin(v);
-        if (data.TryGetValue(BalloonSettings.AchievementScriptTag.TotalCoin, out v)) SetTotalCoin(v);
-        if (data.TryGetValue(BalloonSettings.AchievementScriptTag.MaxHeight, out v)) SetMaxHeight(v);
-        if (data.TryGetValue(BalloonSettings.AchievementScriptTag.TotalHeight, out v)) SetTotalHeight(v);
-        if (data.TryGetValue(BalloonSettings.AchievementScriptTag.BestRank, out v)) SetBestRank(v);
+        if (data.TryGetValue(AchievementScriptTag.GamePlayNum, out var v)) SetGamePlayNum(v);
+        if (data.TryGetValue(AchievementScriptTag.MaxCoin, out v)) SetMaxCoin(v);
+        if (data.TryGetValue(AchievementScriptTag.TotalCoin, out v)) SetTotalCoin(v);
+        if (data.TryGetValue(AchievementScriptTag.MaxHeight, out v)) SetMaxHeight(v);
+        if (data.TryGetValue(AchievementScriptTag.TotalHeight, out v)) SetTotalHeight(v);
+        if (data.TryGetValue(AchievementScriptTag.BestRank, out v)) SetBestRank(v);
     }
 }

@@ -15,13 +15,6 @@ public sealed partial class TitleManager
 {
     private static readonly WaitForSeconds SignUpPoll = new(BalloonSettings.Time.RequestWait);
     private readonly PendingRequest loginRequest = new();
-    public BackendManager? backendManager;
-
-    public void SetBackendManagerReference()
-    {
-        backendManagerObj = Context.FindWithTag(BalloonSettings.EntityTags.Backend);
-        backendManager = backendManagerObj?.GetComponent<BackendManager>();
-    }
 
     public void OnPressedStartButton()
     {

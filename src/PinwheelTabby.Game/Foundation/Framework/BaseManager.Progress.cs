@@ -1,0 +1,35 @@
+using PinwheelTabby.Game.Online;
+using PinwheelTabby.Game.Progress;
+
+namespace PinwheelTabby.Game.Foundation;
+
+// The backend host and the player's progress as every scene controller reaches them.
+public abstract partial class BaseManager
+{
+    public BackendManager? backendManager;
+
+    public void SetBackendManagerReference()
+    {
+        backendManagerObj = Context.FindWithTag(BalloonSettings.EntityTags.Backend);
+        backendManager = backendManagerObj?.GetComponent<BackendManager>();
+    }
+
+    /// <summary>
+    /// Credits (positive) or spends (negative) coins for a result, a purchase or a trophy reward, after the
+    /// coins' plausibility check. A failed check changes nothing and opens the invalid-value dialog, whose
+    /// OK returns to the title; the answer is false then.
+    /// </summary>
+    public bool ChangePlayerCoinsChecked(int delta)
+    {
+        var items = ItemManager.For(Context);
+        if (!items.CheckPlayerCoins(delta))
+        {
+            Context.Log.Warn("the coins held failed their check; nothing is credited or spent");
+            DetectedInvalidValue(BalloonSettings.ErrorMessage.InvalidErrorMsg);
+            return false;
+        }
+        if (delta >= 0) items.IncreasePlayerCoins(delta);
+        else items.DecreasePlayerCoins(-delta);
+        return true;
+    }
+}
