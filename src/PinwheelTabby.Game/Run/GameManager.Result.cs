@@ -130,16 +130,11 @@ public sealed partial class GameManager
         if (text is not null) text.Value = ResultTextSetter.Format(value, suffix);
     }
 
-    /// <summary>
-    /// The coins held must be what the save holds and within 0 to 999999; otherwise they were edited in memory
-    /// and the run is abandoned before anything is credited.
-    /// </summary>
-    private bool PlayerCoinsArePlausible()
+    /// <summary>The coins held pass their check (not edited in memory, within range), or the run is abandoned.</summary>
+    private bool PlayerCoinsArePlausible(int credit = 0)
     {
-        int held = Items.PlayerCoins;
-        int saved = SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.Coins);
-        if (held >= 0 && held <= Maximum.MaxCoin && held == Math.Clamp(saved, 0, Maximum.MaxCoin)) return true;
-        Context.Log.Warn("the coins held do not match the save; the run is abandoned");
+        if (Items.CheckPlayerCoins(credit)) return true;
+        Context.Log.Warn("the coins held failed their check; the run is abandoned");
         DetectedInvalidValue();
         return false;
     }
@@ -156,7 +151,7 @@ public sealed partial class GameManager
 
     private IEnumerator GoingHomeProcess()
     {
-        if (!PlayerCoinsArePlausible()) yield break;
+        if (!PlayerCoinsArePlausible(rewardCoin)) yield break;
         yield return FadeOut(Times.ScreenFadeTime);
         if (loadingManager is not null)
         {

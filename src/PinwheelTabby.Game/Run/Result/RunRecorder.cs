@@ -13,13 +13,11 @@ public static class RunRecorder
 {
     /// <summary>
     /// Phase 0, empty item slots, the run flags false, the coins credited (capped at 999999) and the run's
-    /// height added to the recent heights, all in one batch; then the holdings reread from it.
+    /// height added to the recent heights, all in one batch. The caller has checked the coins.
     /// </summary>
     /// <returns>the coins held after the credit</returns>
     public static int Record(ISaveStore store, ItemManager items, RunResult result)
     {
-        int held = items.GetPlayerCoinsFromSaveData();
-        int credited = (int)Math.Min((long)held + result.RewardCoin, BalloonSettings.Maximum.MaxCoin);
         var heights = RecentHeightsWith(SaveKeys.LoadOrDefault(store, SaveKeys.RecentRunHeights), result.Distance);
 
         using (var batch = store.BeginBatch())
@@ -29,11 +27,11 @@ public static class RunRecorder
             SaveKeys.Save(batch, SaveKeys.IsPlayingGame, false);
             SaveKeys.Save(batch, SaveKeys.HasBeenGivenUp, false);
             SaveKeys.Save(batch, SaveKeys.HasBeenContinued, false);
-            SaveKeys.Save(batch, SaveKeys.Coins, credited);
+            items.IncreasePlayerCoins(result.RewardCoin, batch);
             SaveKeys.Save(batch, SaveKeys.RecentRunHeights, heights);
             batch.Commit();
         }
-        return items.GetPlayerCoinsFromSaveData();
+        return items.PlayerCoins;
     }
 
     /// <summary>The saved heights with one more at the end, keeping the last <see cref="SaveKeys.RecentRunHeightCount"/>.</summary>
