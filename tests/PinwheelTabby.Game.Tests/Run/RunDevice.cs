@@ -67,7 +67,8 @@ public sealed class RunDevice : IDisposable
     }
 
     /// <summary>A saved run as the state save leaves it, in a phase with a height and coins.</summary>
-    public void SaveRun(int phase, int height, int coins, int balloons = 3, bool givenUp = false, bool continued = false)
+    /// <param name="scrollLag">how far the saved scroll position trails the height (it is refreshed a frame apart)</param>
+    public void SaveRun(int phase, int height, int coins, int balloons = 3, bool givenUp = false, bool continued = false, float scrollLag = 0)
     {
         Store.Save(BalloonSave.GameDataTags.IsPlayingGame, true);
         Store.Save(BalloonSave.GameDataTags.Phase, phase);
@@ -76,7 +77,7 @@ public sealed class RunDevice : IDisposable
         Store.Save(BalloonSave.GameDataTags.RestBalloonNum, balloons);
         Store.Save(BalloonSave.GameDataTags.HasBeenGivenUp, givenUp);
         Store.Save(BalloonSave.GameDataTags.HasBeenContinued, continued);
-        Store.Save(BalloonSave.GameDataTags.ScrollObjPos, new System.Numerics.Vector3(0, height - 0.5f, 0));
+        Store.Save(BalloonSave.GameDataTags.ScrollObjPos, new System.Numerics.Vector3(0, height - 0.5f - scrollLag, 0));
     }
 
     public void Dispose()
