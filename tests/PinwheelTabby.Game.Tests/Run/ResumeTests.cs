@@ -48,7 +48,7 @@ public class ResumeTests
         // The back key pauses (a state save), then the process dies with the menu open.
         h.G.Host.PressBack();
         Assert.True(h.G.RunUntilState(StateCode.BalloonPauseDialog, 1), $"state {h.State}, invalid {h.Data.InvalidDetected}, balloons {h.Data.CurrentBalloonNum}");
-        int height = h.Data.PlayerHeight;
+        int height = h.Data.PlayerHeight, picked = h.Data.CoinNum; // 7, or more if the cat met a coin on the way
         Assert.True(height > 0);
         d.Kill();
 
@@ -58,10 +58,10 @@ public class ResumeTests
         Assert.Equal(0f, r.G.Context.Time.TimeScale);
         Assert.True(r.G.IsShown(BalloonScene.PauseMenuPath));
         Assert.False(r.Gm.pauseButton!.Interactable);
-        Assert.Equal((height, 2, 7, 3), (r.Data.PlayerHeight, r.Data.CurrentBalloonNum, r.Data.CoinNum, r.Data.GetRestDamageGuardHp(2)));
+        Assert.Equal((height, 2, picked, 3), (r.Data.PlayerHeight, r.Data.CurrentBalloonNum, r.Data.CoinNum, r.Data.GetRestDamageGuardHp(2)));
         Assert.Equal(new[] { true, true, false }, r.Gm.playerController!.balloonList.Select(b => b.ActiveSelf));
         Assert.True(r.Gm.balloonParent!.ActiveSelf);
-        Assert.Equal(HudFormat.Coins(7), r.Gm.coinText!.Value);
+        Assert.Equal(HudFormat.Coins(picked), r.Gm.coinText!.Value);
         Assert.Equal(HudFormat.Height(height), r.Gm.scrollController!.heightText!.Value);
         Assert.Equal(scrollAt.Y, r.Gm.scrollObj!.Transform.Position.Y, 0.2f);
         Assert.Equal(enemies, r.Gm.enemyGenerator!.enemyList.Count);
