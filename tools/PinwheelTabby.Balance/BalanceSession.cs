@@ -64,9 +64,19 @@ public sealed class BalanceSession : IDisposable
     }
 
     /// <summary>Plays one run with <paramref name="bot"/>; at most <paramref name="maxGameSeconds"/> of play.</summary>
-    public RunResult Play(DodgingBot bot, float maxGameSeconds)
+    /// <param name="items">item ids for slots 1 to 3 (0 leaves a slot empty), carried as the home screen saves them</param>
+    /// <param name="runSeed">re-seeds the game's generator before the scene starts, so runs compare on the same seeds</param>
+    public RunResult Play(DodgingBot bot, float maxGameSeconds, IReadOnlyList<int>? items = null, int? runSeed = null)
     {
-        Context.SaveStore = NewStore();
+        var store = NewStore();
+        if (items is not null)
+        {
+            var slots = SaveKeys.NewSlotDict();
+            for (int i = 0; i < Math.Min(items.Count, BalloonSettings.ItemSlotId.ItemSlotNum); i++) slots[i + 1] = items[i];
+            SaveKeys.Save(store, SaveKeys.ItemIdDict, slots);
+        }
+        Context.SaveStore = store;
+        if (runSeed is { } rs) Context.Random.InitState(rs);
         if (!started)
         {
             Host.Start(BalloonSettings.SceneNames.Balloon);

@@ -12,34 +12,35 @@ namespace PinwheelTabby.Engine.Save;
 /// The save store over one JSON file. Call it from the main loop only.
 /// <para>
 /// Every write (a Save, or a batch's Commit) rewrites the whole file: it goes to "NAME.tmp" in the same
-/// directory, is flushed to the disk, and is renamed over the file; the version it replaces stays as
-/// "NAME.bak". A write that fails is logged, the file keeps its previous contents, and the values stay
-/// in memory to be written by the next successful write.
+/// directory, is flushed to the disk, and is renamed over the file; the version it replaces becomes
+/// "NAME.bak" without a moment when there is no backup, and the directory is flushed after the rename.
+/// A write that fails is logged, the file keeps its previous contents, and the values stay in memory to be
+/// written by the next successful write.
 /// </para>
 /// <para>
+/// Each entry carries a check value over its key, type and value, and the file one over all of them, so a
+/// flipped byte anywhere (a key name too) is seen. Files from before the check values are still read.
 /// Reading is careful never to lose the player's data:
-/// a file that cannot be parsed as a whole (not JSON, not UTF-8, cut short, not our format) is moved
-/// aside as "NAME.damaged-yyyyMMdd-HHmmss" and the store starts from the backup (then writes it back as
-/// the file), or from nothing when the backup is bad or missing.
-/// A file that parses but has single entries that do not fit their type tag (a hand edit gone wrong)
-/// keeps every good entry; the bad ones are dropped, and a copy of the file as it was is kept aside,
-/// because dropping one value is better than throwing away all progress for it.
-/// Either case is reported in one log line naming the file.
+/// a file that cannot be parsed as a whole (not JSON, not UTF-8, cut short, not our format, not a regular
+/// file) is moved aside as "NAME.damaged-yyyyMMdd-HHmmss" and the store starts from the backup (then writes
+/// it back as the file), or from nothing when the backup is bad or missing.
+/// A file that parses but has entries that are damaged or cannot be read (a sealed value that no longer
+/// opens) keeps every good entry and takes the others from the backup; only what the backup cannot give
+/// either is dropped. A copy of the file as it was is kept aside. Either case is reported in one log line.
+/// Keys the game does not know are kept and reported.
 /// </para>
 /// <para>
 /// Entries under the protected keys are sealed with <see cref="ISecretProtector"/> (by default
 /// AES-GCM under the key file "secret.key" next to the save); a plain entry under such a key is still read,
 /// and is sealed on the next write. Values are never logged.
 /// </para>
-/// The rename is not followed by a flush of the directory (.NET has no call for it); the file system's
-/// own ordering of rename after data is relied on.
 /// </summary>
 public sealed class FileSaveStore : ISaveStore
 {
     private const string Format = "PinwheelTabby.Save";
     private const int FormatVersion = 1;
     // Far above any real save; a bigger file is garbage and is not read into memory.
-    private const long MaxFileBytes = 16 * 1024 * 1024;
+    internal const long MaxFileBytes = 16 * 1024 * 1024;
 
     private readonly SaveEntries entries;
     private readonly ILog log;
@@ -47,19 +48,21 @@ public sealed class FileSaveStore : ISaveStore
     private readonly TimeProvider clock;
     private readonly ISecretProtector? protector;
     private readonly HashSet<string> protectedKeys;
+    private readonly HashSet<string>? knownKeys;
     // The sealed text of a protected entry, reused while the entry is unchanged.
     private readonly Dictionary<string, (SaveEntry Entry, string Sealed)> sealedCache = new(StringComparer.Ordinal);
     // Set when the file exists but could not be read or moved: writing would destroy what we could not read.
     private string? writeBlocked;
 
+    /// <param name="knownKeys">The keys the game uses; others found in the file are reported (and kept).</param>
     public FileSaveStore(string directory, string fileName, ILog log, ISecretProtector? protector = null,
-        IEnumerable<string>? protectedKeys = null)
-        : this(directory, fileName, log, protector, protectedKeys, new SaveFileSystem(), TimeProvider.System)
+        IEnumerable<string>? protectedKeys = null, IEnumerable<string>? knownKeys = null)
+        : this(directory, fileName, log, protector, protectedKeys, new SaveFileSystem(), TimeProvider.System, knownKeys)
     {
     }
 
     internal FileSaveStore(string directory, string fileName, ILog log, ISecretProtector? protector,
-        IEnumerable<string>? protectedKeys, SaveFileSystem files, TimeProvider clock)
+        IEnumerable<string>? protectedKeys, SaveFileSystem files, TimeProvider clock, IEnumerable<string>? knownKeys = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         CheckFileName(fileName);
@@ -73,6 +76,7 @@ public sealed class FileSaveStore : ISaveStore
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
         this.protectedKeys = new HashSet<string>(protectedKeys ?? [], StringComparer.Ordinal);
+        this.knownKeys = knownKeys is null ? null : new HashSet<string>(knownKeys, StringComparer.Ordinal);
         this.protector = protector ?? (this.protectedKeys.Count > 0
             ? new KeyFileSecretProtector(DirectoryPath, log, KeyFileSecretProtector.DefaultFileName, clock)
             : null);
@@ -125,12 +129,18 @@ public sealed class FileSaveStore : ISaveStore
     private sealed record Missing : ReadResult;
     private sealed record Unreadable(string Reason) : ReadResult;
     private sealed record Damaged(string Problem) : ReadResult;
+
+    /// <summary>A file that parsed; <see cref="Problems"/> names the entries (or the whole-file check) that failed.</summary>
     private sealed record Parsed(List<KeyValuePair<string, SaveEntry>> Entries, List<(string Key, string Sealed, SaveEntry Entry)> Sealed,
-        List<string> Problems) : ReadResult;
+        List<string> Problems) : ReadResult
+    {
+        public bool Holds(string key) => Entries.Exists(e => e.Key == key);
+    }
 
     private void Open()
     {
-        RemoveStaleTemp();
+        RemoveStale(TempPath);
+        RemoveStale(BackupPath + ".new");
         string line;
         switch (Read(FilePath))
         {
@@ -140,12 +150,8 @@ public sealed class FileSaveStore : ISaveStore
                 break;
             case Parsed parsed:
                 Apply(parsed);
-                if (parsed.Problems.Count > 0)
-                {
-                    var kept = CopyAside(FilePath, out var copyError);
-                    log.Warn($"save file {FilePath} has unreadable entries ({string.Join("; ", parsed.Problems)}); dropped them and kept the rest; " +
-                             (kept != null ? $"the file as it was is kept as {kept}" : $"could not keep a copy of it ({copyError})"));
-                }
+                if (parsed.Problems.Count > 0) RepairFromBackup(parsed);
+                ReportUnknownKeys();
                 return;
             case Unreadable unreadable:
                 writeBlocked = $"it could not be read at start-up ({unreadable.Reason}) and is left as it is";
@@ -192,10 +198,66 @@ public sealed class FileSaveStore : ISaveStore
                 break;
         }
         log.Error(line);
+        ReportUnknownKeys();
 
         // Put the rescued values back under the file's own name at once, so the game sees a returning player.
-        if (restore && writeBlocked == null) Persist();
+        // The backup stays as it is: it is the good copy, the file was not.
+        if (restore && writeBlocked == null) Persist(keepBackup: true);
     }
+
+    /// <summary>
+    /// The file parsed but some entries did not: every key the backup holds and the file does not (a damaged
+    /// entry, a damaged key name, a sealed value that no longer opens) comes from the backup. Nothing is ever
+    /// deleted from a save, so a key missing from the newer file is never meant to be gone.
+    /// </summary>
+    private void RepairFromBackup(Parsed parsed)
+    {
+        var kept = CopyAside(FilePath, out var copyError);
+        var taken = new List<string>();
+        string backupState;
+        switch (Read(BackupPath))
+        {
+            case Parsed backup:
+                foreach (var (key, entry) in backup.Entries)
+                {
+                    if (parsed.Holds(key)) continue;
+                    entries.Set(key, entry);
+                    taken.Add(key);
+                }
+                foreach (var (key, sealedText, entry) in backup.Sealed)
+                    if (taken.Contains(key)) sealedCache[key] = (entry, sealedText);
+                backupState = "";
+                break;
+            case Missing:
+                backupState = " (there is no backup)";
+                break;
+            case Unreadable unreadable:
+                backupState = $" (the backup cannot be read: {unreadable.Reason})";
+                break;
+            case Damaged damaged:
+                backupState = $" (the backup is damaged: {damaged.Problem})";
+                break;
+            default:
+                throw new InvalidOperationException();
+        }
+        var line = $"save file {FilePath} has damaged entries ({string.Join("; ", parsed.Problems)})";
+        if (taken.Count > 0) line += $"; took {Quoted(taken)} from the backup {Path.GetFileName(BackupPath)}";
+        if (backupState.Length > 0 || taken.Count == 0) line += $"; the backup gave nothing back{backupState}, the damaged entries are dropped";
+        line += kept != null ? $"; the file as it was is kept as {kept}" : $"; could not keep a copy of it ({copyError})";
+        log.Warn(line);
+        // Write the repaired file at once, over the damaged one only: the backup is the good copy.
+        if (taken.Count > 0) Persist(keepBackup: true);
+    }
+
+    private void ReportUnknownKeys()
+    {
+        if (knownKeys is null) return;
+        var unknown = entries.All.Select(e => e.Key).Where(k => !knownKeys.Contains(k)).ToList();
+        if (unknown.Count > 0)
+            log.Warn($"save file {FilePath} holds keys this game does not know ({Quoted(unknown)}); they are kept as they are");
+    }
+
+    private static string Quoted(IEnumerable<string> keys) => string.Join(", ", keys.Select(k => $"\"{k}\""));
 
     private void Apply(Parsed parsed)
     {
@@ -205,16 +267,16 @@ public sealed class FileSaveStore : ISaveStore
         foreach (var (key, sealedText, entry) in parsed.Sealed) sealedCache[key] = (entry, sealedText);
     }
 
-    private void RemoveStaleTemp()
+    private void RemoveStale(string path)
     {
         // A leftover temporary file is a write that never finished; the real file was never touched.
         try
         {
-            if (files.FileExists(TempPath)) files.Delete(TempPath);
+            if (files.FileExists(path)) files.Delete(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"could not remove the unfinished save {TempPath} ({ex.Message})");
+            log.Warn($"could not remove the unfinished save {path} ({ex.Message})");
         }
     }
 
@@ -224,9 +286,16 @@ public sealed class FileSaveStore : ISaveStore
         try
         {
             if (!files.FileExists(path)) return new Missing();
-            var length = files.Length(path);
-            if (length > MaxFileBytes) return new Damaged($"{length} bytes, far larger than any save");
-            bytes = files.ReadAllBytes(path);
+            bytes = files.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return new Missing();
+        }
+        catch (InvalidDataException ex)
+        {
+            // Not a regular file, or far larger than any save.
+            return new Damaged(ex.Message);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -268,9 +337,17 @@ public sealed class FileSaveStore : ISaveStore
                 return new Damaged($"version {v}, this game reads version {FormatVersion}");
             if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object)
                 return new Damaged("no \"entries\" object");
+            // Files written before the check values have none; they are read as they are.
+            string? fileCheck = null;
+            if (root.TryGetProperty("check", out var checkElement))
+            {
+                if (checkElement.ValueKind != JsonValueKind.String) return new Damaged("the check value is not text");
+                fileCheck = checkElement.GetString();
+            }
 
             var result = new Parsed(new(), new(), new());
             var seen = new HashSet<string>(StringComparer.Ordinal);
+            var entryChecks = new StringBuilder();
             foreach (var property in list.EnumerateObject())
             {
                 var key = property.Name;
@@ -281,7 +358,9 @@ public sealed class FileSaveStore : ISaveStore
                     result.Sealed.RemoveAll(e => e.Key == key);
                     result.Problems.Add($"\"{key}\" appears twice, the last one is kept");
                 }
-                if (ReadEntry(key, property.Value, out var entry, out var sealedText, out var problem))
+                if (property.Value.ValueKind == JsonValueKind.Object && property.Value.TryGetProperty("check", out var ec) && ec.ValueKind == JsonValueKind.String)
+                    entryChecks.Append(ec.GetString()).Append('\n');
+                if (ReadEntry(key, property.Value, fileCheck != null, out var entry, out var sealedText, out var problem))
                 {
                     result.Entries.Add(new(key, entry));
                     if (sealedText != null) result.Sealed.Add((key, sealedText, entry));
@@ -291,11 +370,13 @@ public sealed class FileSaveStore : ISaveStore
                     result.Problems.Add($"\"{key}\" {problem}");
                 }
             }
+            if (fileCheck != null && fileCheck != FileCheck(entryChecks.ToString()))
+                result.Problems.Add("the file's check value does not match its entries");
             return result;
         }
     }
 
-    private bool ReadEntry(string key, JsonElement e, out SaveEntry entry, out string? sealedText, out string problem)
+    private bool ReadEntry(string key, JsonElement e, bool checkedFile, out SaveEntry entry, out string? sealedText, out string problem)
     {
         entry = null!;
         sealedText = null;
@@ -307,16 +388,38 @@ public sealed class FileSaveStore : ISaveStore
             return false;
         }
         var tag = typeElement.GetString()!;
+        var isSealed = e.TryGetProperty("sealed", out var sealedElement);
+        if (!isSealed && !e.TryGetProperty("value", out _))
+        {
+            problem = "has no value";
+            return false;
+        }
+        if (checkedFile)
+        {
+            // Checked before anything else is believed: a flipped byte in the key name fails here too.
+            if (!e.TryGetProperty("check", out var check) || check.ValueKind != JsonValueKind.String)
+            {
+                problem = "has no check value";
+                return false;
+            }
+            var expected = !isSealed ? EntryCheck(key, tag, null, e.GetProperty("value"))
+                : sealedElement.ValueKind == JsonValueKind.String ? EntryCheck(key, tag, sealedElement.GetString(), default)
+                : null;
+            if (check.GetString() != expected)
+            {
+                problem = "does not match its check value";
+                return false;
+            }
+        }
         JsonElement value;
-        if (e.TryGetProperty("sealed", out var sealedElement))
+        if (isSealed)
         {
             if (!TryUnseal(key, tag, sealedElement, out value, out problem)) return false;
             sealedText = sealedElement.GetString();
         }
-        else if (!e.TryGetProperty("value", out value))
+        else
         {
-            problem = "has no value";
-            return false;
+            value = e.GetProperty("value");
         }
         if (!SaveCodec.IsKnownTag(tag))
         {
@@ -331,6 +434,28 @@ public sealed class FileSaveStore : ISaveStore
         entry = new SaveEntry(tag, value.Clone());
         return true;
     }
+
+    /// <summary>
+    /// The check value of one entry: the first 96 bits of SHA-256 over its key, type and stored value (the
+    /// sealed text of a sealed one), in compact JSON. It finds damage, not forgery: the file is the player's.
+    /// </summary>
+    private static string EntryCheck(string key, string tag, string? sealedText, JsonElement value)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, SaveCodec.WriterOptions))
+        {
+            writer.WriteStartArray();
+            writer.WriteStringValue(key);
+            writer.WriteStringValue(tag);
+            writer.WriteStringValue(sealedText != null ? "sealed" : "value");
+            if (sealedText != null) writer.WriteStringValue(sealedText);
+            else value.WriteTo(writer);
+            writer.WriteEndArray();
+        }
+        return Convert.ToBase64String(SHA256.HashData(buffer.WrittenSpan)[..12]);
+    }
+
+    private static string FileCheck(string entryChecks) => Convert.ToBase64String(SHA256.HashData(Encoding.UTF8.GetBytes(entryChecks)));
 
     private bool TryUnseal(string key, string tag, JsonElement sealedElement, out JsonElement value, out string problem)
     {
@@ -411,7 +536,8 @@ public sealed class FileSaveStore : ISaveStore
 
     // ---------------------------------------------------------------- writing
 
-    private void Persist()
+    /// <param name="keepBackup">Leave the backup as it is (the file being replaced is damaged, not worth keeping).</param>
+    private void Persist(bool keepBackup = false)
     {
         if (writeBlocked != null)
         {
@@ -424,7 +550,7 @@ public sealed class FileSaveStore : ISaveStore
         {
             files.CreateDirectory(DirectoryPath);
             files.WriteDurably(TempPath, bytes);
-            files.Publish(TempPath, FilePath, BackupPath);
+            files.Publish(TempPath, FilePath, BackupPath, keepBackup);
             IsDurable = unsealed.Count == 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
@@ -456,6 +582,7 @@ public sealed class FileSaveStore : ISaveStore
             writer.WriteStartObject();
             writer.WriteString("format", Format);
             writer.WriteNumber("version", FormatVersion);
+            var entryChecks = new StringBuilder();
             writer.WriteStartObject("entries");
             foreach (var (key, entry) in entries.All)
             {
@@ -471,17 +598,26 @@ public sealed class FileSaveStore : ISaveStore
                         continue;
                     }
                 }
+                string check;
                 writer.WriteStartObject(key);
                 writer.WriteString("type", entry.Tag);
-                if (sealedText != null) writer.WriteString("sealed", sealedText);
+                if (sealedText != null)
+                {
+                    writer.WriteString("sealed", sealedText);
+                    check = EntryCheck(key, entry.Tag, sealedText, default);
+                }
                 else
                 {
                     writer.WritePropertyName("value");
                     entry.Value.WriteTo(writer);
+                    check = EntryCheck(key, entry.Tag, null, entry.Value);
                 }
+                writer.WriteString("check", check);
                 writer.WriteEndObject();
+                entryChecks.Append(check).Append('\n');
             }
             writer.WriteEndObject();
+            writer.WriteString("check", FileCheck(entryChecks.ToString()));
             writer.WriteEndObject();
         }
         return buffer.WrittenSpan.ToArray();

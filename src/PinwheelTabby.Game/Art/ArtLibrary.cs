@@ -29,6 +29,13 @@ public sealed partial class ArtLibrary
         AddUi();
         AddTrophies();
         AddResult();
+        AddHome();
+    }
+
+    private void AddHome()
+    {
+        Add(SpriteNames.HomeMeadowPinwheel, HomeArt.Width, HomeArt.Height, SkyPixelsPerUnit, HomeArt.MeadowPinwheel);
+        Add(SpriteNames.HomeMeadowTree, HomeArt.Width, HomeArt.Height, SkyPixelsPerUnit, HomeArt.MeadowTree);
     }
 
     public IReadOnlyCollection<Sprite> All => ordered;

@@ -17,7 +17,7 @@ public static class ContactSheet
         {
             ("characters", s => Starts(s, "cat", "friend", "balloon"), 200, 7),
             ("enemies-coins", s => Starts(s, "bird", "crow", "hawk", "ufo", "red_ufo", "coin", "sparkle"), 180, 8),
-            ("sky", s => Starts(s, "sky", "title_background", "cloud"), 300, 5),
+            ("sky", s => Starts(s, "sky", "title_background", "cloud", "home_"), 300, 5),
             ("ui", s => Starts(s, "ui_", "button", "slider", "pad", "loading", "title_logo"), 200, 7),
             ("icons-badges-items", s => Starts(s, "icon", "rank", "item", "trophy", "picture"), 160, 8),
         };

@@ -6,8 +6,6 @@ namespace PinwheelTabby.Game.Art;
 /// <summary>The result dialog's pictures: the turning rays behind the rank medal, plain and for rank S.</summary>
 public static class ResultArt
 {
-    public const string RankRays = "rank_rays";
-    public const string RankRaysS = "rank_rays_s";
     public const int RaysSize = 400;
 
     /// <summary>Soft pastel rays fading out from the centre (400 x 400).</summary>
@@ -40,7 +38,7 @@ public sealed partial class ArtLibrary
 {
     private void AddResult()
     {
-        Add(ResultArt.RankRays, ResultArt.RaysSize, ResultArt.RaysSize, UiPixelsPerUnit, ResultArt.Rays);
-        Add(ResultArt.RankRaysS, ResultArt.RaysSize, ResultArt.RaysSize, UiPixelsPerUnit, ResultArt.RaysS);
+        Add(SpriteNames.RankRays, ResultArt.RaysSize, ResultArt.RaysSize, UiPixelsPerUnit, ResultArt.Rays);
+        Add(SpriteNames.RankRaysS, ResultArt.RaysSize, ResultArt.RaysSize, UiPixelsPerUnit, ResultArt.RaysS);
     }
 }

@@ -134,6 +134,9 @@ public static class SpriteNames
     public const string RankB = "rank_b";
     public const string RankA = "rank_a";
     public const string RankS = "rank_s";
+    /// <summary>The turning rays behind the medal on the result dialog, for ranks below S and for S.</summary>
+    public const string RankRays = "rank_rays";
+    public const string RankRaysS = "rank_rays_s";
 
     // Item icons by category.
     public const string ItemScrollSpeedUp = "item_scroll_speed_up";
@@ -150,6 +153,10 @@ public static class SpriteNames
     public const string TrophyRainbow = "trophy_rainbow";
     public const string TrophyCrown = "trophy_crown";
     public const string TrophyPawMedal = "trophy_paw_medal";
+
+    // Home: meadow panels that scroll sideways (HomeArt).
+    public const string HomeMeadowPinwheel = "home_meadow_pinwheel";
+    public const string HomeMeadowTree = "home_meadow_tree";
 
     // Result pictures.
     public const string PictureGameOver = "picture_game_over";

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Coroutines;
 using PinwheelTabby.Engine.UI;
@@ -18,27 +17,21 @@ public sealed class InternetConnectionManager : Behaviour
     public static readonly int AllowedRechecks = (int)MathF.Ceiling(CheckDuration / CheckInterval);
     private static readonly WaitForSeconds Interval = new(CheckInterval);
 
-    public GameObject? connectingRetryParent;
-    public GameObject? connectingRetryBackGround;
-    public Button? connectingRetryButton;
-    public Button? connectingToTitleButton;
-    public readonly List<Button?> retryButtonList = new();
     public GameObject? gameManager;
+    private Dialog? dialog;
 
-    protected override void Start()
+    /// <summary>The retry dialog, handed over by the canvas that builds it.</summary>
+    public Dialog Dialog => dialog ?? throw new InvalidOperationException($"{nameof(InternetConnectionManager)} was not given its dialog");
+
+    /// <summary>The retry dialog with its two buttons: retry, and back to the title.</summary>
+    public void SetUp(Dialog retryDialog, Button retryButton, Button toTitleButton)
     {
-        SetLists();
-        CheckManagerRef();
-        connectingRetryButton?.AddListener(OnPressedRetryButtonInConnection);
-        connectingToTitleButton?.AddListener(OnPressedToTitleButtonInConnection);
+        dialog = retryDialog;
+        retryButton.AddListener(OnPressedRetryButtonInConnection);
+        toTitleButton.AddListener(OnPressedToTitleButtonInConnection);
     }
 
-    public void SetLists()
-    {
-        if (retryButtonList.Count > 0) return;
-        retryButtonList.Add(connectingRetryButton);
-        retryButtonList.Add(connectingToTitleButton);
-    }
+    protected override void Start() => CheckManagerRef();
 
     /// <summary>Ends with exactly one of the success or failure notifications. Waits are on game time.</summary>
     public IEnumerator CheckInternetConnection()
@@ -69,33 +62,23 @@ public sealed class InternetConnectionManager : Behaviour
 
     public IEnumerator ZoomInConnectionRetryDialog()
     {
-        connectingRetryParent?.SetActive(true);
-        yield return ScaleChangeUI(connectingRetryBackGround, Vector3.Zero, Vector3.One, BalloonSettings.Time.ZoomAnimTime);
-        SetMenuButtonStatus(retryButtonList, true);
+        yield return Dialog.ZoomIn(Context);
+        Dialog.SetInteractable(true);
     }
 
-    public IEnumerator ZoomOutConnectionRetryDialog()
-    {
-        yield return ScaleChangeUI(connectingRetryBackGround, Vector3.One, Vector3.Zero, BalloonSettings.Time.ZoomAnimTime);
-        connectingRetryParent?.SetActive(false);
-    }
+    public IEnumerator ZoomOutConnectionRetryDialog() => Dialog.ZoomOut(Context);
 
     public void OnPressedRetryButtonInConnection()
     {
-        SetMenuButtonStatus(retryButtonList, false);
+        Dialog.SetInteractable(false);
         StartCoroutine(ZoomOutConnectionRetryDialog());
         NotifyAction(h => h.OnPressedRetryButton());
     }
 
     public void OnPressedToTitleButtonInConnection()
     {
-        SetMenuButtonStatus(retryButtonList, false);
+        Dialog.SetInteractable(false);
         StartCoroutine(ZoomOutConnectionRetryDialog());
         NotifyAction(h => h.OnPressedToTitleButton());
     }
-
-    public static void SetMenuButtonStatus(IEnumerable<Button?> list, bool isInteractable) => BaseManager.SetMenuButtonStatus(list, isInteractable);
-
-    public IEnumerator ScaleChangeUI(GameObject? obj, Vector3 initScale, Vector3 targetScale, float animTime) =>
-        RealTimeTween.Scale(Context, obj, initScale, targetScale, animTime);
 }

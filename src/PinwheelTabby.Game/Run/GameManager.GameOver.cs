@@ -24,17 +24,13 @@ public sealed partial class GameManager
     private static readonly WaitForSecondsRealtime Wait05 = new(0.5f);
     private static readonly WaitForSecondsRealtime PollWait = new(VideoPollStep);
 
-    public GameObject? gameOverParent, gameOverImageObj, maestroImageObj, gameOverBackground;
+    public GameObject? gameOverParent, gameOverImageObj, maestroImageObj;
     public Text? gameOverDescription;
     public Button? viewAdButton, resultButton;
-    public readonly List<Button?> gameOverMenuButtonList = new();
     public bool isResurrectedByAd;
     public GameObject? nextRankParent;
     public Text? nextRankDistance;
-    public GameObject? connectingParent, connectingBackground;
-    public GameObject? connectingRetryParent, connectingRetryBackground;
     public Button? connectRetryButton;
-    public readonly List<Button?> connectingMenuButtonList = new();
 
     /// <summary>The rank table's next-rank line; the game-over dialog shows "-----" without one.</summary>
     public INextRankLine? nextRankLine;
@@ -48,7 +44,7 @@ public sealed partial class GameManager
     {
         SetStateCodeNothing();
         if (flagManager is not null) flagManager.isPlaying = false;
-        SetMenuButtonStatus(PauseButtonList, false);
+        Dialogs.Play.SetInteractable(false);
         gamePhase = GamePhase.GameOver;
         Context.Log.Info($"game over at {dataManager?.PlayerHeight ?? 0} m");
         SaveCurrentState();
@@ -69,7 +65,6 @@ public sealed partial class GameManager
 
     private IEnumerator GameOverDialogProcess()
     {
-        gameOverBackground?.SetActive(true);
         if (Video.IsReady(RewardedVideoPlacement))
         {
             viewAdButton?.GameObject.SetActive(true);
@@ -81,13 +76,11 @@ public sealed partial class GameManager
             SetDescription(GameOverMessage.Result);
             nextRankParent?.SetActive(false);
         }
-        SetMenuButtonStatus(gameOverMenuButtonList, true);
-        if (isResurrectedByAd)
-        {
-            SetMenuButtonStatus(ViewAdButtonList, false);
-            nextRankParent?.SetActive(false);
-        }
-        yield return ScaleChangeUI(gameOverBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
+        // A second game over offers no second video.
+        if (isResurrectedByAd) nextRankParent?.SetActive(false);
+        yield return Dialogs.GameOver.ZoomIn(Context);
+        Dialogs.GameOver.SetInteractable(true);
+        if (isResurrectedByAd && viewAdButton is not null) SetMenuButtonStatus(new[] { viewAdButton }, false);
         SetCurrentStateCode(StateCode.BalloonGameOverDialog);
     }
 
@@ -105,9 +98,9 @@ public sealed partial class GameManager
     private void ShowEndLayer(GameObject? picture, GameObject? other)
     {
         gameOverParent?.SetActive(true);
-        gameOverBackground?.SetActive(false);
-        connectingParent?.SetActive(false);
-        connectingRetryParent?.SetActive(false);
+        Dialogs.GameOver.HideAtOnce();
+        Dialogs.Connecting.HideAtOnce();
+        Dialogs.ConnectRetry.HideAtOnce();
         other?.SetActive(false);
         if (picture is null) return;
         picture.SetActive(true);
@@ -129,17 +122,11 @@ public sealed partial class GameManager
         if (gameOverDescription is not null) gameOverDescription.Value = message;
     }
 
-    private Button?[] ViewAdButtonList => viewAdButtonArray ??= new[] { viewAdButton };
-    private Button?[]? viewAdButtonArray;
-
     // ---- revive ------------------------------------------------------------------------------------------------
 
     public void OnPressedViewAdButton()
     {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(gameOverMenuButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ScaleChangeUI(gameOverBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime));
+        StartCoroutine(Dialogs.GameOver.Dismiss(this, okSe));
         StartCoroutine(ShowRewardedVideoProcess());
     }
 
@@ -157,19 +144,12 @@ public sealed partial class GameManager
             if (!connectingShown)
             {
                 connectingShown = true;
-                StartCoroutine(ZoomInConnecting());
+                StartCoroutine(Dialogs.Connecting.ZoomIn(Context));
             }
             yield return PollWait;
         }
-        yield return ScaleChangeUI(connectingBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime);
-        connectingParent?.SetActive(false);
+        yield return Dialogs.Connecting.ZoomOut(Context);
         yield return ZoomInConnectRetry();
-    }
-
-    private IEnumerator ZoomInConnecting()
-    {
-        connectingParent?.SetActive(true);
-        yield return ScaleChangeUI(connectingBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
     }
 
     /// <summary>The video's one result: a finished video revives, anything else leaves only the way to the title.</summary>
@@ -182,15 +162,14 @@ public sealed partial class GameManager
     private IEnumerator ResurrectProcess()
     {
         isResurrectedByAd = true;
-        yield return ScaleChangeUI(gameOverBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime);
         SetDescription(GameOverMessage.Result);
-        gameOverBackground?.SetActive(false);
+        Dialogs.GameOver.HideAtOnce();
         gameOverParent?.SetActive(false);
         soundManager?.PlaySeAtOnce(ressurectSe);
         playerController?.RessurectBalloon();
         if (soundManager is not null) yield return soundManager.PlayBgmWithCrossFade(gameBgm, 1, 0, 0, 1, Times.BgmFadeTime, true);
         if (flagManager is not null) flagManager.isPlaying = true;
-        SetMenuButtonStatus(PauseButtonList, true);
+        Dialogs.Play.SetInteractable(true);
         Context.Time.TimeScale = 1;
         gamePhase = GamePhase.GamePlaying;
         SaveCurrentState();
@@ -200,25 +179,19 @@ public sealed partial class GameManager
     private IEnumerator ZoomInConnectRetry()
     {
         gameOverParent?.SetActive(true);
-        connectingRetryParent?.SetActive(true);
-        yield return ScaleChangeUI(connectingRetryBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
-        SetMenuButtonStatus(connectingMenuButtonList, true);
-        SetCurrentStateCode(StateCode.BalloonAdFailedDialog);
+        yield return Dialogs.ConnectRetry.Show(this);
     }
 
     /// <summary>The only way on from a failed video: back to the title, the run kept at its game over.</summary>
     public void OnPressedConnectingRetryToTitleButton()
     {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(connectingMenuButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
         Context.Time.TimeScale = 1;
         StartCoroutine(ConnectRetryToTitleProcess());
     }
 
     private IEnumerator ConnectRetryToTitleProcess()
     {
-        yield return ScaleChangeUI(connectingRetryBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime);
+        yield return Dialogs.ConnectRetry.Dismiss(this, okSe);
         yield return BackToTitleForRetryProcess();
     }
 
@@ -232,7 +205,7 @@ public sealed partial class GameManager
             flagManager.isPlaying = false;
             flagManager.didReachToTheTop = true;
         }
-        SetMenuButtonStatus(PauseButtonList, false);
+        Dialogs.Play.SetInteractable(false);
         playerController?.HidePad();
         gamePhase = GamePhase.Maestro;
         Context.Log.Info("top of the sky reached");
@@ -249,30 +222,23 @@ public sealed partial class GameManager
         SetDescription(GameOverMessage.Result);
         yield return PopPicture(maestroImageObj);
         yield return Wait1;
-        gameOverBackground?.SetActive(true);
         SetDescription(GameOverMessage.Maestro);
         viewAdButton?.GameObject.SetActive(false);
         nextRankParent?.SetActive(false);
-        yield return ScaleChangeUI(gameOverBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
-        SetMenuButtonStatus(gameOverMenuButtonList, true);
-        SetCurrentStateCode(StateCode.BalloonGameOverDialog);
+        yield return Dialogs.GameOver.Show(this);
     }
 
     // ---- result button ---------------------------------------------------------------------------------------
 
     public void OnPressedResultButton()
     {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(gameOverMenuButtonList, false);
         SaveCurrentState();
-        soundManager?.PlaySeAtOnce(okSe);
         StartCoroutine(ResultButtonProcess());
     }
 
     private IEnumerator ResultButtonProcess()
     {
-        yield return ScaleChangeUI(gameOverBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime);
-        gameOverBackground?.SetActive(false);
+        yield return Dialogs.GameOver.Dismiss(this, okSe);
         gameOverParent?.SetActive(false);
         yield return ResultProcess();
     }

@@ -14,47 +14,36 @@ public sealed partial class GameManager
 
     private SoundSettingManager Volumes => SoundSettingManager.For(Context);
 
+    private GameDialogs? dialogs;
+
+    /// <summary>The scene's dialogs and layers; the scene hands them over when it is built.</summary>
+    public GameDialogs Dialogs => dialogs ?? throw new InvalidOperationException($"{nameof(GameManager)} was not given its dialogs");
+
+    public void SetDialogs(GameDialogs sceneDialogs) => dialogs = sceneDialogs;
+
+    public HelpManager? helpManager => dialogs?.Help;
+
     // ---- pause -----------------------------------------------------------------------------------------------
 
     public void OnPressedPause()
     {
-        SetStateCodeNothing();
         // A pause that comes while the menu is still closing takes the menu over instead of being undone by it.
         StopCoroutine(pauseMenuClosing);
         pauseMenuClosing = null;
         Context.Time.TimeScale = 0;
         if (flagManager is not null) flagManager.isPause = true;
-        SetMenuButtonStatus(PauseButtonList, false);
         playerController?.HidePad();
         playerController?.StopRotationInPause();
         SaveCurrentState();
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomInPauseMenu());
+        Dialogs.Pause.Open(this, Dialogs.Play, okSe);
     }
 
-    private IEnumerator ZoomInPauseMenu()
-    {
-        pauseMenuParent?.SetActive(true);
-        yield return ScaleChangeUI(pauseBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
-        SetMenuButtonStatus(menuButtonList, true);
-        SetCurrentStateCode(StateCode.BalloonPauseDialog);
-    }
+    public void OnPressedClose() =>
+        // The state is the scene top at once, not after the zoom: a back key right away already pauses again.
+        pauseMenuClosing = Dialogs.Pause.Close(this, cancelSe, afterZoom: EndPause, stateAtOnce: true);
 
-    public void OnPressedClose()
+    private void EndPause()
     {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(menuButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        pauseMenuClosing = StartCoroutine(ZoomOutPauseMenu());
-        // Not after the zoom: a back key right away already pauses again.
-        SetStateCodeSceneTop();
-    }
-
-    private IEnumerator ZoomOutPauseMenu()
-    {
-        yield return ScaleChangeUI(pauseBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime);
-        pauseMenuParent?.SetActive(false);
-        SetMenuButtonStatus(PauseButtonList, true);
         if (flagManager is not null) flagManager.isPause = false;
         Context.Time.TimeScale = 1;
         pauseMenuClosing = null;
@@ -62,62 +51,23 @@ public sealed partial class GameManager
 
     // ---- give up -----------------------------------------------------------------------------------------
 
-    public void OnPressedGiveUp()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(menuButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomInGiveUp());
-    }
+    public void OnPressedGiveUp() => Dialogs.GiveUp.Open(this, Dialogs.Pause, okSe);
 
-    private IEnumerator ZoomInGiveUp()
-    {
-        giveUpParent?.SetActive(true);
-        yield return ScaleChangeUI(giveUpBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
-        SetMenuButtonStatus(giveUpMenuButtonList, true);
-        SetCurrentStateCode(StateCode.BalloonGiveUpDialog);
-    }
+    public void OnPressedGiveUpCancelButton() => Dialogs.GiveUp.Close(this, cancelSe);
 
-    public void OnPressedGiveUpCancelButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(giveUpMenuButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutGiveUpToMenu());
-        SetCurrentStateCode(StateCode.BalloonPauseDialog);
-    }
-
-    private IEnumerator ZoomOutGiveUpToMenu()
-    {
-        yield return ZoomOutGiveUp();
-        SetMenuButtonStatus(menuButtonList, true);
-    }
-
-    private IEnumerator ZoomOutGiveUp()
-    {
-        yield return ScaleChangeUI(giveUpBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime);
-        giveUpParent?.SetActive(false);
-    }
-
-    public void OnPressedGiveUpOkButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(giveUpMenuButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(GiveUpProcess());
-    }
+    public void OnPressedGiveUpOkButton() => StartCoroutine(GiveUpProcess());
 
     private IEnumerator GiveUpProcess()
     {
-        yield return ZoomOutGiveUp();
-        yield return ZoomOutPauseMenu();
+        yield return Dialogs.GiveUp.Dismiss(this, okSe);
+        yield return Dialogs.Pause.ZoomOut(Context);
+        EndPause();
         if (flagManager is not null)
         {
             flagManager.isPlaying = false;
             flagManager.isGivenUp = true;
         }
         SaveKeys.Save(Context.SaveStore, SaveKeys.HasBeenGivenUp, true);
-        SetMenuButtonStatus(PauseButtonList, false);
         yield return ResultProcess();
     }
 
@@ -125,21 +75,9 @@ public sealed partial class GameManager
 
     public void OnPressedVolume()
     {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(menuButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomInVolume());
-    }
-
-    private IEnumerator ZoomInVolume()
-    {
-        volumeParent?.SetActive(true);
         bgmSlider?.SetValueWithoutNotify(Volumes.BGMVolume);
         seSlider?.SetValueWithoutNotify(Volumes.SEVolume);
-        yield return ScaleChangeUI(volumeBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
-        SetMenuButtonStatus(volumeMenuButtonList, true);
-        SetSliderStatus(volumeSliderList, true);
-        SetCurrentStateCode(StateCode.BalloonVolumeDialog);
+        Dialogs.Volume.Open(this, Dialogs.Pause, okSe);
     }
 
     public void OnChangedBgmVolume(float value)
@@ -156,60 +94,34 @@ public sealed partial class GameManager
 
     public void OnPressedBackToPauseMenu()
     {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(volumeMenuButtonList, false);
-        SetSliderStatus(volumeSliderList, false);
         Volumes.SetBgmVolumeToSaveData();
         Volumes.SetSeVolumeToSaveData();
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutVolume());
-    }
-
-    private IEnumerator ZoomOutVolume()
-    {
-        yield return ScaleChangeUI(volumeBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime);
-        volumeParent?.SetActive(false);
-        SetMenuButtonStatus(menuButtonList, true);
-        SetCurrentStateCode(StateCode.BalloonPauseDialog);
+        Dialogs.Volume.Close(this, cancelSe);
     }
 
     // ---- help --------------------------------------------------------------------------------------------
 
-    public void OnPressedHelp()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(menuButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomInHelp());
-    }
+    private bool HasSeenTutorial => SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.HasSeenGameTutorial);
 
-    private IEnumerator ZoomInHelp()
-    {
-        helpManager?.helpDialogParent?.SetActive(true);
-        yield return ScaleChangeUI(helpManager?.helpDialogBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
-        SetCurrentStateCode(StateCode.HelpDialog);
-    }
+    /// <summary>The help opens over the pause menu, or over nothing before the first countdown.</summary>
+    public void OnPressedHelp() => Dialogs.Help.Dialog.Open(this, HasSeenTutorial ? Dialogs.Pause : null, okSe);
 
-    public void OnPressedHelpPrevButton() => soundManager?.PlaySeAtOnce(okSe);
+    public void OnPressedHelpPrevButton() => PlaySe(okSe);
 
-    public void OnPressedHelpNextButton() => soundManager?.PlaySeAtOnce(okSe);
+    public void OnPressedHelpNextButton() => PlaySe(okSe);
 
     public void OnPressedHelpCloseButton()
     {
-        SetStateCodeNothing();
-        if (helpManager is not null) SetMenuButtonStatus(helpManager.helpButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
+        Dialogs.Help.SetDialogButtons(false);
         StartCoroutine(ZoomOutHelp());
     }
 
     private IEnumerator ZoomOutHelp()
     {
-        yield return ScaleChangeUI(helpManager?.helpDialogBackground, UIScaleNormal, UIScaleZero, Times.ZoomAnimTime);
-        helpManager?.helpDialogParent?.SetActive(false);
-        if (SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.HasSeenGameTutorial))
+        yield return Dialogs.Help.Dialog.Dismiss(this, cancelSe);
+        if (HasSeenTutorial)
         {
-            SetMenuButtonStatus(menuButtonList, true);
-            SetCurrentStateCode(StateCode.BalloonPauseDialog);
+            Dialogs.Help.Dialog.RestoreBelow(this);
             yield break;
         }
         // The first run: the tutorial is seen, the music still playing from home fades, then the countdown.
@@ -246,7 +158,7 @@ public sealed partial class GameManager
         SetStateCodeNothing();
         isInvalid = true;
         if (flagManager is not null) flagManager.isPlaying = false;
-        SetMenuButtonStatus(PauseButtonList, false);
+        Dialogs.Play.SetInteractable(false);
         playerController?.HidePad();
         gamePhase = GamePhase.Ready;
         SaveKeys.Save(Context.SaveStore, SaveKeys.Phase, GamePhase.Ready);

@@ -24,7 +24,6 @@ public sealed partial class GameManager
 
     private static readonly WaitForSecondsRealtime Wait05Result = new(0.5f);
 
-    public GameObject? resultParent, resultBackground;
     public Text? resultDistanceText;
     public GameObject? newRecordTextObj;
     public Text? resultBonusCoinText, resultGetCoinText, resultTotalCoinText;
@@ -32,7 +31,6 @@ public sealed partial class GameManager
     public GameObject? resultRankBackgroundObj, resultRankIconObj;
     public Image? resultRankBackground, resultRankIcon;
     public Sprite? rankNormalBg, rankSpBg;
-    public readonly List<Button?> resultMenuButtonList = new();
     public RankData? rankData;
 
     // The run's results, worked out when the dialog opens (never saved).
@@ -46,7 +44,6 @@ public sealed partial class GameManager
 
     private void SetResultLists()
     {
-        resultMenuButtonList.Add(resultOkButton);
         resultOkButton?.AddListener(OnPressedResultOkButton);
         resultRankBackground ??= resultRankBackgroundObj?.GetComponent<Image>();
         resultRankIcon ??= resultRankIconObj?.GetComponent<Image>();
@@ -57,14 +54,14 @@ public sealed partial class GameManager
     public IEnumerator ResultProcess()
     {
         gamePhase = GamePhase.Result;
-        resultParent?.SetActive(true);
+        Dialogs.Play.SetInteractable(false);
         PrepareResultDialog();
         if (soundManager is not null)
             soundManager.StartCoroutine(soundManager.PlayBgmWithCrossFade(resultBgm, 1, 0, 0, 1, Times.BgmFadeTime, true));
         if (!PlayerCoinsArePlausible()) yield break;
         int pre = Items.PlayerCoins;
         SetText(resultTotalCoinText, pre, CoinSuffix);
-        yield return ScaleChangeUI(resultBackground, UIScaleZero, UIScaleNormal, Times.ZoomAnimTime);
+        yield return Dialogs.Result.ZoomIn(Context);
         yield return Wait1;
 
         bool givenUp = flagManager?.isGivenUp ?? false;
@@ -90,15 +87,14 @@ public sealed partial class GameManager
         yield return CountUp(resultTotalCoinText, CoinSuffix, pre, (long)pre + result.RewardCoin);
         yield return Wait05Result;
 
-        SetMenuButtonStatus(resultMenuButtonList, true);
-        SetCurrentStateCode(StateCode.BalloonResultDialog);
+        Dialogs.Result.SetInteractable(true);
+        SetCurrentStateCode(Dialogs.Result.StateCode);
     }
 
     /// <summary>Every value blank before the count-ups: a replayed result starts from the same empty dialog.</summary>
     private void PrepareResultDialog()
     {
-        SetMenuButtonStatus(resultMenuButtonList, false);
-        if (resultBackground is not null) resultBackground.Transform.LocalScale = UIScaleZero;
+        Dialogs.Result.HideAtOnce();
         SetText(resultDistanceText, 0, DistanceSuffix);
         SetText(resultBonusCoinText, 0, CoinSuffix);
         SetText(resultGetCoinText, 0, CoinSuffix);
@@ -143,8 +139,9 @@ public sealed partial class GameManager
 
     public void OnPressedResultOkButton()
     {
+        // The dialog stays on screen: the fade-out covers it.
         SetStateCodeNothing();
-        SetMenuButtonStatus(resultMenuButtonList, false);
+        Dialogs.Result.SetInteractable(false);
         soundManager?.PlaySeAtOnce(okSe);
         StartCoroutine(GoingHomeProcess());
     }

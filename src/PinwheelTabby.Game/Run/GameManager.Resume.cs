@@ -35,27 +35,27 @@ public sealed partial class GameManager
                 }
                 gamePhase = GamePhase.GamePlaying;
                 Context.Time.TimeScale = 0;
-                SetMenuButtonStatus(PauseButtonList, false);
+                Dialogs.Play.SetInteractable(false);
                 playerController?.HidePad();
                 playerController?.StopRotationInPause();
-                StartCoroutine(ZoomInPauseMenu());
+                Dialogs.Pause.Open(this, Dialogs.Play, null);
                 yield return ShowResumedScene();
                 break;
             case GamePhase.GameOver:
                 yield return ResumeSettle;
-                SetMenuButtonStatus(PauseButtonList, false);
+                Dialogs.Play.SetInteractable(false);
                 GameOverProcess();
                 yield return ShowResumedScene();
                 break;
             case GamePhase.Maestro:
                 yield return ResumeSettle;
-                SetMenuButtonStatus(PauseButtonList, false);
+                Dialogs.Play.SetInteractable(false);
                 ReachedToTheTop();
                 yield return ShowResumedScene();
                 break;
             default:
                 yield return ResumeSettle;
-                SetMenuButtonStatus(PauseButtonList, false);
+                Dialogs.Play.SetInteractable(false);
                 StartCoroutine(ResultProcess());
                 yield return ShowResumedScene();
                 break;

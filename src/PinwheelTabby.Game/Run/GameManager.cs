@@ -47,23 +47,12 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
     public Vector3 scrollTargetPos, playerPos, cameraPos, enemyGeneratorPos, coinGeneratorPos;
     public int enemyGenerateHeight, coinGenerateHeight;
 
-    // Pause menu.
+    // Pause menu and its dialogs (their layers are in Dialogs).
     public Button? pauseButton;
-    public GameObject? pauseMenuParent, pauseBackground;
     public Button? giveUpButton, volumeButton, helpButton, closeMenuButton;
-    public readonly List<Button?> menuButtonList = new();
-
-    // Give-up dialog.
-    public GameObject? giveUpParent, giveUpBackground;
     public Button? giveUpOkButton, giveUpCancelButton;
-    public readonly List<Button?> giveUpMenuButtonList = new();
-
-    // Volume dialog.
-    public GameObject? volumeParent, volumeBackground;
     public Slider? bgmSlider, seSlider;
     public Button? backToMenuButton;
-    public readonly List<Button?> volumeMenuButtonList = new();
-    public readonly List<Slider?> volumeSliderList = new();
 
     // Components of the controller object.
     public FlagManager? flagManager;
@@ -92,13 +81,6 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
     public readonly Dictionary<int, GameObject?> slotHpObjDict = new();
     public Text? slot1HpText, slot2HpText, slot3HpText;
     public readonly Dictionary<int, Text?> slotHpTextDict = new();
-    /// <summary>Slots whose carried item is a damage guard: their badge shows its points.</summary>
-    public readonly HashSet<int> damageGuardSlots = new();
-    public Engine.Graphics.Sprite? transparentSprite;
-
-    // Help.
-    public HelpManager? helpManager;
-    public HelpData? sceneHelpData;
 
     // Sounds.
     public AudioClip? gameBgm, resultBgm, jingleBgm, maestroBgm, countDownSe, catSe, resultSe, ressurectSe;
@@ -129,7 +111,6 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         TakeReferences();
         SetLists();
         LoadItemDict();
-        if (helpManager is not null && sceneHelpData is not null) helpManager.helpData = sceneHelpData;
         SetSceneSwitchManagerReference();
         yield return SetSystemPanelReference();
         if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
@@ -172,15 +153,12 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         cursorRt ??= cursorObj?.RectTransform;
     }
 
+    private bool listsSet;
+
     public void SetLists()
     {
-        if (menuButtonList.Count > 0) return;
-        menuButtonList.AddRange(new[] { giveUpButton, volumeButton, helpButton, closeMenuButton });
-        giveUpMenuButtonList.AddRange(new[] { giveUpOkButton, giveUpCancelButton });
-        volumeMenuButtonList.Add(backToMenuButton);
-        volumeSliderList.AddRange(new[] { bgmSlider, seSlider });
-        gameOverMenuButtonList.AddRange(new[] { viewAdButton, resultButton });
-        connectingMenuButtonList.Add(connectRetryButton);
+        if (listsSet) return;
+        listsSet = true;
         itemSlotImageDict[ItemSlotId.Slot1] = itemSlot1Image;
         itemSlotImageDict[ItemSlotId.Slot2] = itemSlot2Image;
         itemSlotImageDict[ItemSlotId.Slot3] = itemSlot3Image;
@@ -225,58 +203,6 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         bool done = false;
         Context.Assets.LoadAssetAsync<AudioClip>(name, clip => { store(clip); done = true; });
         while (!done) yield return null;
-    }
-
-    /// <summary>The carried items' slots as saved by the home screen; {1: 0, 2: 0, 3: 0} when none.</summary>
-    public void LoadItemDict()
-    {
-        var saved = SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.ItemIdDict);
-        bringItemIdDict.Clear();
-        for (int slot = ItemSlotId.Slot1; slot <= ItemSlotId.Slot3; slot++)
-            bringItemIdDict[slot] = saved.TryGetValue(slot, out var id) ? id : 0;
-    }
-
-    /// <summary>
-    /// Loads the carried items and applies their effects to the run status, then shows the slots. The item
-    /// catalogue and its effects come with the carried-items work; until then every slot shows empty.
-    /// </summary>
-    public IEnumerator SetBringItemEffect()
-    {
-        foreach (var (_, image) in itemSlotImageDict)
-        {
-            if (image is null) continue;
-            image.Sprite = transparentSprite;
-            image.Color = transparentSprite is null ? Invisible : EngineColor.White;
-        }
-        SetItemHp();
-        yield break;
-    }
-
-    /// <summary>Refreshes the HP badges: shown with the points left on damage-guard slots, hidden elsewhere.</summary>
-    public void SetItemHp()
-    {
-        foreach (var (slot, badge) in slotHpObjDict)
-        {
-            bool guard = damageGuardSlots.Contains(slot);
-            badge?.SetActive(guard);
-            if (guard && slotHpTextDict.TryGetValue(slot, out var t) && t is not null && dataManager is not null)
-                t.Value = dataManager.GetRestDamageGuardHp(slot).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-    }
-
-    private static readonly WaitForSecondsRealtime CursorShowTime = new(0.5f);
-
-    /// <summary>The spinning cursor marks the slot that paid for a hit, for half a second.</summary>
-    public void ShowDamageGuardImage(int slotId) => StartCoroutine(DamageGuardCursorProcess(slotId));
-
-    private IEnumerator DamageGuardCursorProcess(int slotId)
-    {
-        if (cursorObj is null) yield break;
-        if (itemSlotImageDict.TryGetValue(slotId, out var icon) && icon is not null)
-            cursorObj.Transform.Position = icon.Transform.Position;
-        cursorObj.SetActive(true);
-        yield return CursorShowTime;
-        cursorObj.SetActive(false);
     }
 
     // ---- resume dispatch and the ready sequence ----------------------------------------------------------
@@ -355,7 +281,7 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
             soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(gameBgm, 0, 1, BalloonSettings.Time.BgmFadeTime, true));
         countDownGoImageObj?.SetActive(false);
         if (flagManager is not null) flagManager.isPlaying = true;
-        SetMenuButtonStatus(PauseButtonList, true);
+        Dialogs.Play.SetInteractable(true);
         gamePhase = GamePhase.GamePlaying;
         SetStateCodeSceneTop();
     }
@@ -405,11 +331,6 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         shownCoins = coins;
         coinText.Value = HudFormat.Coins(coins);
     }
-
-    public void PlaySe(AudioClip? clip) => soundManager?.PlaySeAtOnce(clip);
-
-    private Button?[] PauseButtonList => pauseButtonArray ??= new[] { pauseButton };
-    private Button?[]? pauseButtonArray;
 
     protected override void OnBackKey(StateCode state)
     {

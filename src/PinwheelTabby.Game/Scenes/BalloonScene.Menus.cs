@@ -5,6 +5,7 @@ using PinwheelTabby.Game.Art;
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Run;
 using EngineColor = PinwheelTabby.Engine.Color;
+using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Scenes;
 
@@ -19,7 +20,8 @@ public static partial class BalloonScene
     public const string HelpDialogPath = MenuCanvasName + "/HelpDialog";
     public const string GameOverPath = EndCanvasName + "/GameOver";
 
-    private static void BuildMenus(UiKit ui, GameManager gm)
+    /// <summary>The pause menu with the give-up, volume and help dialogs; the game-over layers come after.</summary>
+    private static (Dialog pause, Dialog giveUp, Dialog volume, HelpManager help) BuildMenus(UiKit ui, GameManager gm, ObjectAnimator animator, HelpData helpPages)
     {
         var canvas = ui.Canvas(MenuCanvasName, 20);
         var root = canvas.Transform;
@@ -31,22 +33,20 @@ public static partial class BalloonScene
         var volume = ui.Button(t, "VolumeButton", "音量", new Vector2(0, 45), new Vector2(560, 130), UiKit.ButtonStyle.Secondary);
         var help = ui.Button(t, "HelpButton", "ヘルプ", new Vector2(0, -115), new Vector2(560, 130), UiKit.ButtonStyle.Secondary);
         var giveUp = ui.Button(t, "GiveUpButton", "やめる", new Vector2(0, -300), new Vector2(560, 130), UiKit.ButtonStyle.Danger);
-        gm.pauseMenuParent = pauseRoot;
-        gm.pauseBackground = pauseBg;
         gm.closeMenuButton = close;
         gm.volumeButton = volume;
         gm.helpButton = help;
         gm.giveUpButton = giveUp;
+        var pause = new Dialog(pauseRoot, pauseBg, StateCode.BalloonPauseDialog, new[] { giveUp, volume, help, close });
 
         // Give-up confirmation.
         var (giveUpRoot, giveUpBg) = ui.Dialog(root, "GiveUpDialog", "確認", new Vector2(880, 680));
         ui.Label(giveUpBg.Transform, "Message", "このゲームをやめますか?\n記録は 0 M になります。", new Vector2(0, 50), new Vector2(780, 220), 46);
         var giveUpOk = ui.Button(giveUpBg.Transform, "OkButton", "やめる", new Vector2(190, -190), new Vector2(330, 130), UiKit.ButtonStyle.Danger);
         var giveUpCancel = ui.Button(giveUpBg.Transform, "CancelButton", "キャンセル", new Vector2(-190, -190), new Vector2(330, 130), UiKit.ButtonStyle.Secondary, 50);
-        gm.giveUpParent = giveUpRoot;
-        gm.giveUpBackground = giveUpBg;
         gm.giveUpOkButton = giveUpOk;
         gm.giveUpCancelButton = giveUpCancel;
+        var giveUpDialog = new Dialog(giveUpRoot, giveUpBg, StateCode.BalloonGiveUpDialog, new[] { giveUpOk, giveUpCancel });
 
         // Volume.
         var (volumeRoot, volumeBg) = ui.Dialog(root, "VolumeDialog", "音量", new Vector2(880, 760));
@@ -57,41 +57,16 @@ public static partial class BalloonScene
         ui.Label(volumeBg.Transform, "SeLabel", "効果音", new Vector2(-170, -40), new Vector2(240, 80), 48, UiKit.Ink, TextAnchor.MiddleLeft);
         var se = ui.Slider(volumeBg.Transform, "SeSlider", new Vector2(0, -130), 660);
         var back = ui.Button(volumeBg.Transform, "BackButton", "もどる", new Vector2(0, -270), new Vector2(360, 120), UiKit.ButtonStyle.Secondary, 52);
-        gm.volumeParent = volumeRoot;
-        gm.volumeBackground = volumeBg;
         gm.bgmSlider = bgm;
         gm.seSlider = se;
         gm.backToMenuButton = back;
+        var volumeDialog = new Dialog(volumeRoot, volumeBg, StateCode.BalloonVolumeDialog, new[] { back }, new[] { bgm, se });
 
-        BaseManager.SetMenuButtonStatus(new[] { close, volume, help, giveUp, giveUpOk, giveUpCancel, back }, false);
-        BaseManager.SetSliderStatus(new[] { bgm, se }, false);
-
-        BuildHelp(ui, gm, canvas, help);
+        var helpManager = HelpDialogBuilder.Build(ui, canvas, animator, helpPages, help);
+        return (pause, giveUpDialog, volumeDialog, helpManager);
     }
 
-    private static void BuildHelp(UiKit ui, GameManager gm, GameObject canvas, Button helpButton)
-    {
-        var help = canvas.AddComponent<HelpManager>();
-        help.helpButton = helpButton;
-        var (root, bg) = ui.Dialog(canvas.Transform, "HelpDialog", "遊び方", new Vector2(940, 1400));
-        var t = bg.Transform;
-        help.helpDialogParent = root;
-        help.helpDialogBackground = bg;
-        help.helpTitleText = ui.Label(t, "HelpTitle", "", new Vector2(0, 450), new Vector2(840, 90), 54, EngineColor.FromHex("#E0784A"));
-        var frame = ui.Rect(t, "PictureFrame", new Vector2(0, 215), new Vector2(420, 330), EngineColor.FromHex("#E8F6FF"), 36);
-        _ = frame;
-        help.helpImage = ui.Picture(t, "HelpImage", SpriteNames.PadRing, new Vector2(0, 215), new Vector2(300, 300));
-        help.helpDescriptionText = ui.Label(t, "HelpText", "", new Vector2(0, -190), new Vector2(820, 400), 42, UiKit.Ink, TextAnchor.UpperLeft);
-        help.helpDescriptionText.LineSpacing = 1.4f;
-        help.helpPageText = ui.Label(t, "HelpPage", "", new Vector2(0, -445), new Vector2(300, 60), 40, UiKit.InkSoft);
-        help.prevButton = ui.IconButton(t, "PrevButton", "<", new Vector2(-330, -565), 120, UiKit.ButtonStyle.Secondary, SpriteNames.IconArrowLeft);
-        help.nextButton = ui.IconButton(t, "NextButton", ">", new Vector2(330, -565), 120, UiKit.ButtonStyle.Secondary, SpriteNames.IconArrowRight);
-        help.closeButton = ui.Button(t, "CloseButton", "閉じる", new Vector2(0, -565), new Vector2(320, 120), UiKit.ButtonStyle.Primary, 52);
-        BaseManager.SetMenuButtonStatus(new[] { help.prevButton, help.nextButton, help.closeButton }, false);
-        gm.helpManager = help;
-    }
-
-    private static void BuildGameOver(UiKit ui, GameManager gm)
+    private static (Dialog gameOver, Dialog connecting, Dialog retry) BuildGameOver(UiKit ui, GameManager gm)
     {
         var canvas = ui.Canvas(EndCanvasName, 30);
         var layer = ui.Node(canvas.Transform, "GameOver", Vector2.Zero, new Vector2(1080, 1920));
@@ -124,22 +99,20 @@ public static partial class BalloonScene
         ui.Label(retryBg.Transform, "Message", "通信環境を確認してください。\nタイトルに戻ると、このゲームの\nつづきから遊べます。", new Vector2(0, 40), new Vector2(800, 260), 42);
         var retryButton = ui.Button(retryBg.Transform, "ToTitleButton", "タイトルへ", new Vector2(0, -210), new Vector2(400, 130));
 
-        BaseManager.SetMenuButtonStatus(new[] { viewAd, result, retryButton }, false);
+        var gameOver = new Dialog(box, box, StateCode.BalloonGameOverDialog, new[] { viewAd, result });
+        var waiting = new Dialog(connecting, connectingBg, StateCode.DontActionBackKey);
+        var retryDialog = new Dialog(retry, retryBg, StateCode.BalloonAdFailedDialog, new[] { retryButton });
         layer.SetActive(false);
 
         gm.gameOverParent = layer;
         gm.gameOverImageObj = picture.GameObject;
         gm.maestroImageObj = maestro.GameObject;
-        gm.gameOverBackground = box;
         gm.gameOverDescription = message;
         gm.viewAdButton = viewAd;
         gm.resultButton = result;
         gm.nextRankParent = nextRank;
         gm.nextRankDistance = distance;
-        gm.connectingParent = connecting;
-        gm.connectingBackground = connectingBg;
-        gm.connectingRetryParent = retry;
-        gm.connectingRetryBackground = retryBg;
         gm.connectRetryButton = retryButton;
+        return (gameOver, waiting, retryDialog);
     }
 }

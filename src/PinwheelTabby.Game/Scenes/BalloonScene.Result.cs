@@ -19,14 +19,14 @@ public static partial class BalloonScene
 
     private static readonly EngineColor Accent = EngineColor.FromHex("#E0784A");
 
-    private static void BuildResult(UiKit ui, GameManager gm)
+    private static Dialog BuildResult(UiKit ui, GameManager gm)
     {
         var canvas = ui.Canvas(ResultCanvasName, 32);
         var (root, bg) = ui.Dialog(canvas.Transform, "Result", "リザルト", new Vector2(940, 1400));
         var t = bg.Transform;
 
         // The medal on its rays.
-        var rays = ui.Picture(t, "RankBackground", ResultArt.RankRays, new Vector2(0, 360), new Vector2(440, 440));
+        var rays = ui.Picture(t, "RankBackground", SpriteNames.RankRays, new Vector2(0, 360), new Vector2(440, 440));
         rays.Color = EngineColor.White.WithAlpha(0);
         var rotator = rays.GameObject.AddComponent<RankBackgroundRotator>();
         rotator.rotationSpeed = RankRaysSpeed;
@@ -47,10 +47,7 @@ public static partial class BalloonScene
         var total = Row(ui, t, "TotalCoins", "所持コイン", new Vector2(0, -330), 60, GameManager.CoinSuffix);
 
         var ok = ui.Button(t, "OkButton", "OK", new Vector2(0, -540), new Vector2(440, 140), UiKit.ButtonStyle.Primary, 64);
-        BaseManager.SetMenuButtonStatus(new[] { ok }, false);
 
-        gm.resultParent = root;
-        gm.resultBackground = bg;
         gm.resultDistanceText = distance;
         gm.newRecordTextObj = newRecord;
         gm.resultBonusCoinText = bonus;
@@ -61,8 +58,9 @@ public static partial class BalloonScene
         gm.resultRankBackground = rays;
         gm.resultRankIconObj = medal.GameObject;
         gm.resultRankIcon = medal;
-        gm.rankNormalBg = ui.Sprite(ResultArt.RankRays);
-        gm.rankSpBg = ui.Sprite(ResultArt.RankRaysS);
+        gm.rankNormalBg = ui.Sprite(SpriteNames.RankRays);
+        gm.rankSpBg = ui.Sprite(SpriteNames.RankRaysS);
+        return new Dialog(root, bg, BalloonEnums.StateCode.BalloonResultDialog, new[] { ok });
     }
 
     /// <summary>A caption on the left and its value on the right, on a soft band; returns the value.</summary>

@@ -52,6 +52,8 @@ public static partial class BalloonScene
         settings.yBounds = 2.9f;
         var gm = controllerObj.AddComponent<GameManager>();
         gm.objectAnimator = animator;
+        gm.itemEffector = controllerObj.AddComponent<ItemEffector>();
+        gm.itemIconData = ctx.Assets.Get<Progress.ItemIconData>(Progress.ItemIconData.AssetName);
 
         // ---- camera, scroll target, sky ----------------------------------------------------------------------
         var cam = StageKit.Camera(ctx, EngineColor.FromHex("#BDE5FF"));
@@ -81,10 +83,20 @@ public static partial class BalloonScene
         var pad = BuildPad(ui, player);
         var hud = BuildHud(ui, gm, player);
         scroller.heightTextObj = hud.heightLabel.GameObject;
-        BuildMenus(ui, gm);
-        BuildGameOver(ui, gm);
-        BuildResult(ui, gm);
-        gm.sceneHelpData = BalloonSceneHelp.Create(S);
+        var (pause, giveUp, volume, help) = BuildMenus(ui, gm, animator, BalloonSceneHelp.Create(S));
+        var (gameOver, connecting, retry) = BuildGameOver(ui, gm);
+        gm.SetDialogs(new GameDialogs
+        {
+            Play = new ScreenLayer(BalloonEnums.StateCode.SceneTop, new[] { hud.pauseButton }),
+            Pause = pause,
+            GiveUp = giveUp,
+            Volume = volume,
+            Help = help,
+            GameOver = gameOver,
+            Connecting = connecting,
+            ConnectRetry = retry,
+            Result = BuildResult(ui, gm),
+        });
         _ = pad;
     }
 

@@ -21,7 +21,7 @@ public static partial class BalloonScene
     public static readonly EngineColor HudOutline = EngineColor.FromHex("#2D3A66");
     public static readonly EngineColor CountdownOutline = EngineColor.FromHex("#E0784A");
 
-    public sealed record HudParts(Text heightLabel, Text coinLabel, Text balloonLabel);
+    public sealed record HudParts(Text heightLabel, Text coinLabel, Text balloonLabel, Button pauseButton);
 
     private static GameObject BuildPad(UiKit ui, PlayerController player)
     {
@@ -104,7 +104,7 @@ public static partial class BalloonScene
         go.GameObject.SetActive(false);
         gm.countDownNumImageObj = digit.GameObject;
         gm.countDownGoImageObj = go.GameObject;
-        return new HudParts(height, coins, balloons);
+        return new HudParts(height, coins, balloons, pause);
     }
 
     private static Text Outlined(Text t)

@@ -5,6 +5,7 @@ using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Online;
 using PinwheelTabby.Game.Startup;
 using EngineColor = PinwheelTabby.Engine.Color;
+using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Scenes;
 
@@ -77,11 +78,8 @@ public static class SystemPanelCanvasTemplate
         ui.Label(bg.Transform, "Message", "ネットワークに接続できませんでした。\n通信環境を確認して、もう一度お試しください。", new Vector2(0, 40), new Vector2(780, 260), 44);
         var retry = ui.Button(bg.Transform, "RetryButton", "リトライ", new Vector2(200, -220), new Vector2(340, 130));
         var toTitle = ui.Button(bg.Transform, "ToTitleButton", "タイトルへ", new Vector2(-200, -220), new Vector2(340, 130), UiKit.ButtonStyle.Secondary);
-        icm.connectingRetryParent = dlg;
-        icm.connectingRetryBackGround = bg;
-        icm.connectingRetryButton = retry;
-        icm.connectingToTitleButton = toTitle;
-        BaseManager.SetMenuButtonStatus(new[] { retry, toTitle }, false);
+        var dialog = new Dialog(dlg, bg, StateCode.SystemConnectionDialog, new[] { retry, toTitle });
+        icm.SetUp(dialog, retry, toTitle);
     }
 
     private static void BuildErrorDialog(UiKit ui, Transform root)
@@ -92,11 +90,8 @@ public static class SystemPanelCanvasTemplate
         var (dlg, bg) = ui.Dialog(holder.Transform, "ErrorDialog", "エラー", new Vector2(920, 760));
         var text = ui.Label(bg.Transform, "Message", "", new Vector2(0, 40), new Vector2(800, 320), 42);
         var ok = ui.Button(bg.Transform, "OkButton", "OK", new Vector2(0, -250), new Vector2(360, 130));
-        dic.detectInvalidParent = dlg;
-        dic.detectInvalidBackground = bg;
-        dic.detectInvalidText = text;
-        dic.invalidOkButton = ok;
-        BaseManager.SetMenuButtonStatus(new[] { ok }, false);
+        var dialog = new Dialog(dlg, bg, StateCode.SystemDetectInvalidDialog, new[] { ok });
+        dic.SetUp(dialog, text, ok);
     }
 
     private static void BuildQuitDialog(UiKit ui, Transform root)
@@ -108,10 +103,7 @@ public static class SystemPanelCanvasTemplate
         ui.Label(bg.Transform, "Message", "ゲームを終了しますか?", new Vector2(0, 40), new Vector2(760, 160), 48);
         var quit = ui.Button(bg.Transform, "QuitButton", "終了する", new Vector2(190, -180), new Vector2(330, 130), UiKit.ButtonStyle.Danger);
         var cancel = ui.Button(bg.Transform, "CancelButton", "キャンセル", new Vector2(-190, -180), new Vector2(330, 130), UiKit.ButtonStyle.Secondary);
-        aqm.applicationQuitParent = dlg;
-        aqm.applicationQuitBackGround = bg;
-        aqm.quitButton = quit;
-        aqm.cancelButton = cancel;
-        BaseManager.SetMenuButtonStatus(new[] { quit, cancel }, false);
+        var dialog = new Dialog(dlg, bg, StateCode.SystemApplicationQuitDialog, new[] { quit, cancel });
+        aqm.SetUp(dialog, quit, cancel);
     }
 }

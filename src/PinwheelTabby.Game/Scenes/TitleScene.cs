@@ -6,6 +6,7 @@ using PinwheelTabby.Game.Art;
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Startup;
 using EngineColor = PinwheelTabby.Engine.Color;
+using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Scenes;
 
@@ -56,9 +57,6 @@ public static class TitleScene
         controllerObj.AddComponent<SceneSwitchManager>();
         controllerObj.AddComponent<ObjectAnimator>();
         var tm = controllerObj.AddComponent<TitleManager>();
-        tm.startButton = start;
-        tm.creditButton = credit;
-        tm.privacyPolicyButton = policy;
 
         // Credits: a scroll list in a dialog.
         var (creditRoot, creditBg) = ui.Dialog(root, "CreditDialog", "クレジット", new Vector2(900, 1300));
@@ -70,10 +68,6 @@ public static class TitleScene
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Content = content.RectTransform;
         var close = ui.Button(creditBg.Transform, "CloseButton", "閉じる", new Vector2(0, -540), new Vector2(360, 130), UiKit.ButtonStyle.Secondary);
-        tm.creditParent = creditRoot;
-        tm.creditBackGround = creditBg;
-        tm.creditScrollRect = scroll;
-        tm.creditCloseButton = close;
 
         // Resume offer and its confirmation share one root.
         var (resumeRoot, resumeBg) = ui.Dialog(root, "ResumeDialog", "つづきから", new Vector2(900, 760));
@@ -86,14 +80,13 @@ public static class TitleScene
         var confirmOk = ui.Button(confirmBg.Transform, "ConfirmOkButton", "OK", new Vector2(190, -170), new Vector2(330, 130), UiKit.ButtonStyle.Danger);
         var confirmCancel = ui.Button(confirmBg.Transform, "ConfirmCancelButton", "キャンセル", new Vector2(-190, -170), new Vector2(330, 130), UiKit.ButtonStyle.Secondary);
         confirmBg.Transform.LocalScale = Vector3.Zero;
-        tm.resumeParent = resumeRoot;
-        tm.resumeBackGround = resumeBg;
-        tm.resumeConfirmBackGround = confirmBg;
-        tm.resumeOkButton = ok;
-        tm.resumeNoButton = no;
-        tm.resumeCancelButton = cancel;
-        tm.confirmOkButton = confirmOk;
-        tm.confirmCancelButton = confirmCancel;
-        BaseManager.SetMenuButtonStatus(new[] { close, ok, no, cancel, confirmOk, confirmCancel }, false);
+        var dialogs = new TitleDialogs
+        {
+            MainMenu = new ScreenLayer(StateCode.SceneTop, new[] { start, credit, policy }),
+            Credit = new Dialog(creditRoot, creditBg, StateCode.TitleCreditDialog, new[] { close }) { ScrollToTop = scroll },
+            Resume = new Dialog(resumeRoot, resumeBg, StateCode.TitleResumeDialog, new[] { ok, no, cancel }),
+            ResumeConfirm = new Dialog(resumeRoot, confirmBg, StateCode.TitleResumeConfirmDialog, new[] { confirmOk, confirmCancel }),
+        };
+        tm.SetUp(dialogs, start, credit, policy, close, ok, no, cancel, confirmOk, confirmCancel);
     }
 }

@@ -16,21 +16,21 @@ public sealed partial class TitleManager
     private static readonly WaitForSeconds SignUpPoll = new(BalloonSettings.Time.RequestWait);
     private readonly PendingRequest loginRequest = new();
 
-    public void OnPressedStartButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(mainMenuButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        CheckResumeData();
-    }
+    public void OnPressedStartButton() => CheckResumeData();
 
+    /// <summary>An interrupted run is offered for resuming; otherwise the way leads on to the hub.</summary>
     public void CheckResumeData()
     {
         var store = Context.SaveStore;
         if (store.HasKey(BalloonSave.GameDataTags.IsPlayingGame) && store.Load(BalloonSave.GameDataTags.IsPlayingGame, false))
-            StartCoroutine(ZoomInResume());
-        else
-            StartCoroutine(SwitchSceneProcess(BalloonSettings.SceneNames.Home));
+        {
+            ZoomInResume();
+            return;
+        }
+        SetStateCodeNothing();
+        Dialogs.MainMenu.SetInteractable(false);
+        PlaySe(okSe);
+        StartCoroutine(SwitchSceneProcess(BalloonSettings.SceneNames.Home));
     }
 
     public bool CheckSaveFileExistance() => Context.SaveStore.FileExists(BalloonSettings.SaveFile.FileName);
@@ -236,67 +236,31 @@ public sealed partial class TitleManager
 
     // ---- resume dialog -------------------------------------------------------------------------------------
 
-    public IEnumerator ZoomInResume()
+    public Coroutine ZoomInResume()
     {
-        resumeParent?.SetActive(true);
-        if (resumeConfirmBackGround is not null) resumeConfirmBackGround.Transform.LocalScale = UIScaleZero;
-        yield return ScaleChangeUI(resumeBackGround, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        SetMenuButtonStatus(resumeButtonList, true);
-        SetCurrentStateCode(StateCode.TitleResumeDialog);
+        Dialogs.ResumeConfirm.Background.Transform.LocalScale = UIScaleZero;
+        return Dialogs.Resume.Open(this, Dialogs.MainMenu, okSe);
     }
 
-    public void OnPressedResumeOkButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(resumeButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomOutResume());
-    }
+    public void OnPressedResumeOkButton() => StartCoroutine(ZoomOutResume());
 
     public IEnumerator ZoomOutResume()
     {
-        yield return ScaleChangeUI(resumeBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        resumeParent?.SetActive(false);
+        yield return Dialogs.Resume.Dismiss(this, okSe);
         yield return LoadLoginUserData();
     }
 
-    public void OnPressedResumeNoButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(resumeButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomInResumeConfirm());
-    }
+    public void OnPressedResumeNoButton() => StartCoroutine(ZoomInResumeConfirm());
 
-    public IEnumerator ZoomInResumeConfirm()
-    {
-        yield return ScaleChangeUI(resumeBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        yield return ScaleChangeUI(resumeConfirmBackGround, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        SetMenuButtonStatus(confirmButtonList, true);
-        SetCurrentStateCode(StateCode.TitleResumeConfirmDialog);
-    }
+    public IEnumerator ZoomInResumeConfirm() => Dialogs.Resume.SwitchTo(this, Dialogs.ResumeConfirm, okSe);
 
-    public void OnPressedResumeCancelButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(resumeButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutResumeWithoutGoToGame());
-    }
+    public void OnPressedResumeCancelButton() => ZoomOutResumeWithoutGoToGame();
 
-    public IEnumerator ZoomOutResumeWithoutGoToGame()
-    {
-        yield return ScaleChangeUI(resumeBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        resumeParent?.SetActive(false);
-        SetMenuButtonStatus(mainMenuButtonList, true);
-        SetStateCodeSceneTop();
-    }
+    public Coroutine ZoomOutResumeWithoutGoToGame() => Dialogs.Resume.Close(this, cancelSe);
 
+    /// <summary>The run is abandoned: nothing of it is submitted or kept, and the hub follows.</summary>
     public void OnPressedResumeToHomeButton()
     {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(confirmButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
         var store = Context.SaveStore;
         store.Save(BalloonSave.GameDataTags.IsPlayingGame, false);
         store.Save(BalloonSave.GameDataTags.Phase, 0);
@@ -308,23 +272,12 @@ public sealed partial class TitleManager
 
     public IEnumerator ZoomOutResumeConfirm()
     {
-        yield return ScaleChangeUI(resumeConfirmBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
+        yield return Dialogs.ResumeConfirm.Dismiss(this, okSe);
         yield return SwitchSceneProcess(BalloonSettings.SceneNames.Home);
     }
 
-    public void OnPressedResumeConfirmCancelButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(confirmButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutResumeConfirmWithoutGoHome());
-    }
+    public void OnPressedResumeConfirmCancelButton() => ZoomOutResumeConfirmWithoutGoHome();
 
-    public IEnumerator ZoomOutResumeConfirmWithoutGoHome()
-    {
-        yield return ScaleChangeUI(resumeConfirmBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        resumeParent?.SetActive(false);
-        SetMenuButtonStatus(mainMenuButtonList, true);
-        SetStateCodeSceneTop();
-    }
+    /// <summary>Back to the main menu, not to the resume offer.</summary>
+    public Coroutine ZoomOutResumeConfirmWithoutGoHome() => Dialogs.ResumeConfirm.Close(this, cancelSe);
 }

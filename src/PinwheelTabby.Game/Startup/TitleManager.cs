@@ -17,17 +17,7 @@ public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler,
     public const int LoadLoginUserDataPhase = 1;
     private static readonly WaitForSeconds PolicyWait = new(1f);
 
-    public Button? startButton, creditButton, privacyPolicyButton;
-    public readonly List<Button?> mainMenuButtonList = new();
-    public Engine.GameObject? creditParent, creditBackGround;
-    public ScrollRect? creditScrollRect;
-    public Button? creditCloseButton;
-    public readonly List<Button?> creditMenuButtonList = new();
-    public Engine.GameObject? resumeParent, resumeBackGround, resumeConfirmBackGround;
-    public Button? resumeOkButton, resumeNoButton, resumeCancelButton;
-    public readonly List<Button?> resumeButtonList = new();
-    public Button? confirmOkButton, confirmCancelButton;
-    public readonly List<Button?> confirmButtonList = new();
+    private TitleDialogs? dialogs;
     public int connectionPhase = AuthPhase;
     public AudioClip? titleBgm;
 
@@ -37,42 +27,42 @@ public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler,
         Context.Time.TargetFrameRate = BalloonSettings.FpsSetting.MainFps;
     }
 
+    /// <summary>The scene's menu and dialogs; the scene hands them over when it is built.</summary>
+    public TitleDialogs Dialogs => dialogs ?? throw new InvalidOperationException($"{nameof(TitleManager)} was not given its dialogs");
+
+    /// <summary>Takes the layers and the main menu's three buttons (start, credits, privacy policy).</summary>
+    public void SetUp(TitleDialogs titleDialogs, Button start, Button credit, Button privacyPolicy,
+        Button creditClose, Button resumeOk, Button resumeNo, Button resumeCancel, Button confirmOk, Button confirmCancel)
+    {
+        dialogs = titleDialogs;
+        start.AddListener(OnPressedStartButton);
+        credit.AddListener(OnPressedCreditButton);
+        privacyPolicy.AddListener(OnPressedPrivacyPolicyButton);
+        creditClose.AddListener(OnPressedCreditCloseButton);
+        resumeOk.AddListener(OnPressedResumeOkButton);
+        resumeNo.AddListener(OnPressedResumeNoButton);
+        resumeCancel.AddListener(OnPressedResumeCancelButton);
+        confirmOk.AddListener(OnPressedResumeToHomeButton);
+        confirmCancel.AddListener(OnPressedResumeConfirmCancelButton);
+    }
+
     protected override void Start()
     {
         SetStateCodeNothing();
-        SetLists();
         SetSceneSwitchManagerReference();
         StartCoroutine(StartProcess());
     }
 
-    public void SetLists()
-    {
-        if (mainMenuButtonList.Count > 0) return;
-        mainMenuButtonList.AddRange(new[] { startButton, creditButton, privacyPolicyButton });
-        creditMenuButtonList.Add(creditCloseButton);
-        resumeButtonList.AddRange(new[] { resumeOkButton, resumeNoButton, resumeCancelButton });
-        confirmButtonList.AddRange(new[] { confirmOkButton, confirmCancelButton });
-        startButton?.AddListener(OnPressedStartButton);
-        creditButton?.AddListener(OnPressedCreditButton);
-        privacyPolicyButton?.AddListener(OnPressedPrivacyPolicyButton);
-        creditCloseButton?.AddListener(OnPressedCreditCloseButton);
-        resumeOkButton?.AddListener(OnPressedResumeOkButton);
-        resumeNoButton?.AddListener(OnPressedResumeNoButton);
-        resumeCancelButton?.AddListener(OnPressedResumeCancelButton);
-        confirmOkButton?.AddListener(OnPressedResumeToHomeButton);
-        confirmCancelButton?.AddListener(OnPressedResumeConfirmCancelButton);
-    }
-
     private IEnumerator StartProcess()
     {
-        SetMenuButtonStatus(mainMenuButtonList, false);
+        Dialogs.MainMenu.SetInteractable(false);
         SetBackendManagerReference();
         yield return SetSystemPanelReference();
         yield return SetSoundManagerReference();
         yield return SetSoundReferences();
         if (loadingManager is not null) yield return loadingManager.EndLoading(BalloonSettings.Time.LoadingFadeTime);
         StartCoroutine(FadeIn(BalloonSettings.Time.ScreenFadeTime));
-        SetMenuButtonStatus(mainMenuButtonList, true);
+        Dialogs.MainMenu.SetInteractable(true);
         SetStateCodeSceneTop();
     }
 
@@ -111,46 +101,17 @@ public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler,
 
     // ---- credits --------------------------------------------------------------------------------------
 
-    public void OnPressedCreditButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(mainMenuButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomInCredit());
-    }
+    public void OnPressedCreditButton() => Dialogs.Credit.Open(this, Dialogs.MainMenu, okSe);
 
-    public IEnumerator ZoomInCredit()
-    {
-        creditParent?.SetActive(true);
-        yield return ScaleChangeUIScrollView(creditBackGround, creditScrollRect, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        if (creditScrollRect is not null) creditScrollRect.VerticalNormalizedPosition = ScrollTop;
-        SetMenuButtonStatus(creditMenuButtonList, true);
-        SetCurrentStateCode(StateCode.TitleCreditDialog);
-    }
-
-    public void OnPressedCreditCloseButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(creditMenuButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutCredit());
-    }
-
-    public IEnumerator ZoomOutCredit()
-    {
-        yield return ScaleChangeUI(creditBackGround, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        creditParent?.SetActive(false);
-        SetMenuButtonStatus(mainMenuButtonList, true);
-        SetStateCodeSceneTop();
-    }
+    public void OnPressedCreditCloseButton() => Dialogs.Credit.Close(this, cancelSe);
 
     // ---- privacy policy -------------------------------------------------------------------------------
 
     public void OnPressedPrivacyPolicyButton()
     {
         SetStateCodeNothing();
-        SetMenuButtonStatus(mainMenuButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
+        Dialogs.MainMenu.SetInteractable(false);
+        PlaySe(okSe);
         StartCoroutine(PrivacyPolicyProcess());
     }
 
@@ -159,7 +120,7 @@ public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler,
         var url = Context.Services.TryGet<GameOptions>()?.PrivacyPolicyUrl;
         if (url is not null) Context.Device.OpenUrl(url);
         yield return PolicyWait;
-        SetMenuButtonStatus(mainMenuButtonList, true);
+        Dialogs.MainMenu.SetInteractable(true);
         SetStateCodeSceneTop();
     }
 

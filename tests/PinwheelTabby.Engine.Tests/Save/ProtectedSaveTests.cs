@@ -69,7 +69,7 @@ public sealed class ProtectedSaveTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Tampering))]
-    public void ASealedValueThatCannotBeOpenedIsDroppedAndTheRestKept(string kind, Action<string, string> tamper)
+    public void ADamagedKeyOrSealedValueIsRecoveredFromTheBackups(string kind, Action<string, string> tamper)
     {
         var store = Open();
         store.Save("password", Secret);
@@ -78,10 +78,31 @@ public sealed class ProtectedSaveTests : IDisposable
 
         var reopened = Open();
 
-        Assert.False(reopened.HasKey("password"), kind);
+        Assert.Equal(Secret, reopened.Load<string>("password"));
         Assert.Equal(7, reopened.Load<int>("coins"));
-        Assert.Contains(log.Lines, l => l.Contains(reopened.FilePath) && l.Contains("\"password\""));
+        Assert.NotEmpty(log.Lines); // the damage is reported, not hidden
+        // Repaired on the disk too: the next start is quiet.
+        var quiet = new MemoryLog();
+        Assert.Equal(Secret, Stores.Open(dir, quiet, protectedKeys: Protected).Load<string>("password"));
+        Assert.Empty(quiet.Lines);
+    }
 
+    [Fact]
+    public void WithBothKeyFilesLostThePasswordIsDroppedAndTheRestKept()
+    {
+        var store = Open();
+        store.Save("password", Secret);
+        store.Save("coins", 7);
+        File.Delete(dir.File(KeyFileSecretProtector.DefaultFileName));
+        File.Delete(dir.File(KeyFileSecretProtector.DefaultFileName + ".bak"));
+
+        var reopened = Open();
+
+        Assert.False(reopened.HasKey("password"));
+        Assert.Equal(7, reopened.Load<int>("coins"));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("\"password\"", line);
+        Assert.Contains("dropped", line);
         // A new password can be saved and read again afterwards.
         reopened.Save("password", "NewPass12345");
         Assert.Equal("NewPass12345", Open().Load<string>("password"));

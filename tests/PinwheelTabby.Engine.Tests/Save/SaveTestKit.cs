@@ -49,11 +49,16 @@ internal sealed class FlakyFileSystem : SaveFileSystem
         base.WriteDurably(path, bytes);
     }
 
-    public override void Publish(string temp, string dest, string backup)
+    public override void Rename(string from, string to)
     {
         if (FailPublish is { } message) throw new IOException(message);
-        base.Publish(temp, dest, backup);
-        Publishes++;
+        base.Rename(from, to);
+    }
+
+    public override void FlushDirectory(string directory)
+    {
+        base.FlushDirectory(directory);
+        Publishes++; // the last step of a write that went through
     }
 }
 

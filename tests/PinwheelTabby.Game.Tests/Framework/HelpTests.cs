@@ -36,11 +36,11 @@ public class HelpTests
         using var _ = g;
         for (int i = 0; i < 2; i++)
         {
-            g.Host.Click("ProbeCanvas/Help/Background/Next");
+            g.Host.Click("ProbeCanvas/HelpDialog/Background/NextButton");
             g.Host.RunFor(0.5f);
         }
         Assert.Equal("3 / 5", help.helpPageText!.Value);
-        g.Host.Click("ProbeCanvas/Help/Background/Next");
+        g.Host.Click("ProbeCanvas/HelpDialog/Background/NextButton");
         Assert.False(help.nextButton!.Interactable); // disabled while the page turns
         g.Host.RunFor(0.5f);
         Assert.Equal("4 / 5", help.helpPageText.Value);
@@ -48,7 +48,7 @@ public class HelpTests
         Assert.True(help.prevButton!.Interactable);
         Assert.True(help.nextButton.Interactable);
         Assert.Equal(1f, help.helpTitleText.Color.A, 3);
-        g.Host.Click("ProbeCanvas/Help/Background/Next");
+        g.Host.Click("ProbeCanvas/HelpDialog/Background/NextButton");
         g.Host.RunFor(0.5f);
         Assert.Equal("5 / 5", help.helpPageText.Value);
         Assert.False(help.nextButton.Interactable);

@@ -20,11 +20,7 @@ public class MenuAndOverlayTests
         {
             var ui = ctx.Services.Get<UiKit>();
             var canvas = ui.Canvas("Menu", 0);
-            menu = canvas.AddComponent<MenuManager>();
-            menu.homeButton = ui.Button(canvas.Transform, "Home", "ホーム", new Vector2(-300, -880), new Vector2(200, 120));
-            menu.shopButton = ui.Button(canvas.Transform, "Shop", "ショップ", new Vector2(-100, -880), new Vector2(200, 120));
-            menu.rankingButton = ui.Button(canvas.Transform, "Ranking", "ランキング", new Vector2(100, -880), new Vector2(200, 120));
-            menu.achieveButton = ui.Button(canvas.Transform, "Achieve", "実績", new Vector2(300, -880), new Vector2(200, 120));
+            menu = MenuBarBuilder.Build(ui, canvas);
         });
         g.Start(BalloonSettings.SceneNames.Shop);
         g.Host.Step(2);

@@ -69,15 +69,14 @@ public class ConnectivityTests
         using var _ = g;
         probe.StartCoroutine(icm.ZoomInConnectionRetryDialog());
         g.Host.RunFor(0.2f);
-        Assert.True(icm.connectingRetryButton!.Interactable);
+        Assert.True(icm.Dialog.Buttons[0].Interactable);
         g.Host.PointerDown(g.Host.ScreenPositionOf("SystemPanelCanvas/InternetConnectingController/RetryDialog/Background/RetryButton"));
         g.Host.Step();
         float pressedAt = g.Context.Time.Time;
         g.Host.PointerUp(g.Host.ScreenPositionOf("SystemPanelCanvas/InternetConnectingController/RetryDialog/Background/RetryButton"));
         g.Host.Step();
         Assert.Equal(new[] { "retry" }, probe.Calls);
-        Assert.False(icm.connectingRetryButton.Interactable);
-        Assert.False(icm.connectingToTitleButton!.Interactable);
+        Assert.All(icm.Dialog.Buttons, b => Assert.False(b.Interactable));
         Assert.True(probe.CallTimes[0] > pressedAt); // the release frame: the click is the press
         g.Host.RunFor(0.2f);
         Assert.False(g.IsShown("SystemPanelCanvas/InternetConnectingController/RetryDialog"));

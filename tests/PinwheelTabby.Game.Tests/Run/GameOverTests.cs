@@ -104,7 +104,7 @@ public class GameOverTests
         run.Gm.OnPressedViewAdButton();
         float pressed = run.Ctx.Time.RealtimeSinceStartup;
         run.G.Host.Step(2);
-        Assert.True(run.Gm.connectingParent!.ActiveSelf);
+        Assert.True(run.Gm.Dialogs.Connecting.Root.ActiveSelf);
         Assert.True(run.G.RunUntilState(StateCode.SceneTop, 4));
         Assert.Single(late.ShownAt);
         Assert.Equal(4, late.Checks);
@@ -141,8 +141,8 @@ public class GameOverTests
         Assert.Equal(GameManager.VideoPollChecks, never.Checks);
         Assert.Equal(10, never.Checks);
         Assert.InRange(run.Ctx.Time.RealtimeSinceStartup - pressed, 3.0f, 3.4f);
-        Assert.False(run.Gm.connectingParent!.ActiveSelf);
-        Assert.True(run.Gm.connectingRetryParent!.ActiveSelf);
+        Assert.False(run.Gm.Dialogs.Connecting.Root.ActiveSelf);
+        Assert.True(run.Gm.Dialogs.ConnectRetry.Root.ActiveSelf);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class PlayerTests
     {
         using var run = new RunScene();
         run.GoLive();
-        run.Gm.damageGuardSlots.Add(2);
+        run.Gm.bringItemDataDict[2] = new global::PinwheelTabby.Game.Progress.ItemData { categoryId = BalloonSettings.ItemCategoryId.DamageGuard };
         run.Data.UpdateDamageGuardDict(2, 1);
         Assert.False(run.Data.InvalidDetected);
 

@@ -69,7 +69,7 @@ public class ResultTests
             (gm.resultDistanceText!.Value, gm.resultBonusCoinText!.Value, gm.resultGetCoinText!.Value, gm.resultTotalCoinText!.Value));
         Assert.True(gm.newRecordTextObj!.ActiveSelf);
         Assert.Equal(SpriteNames.RankS, gm.resultRankIcon!.Sprite!.Name);
-        Assert.Equal(ResultArt.RankRaysS, gm.resultRankBackground!.Sprite!.Name);
+        Assert.Equal(SpriteNames.RankRaysS, gm.resultRankBackground!.Sprite!.Name);
         Assert.Equal(GameManager.RankBackgroundAlpha, gm.resultRankBackground.Color.A, 2);
         Assert.Equal(100, SavedCoins(d.Store)); // nothing credited before OK
 

@@ -13,11 +13,13 @@ namespace PinwheelTabby.Game.Tests.Run;
 /// <summary>The game scene on the headless host, with handles on its run controller and actors.</summary>
 public sealed class RunScene : IDisposable
 {
-    public RunScene(bool seenTutorial = true, float? frameTime = null, IRewardedVideoService? video = null)
+    /// <param name="beforeStart">prepares the save or the assets before the scene is built</param>
+    public RunScene(bool seenTutorial = true, float? frameTime = null, IRewardedVideoService? video = null, Action<GameHarness>? beforeStart = null)
     {
         G = new GameHarness(frameTime: frameTime);
         if (seenTutorial) G.Store.Save(BalloonSave.FlagTags.HasSeenGameTutorial, true);
         if (video is not null) G.Context.Services.Set(video);
+        beforeStart?.Invoke(G);
         G.Start(BalloonSettings.SceneNames.Balloon);
         G.Host.Step();
     }

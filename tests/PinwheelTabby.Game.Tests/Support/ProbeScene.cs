@@ -52,20 +52,9 @@ public static class ProbeScene
         o.AddComponent<ProbeController>().SetSceneSwitchManagerReference();
 
         var canvas = ui.Canvas("ProbeCanvas", 0);
-        var help = canvas.AddComponent<HelpManager>();
-        help.helpButton = ui.Button(canvas.Transform, "HelpButton", "?", new Vector2(400, 800), new Vector2(120, 120));
-        var (root, bg) = ui.Dialog(canvas.Transform, "Help", "ヘルプ", new Vector2(900, 1200));
-        help.helpDialogParent = root;
-        help.helpDialogBackground = bg;
-        help.helpTitleText = ui.Label(bg.Transform, "HelpTitle", "", new Vector2(0, 400), new Vector2(800, 100), 50);
-        help.helpDescriptionText = ui.Label(bg.Transform, "HelpText", "", new Vector2(0, 0), new Vector2(800, 400), 40);
-        help.helpPageText = ui.Label(bg.Transform, "HelpPage", "", new Vector2(0, -400), new Vector2(300, 80), 40);
-        help.helpImage = ui.Rect(bg.Transform, "HelpImage", new Vector2(0, 200), new Vector2(300, 200), Color.White);
-        help.prevButton = ui.Button(bg.Transform, "Prev", "<", new Vector2(-300, -500), new Vector2(150, 120));
-        help.nextButton = ui.Button(bg.Transform, "Next", ">", new Vector2(300, -500), new Vector2(150, 120));
-        help.closeButton = ui.Button(bg.Transform, "Close", "閉じる", new Vector2(0, -500), new Vector2(250, 120));
+        var help = HelpDialogBuilder.Build(ui, canvas, o.GetComponent<ObjectAnimator>()!, new HelpData(Name, null));
         // The probe shows the dialog at once, as a controller would after its zoom.
-        root.SetActive(true);
-        bg.Transform.LocalScale = Vector3.One;
+        help.Dialog.Root.SetActive(true);
+        help.Dialog.Background.Transform.LocalScale = Vector3.One;
     });
 }

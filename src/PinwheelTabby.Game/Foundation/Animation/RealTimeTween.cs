@@ -29,4 +29,17 @@ public static class RealTimeTween
 
     public static IEnumerator Move(GameContext ctx, GameObject? obj, Vector3 from, Vector3 to, float animTime) =>
         Run(ctx, obj, animTime, r => obj!.Transform.Position = Vector3.Lerp(from, to, r), () => obj!.Transform.Position = to);
+
+    /// <summary>The scale tween that also moves a list to its top once, the first frame past a tenth of the way.</summary>
+    public static IEnumerator ScaleScrollingToTop(GameContext ctx, GameObject? obj, Engine.UI.ScrollRect? list, Vector3 from, Vector3 to, float animTime)
+    {
+        bool scrolled = list is null;
+        return Run(ctx, obj, animTime, r =>
+        {
+            obj!.Transform.LocalScale = Vector3.Lerp(from, to, r);
+            if (scrolled || r <= 0.1f) return;
+            list!.VerticalNormalizedPosition = BaseManager.ScrollTop;
+            scrolled = true;
+        }, () => obj!.Transform.LocalScale = to);
+    }
 }

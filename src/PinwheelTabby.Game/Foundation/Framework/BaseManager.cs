@@ -16,7 +16,7 @@ namespace PinwheelTabby.Game.Foundation;
 /// Base of every scene controller: references to the persistent managers, the UI state that decides what
 /// the back key does, the shared dialog mechanics, backend failure handling and the counting animation.
 /// </summary>
-public abstract partial class BaseManager : SingletonActorFast<BaseManager>
+public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDialogHost
 {
     public const int ScrollTop = 1;
 
@@ -162,17 +162,8 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>
         RealTimeTween.Scale(Context, obj, initScale, targetScale, animTime);
 
     /// <summary>The scale tween, which also moves the list to its top once, the first frame past a tenth.</summary>
-    public IEnumerator ScaleChangeUIScrollView(GameObject? obj, ScrollRect? scrollRect, Vector3 initScale, Vector3 targetScale, float animTime)
-    {
-        bool scrolled = scrollRect is null;
-        return RealTimeTween.Run(Context, obj, animTime, rate =>
-        {
-            obj!.Transform.LocalScale = Vector3.Lerp(initScale, targetScale, rate);
-            if (scrolled || rate <= 0.1f) return;
-            scrollRect!.VerticalNormalizedPosition = ScrollTop;
-            scrolled = true;
-        }, () => obj!.Transform.LocalScale = targetScale);
-    }
+    public IEnumerator ScaleChangeUIScrollView(GameObject? obj, ScrollRect? scrollRect, Vector3 initScale, Vector3 targetScale, float animTime) =>
+        RealTimeTween.ScaleScrollingToTop(Context, obj, scrollRect, initScale, targetScale, animTime);
 
     public IEnumerator MoveUI(GameObject? obj, Vector3 initPos, Vector3 targetPos, float animTime) =>
         RealTimeTween.Move(Context, obj, initPos, targetPos, animTime);
@@ -229,6 +220,8 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>
 
     // ---- state --------------------------------------------------------------------------------------
 
+    public void PlaySe(AudioClip? clip) => soundManager?.PlaySeAtOnce(clip);
+
     public void SetStateCodeNothing() => currentStateCode = StateCode.DontActionBackKey;
     public void SetStateCodeSceneTop() => currentStateCode = StateCode.SceneTop;
     public void SetCurrentStateCode(StateCode code) => currentStateCode = code;
@@ -280,34 +273,22 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>
         if (soundManager is not null) soundManager.StartCoroutine(soundManager.StopBgmWithFadeOut(1, 0, BalloonSettings.Time.BgmFadeTime));
         var d = detectInvalidController;
         if (d is null) yield break;
-        d.detectInvalidParent?.SetActive(true);
         if (d.detectInvalidText is not null) d.detectInvalidText.Value = dialogMsg;
-        yield return ScaleChangeUI(d.detectInvalidBackground, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        SetMenuButtonStatus(d.invalidMenuButtonList, true);
-        SetCurrentStateCode(StateCode.SystemDetectInvalidDialog);
+        yield return d.Dialog.Show(this);
     }
 
     public void OnPressedInvalidOkButton()
     {
-        SetStateCodeNothing();
-        if (detectInvalidController is not null) SetMenuButtonStatus(detectInvalidController.invalidMenuButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
         Context.Time.TimeScale = 1;
         StartCoroutine(ZoomOutDetectinvalidMenu());
     }
 
+    /// <summary>The error dialog's OK: it closes, and the game goes back to the title behind a fade.</summary>
     public IEnumerator ZoomOutDetectinvalidMenu()
     {
-        var d = detectInvalidController;
-        if (d is not null)
-        {
-            yield return ScaleChangeUI(d.detectInvalidBackground, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-            d.detectInvalidParent?.SetActive(false);
-        }
-        yield return FadeOut(BalloonSettings.Time.ScreenFadeTime);
-        if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
-        sceneSwitchManager?.OnSwitchScene(BalloonSettings.SceneNames.Title);
-        sceneSwitchManager?.PermitSceneSwitch();
+        if (detectInvalidController is { } d) yield return d.Dialog.Dismiss(this, okSe);
+        else SetStateCodeNothing();
+        yield return BackToTitleForRetryProcess();
     }
 
     // ---- saved data ---------------------------------------------------------------------------------

@@ -7,16 +7,17 @@ namespace PinwheelTabby.Game.Foundation;
 public sealed class DetectInvalidController : Behaviour
 {
     public GameObject? gameManager;
-    public GameObject? detectInvalidParent;
-    public GameObject? detectInvalidBackground;
     public Text? detectInvalidText;
-    public Button? invalidOkButton;
-    public readonly List<Button?> invalidMenuButtonList = new();
+    private Dialog? dialog;
 
-    protected override void Start()
+    /// <summary>The dialog itself, handed over by the canvas that builds it.</summary>
+    public Dialog Dialog => dialog ?? throw new InvalidOperationException($"{nameof(DetectInvalidController)} was not given its dialog");
+
+    public void SetUp(Dialog errorDialog, Text message, Button okButton)
     {
-        if (invalidMenuButtonList.Count == 0) invalidMenuButtonList.Add(invalidOkButton);
-        invalidOkButton?.AddListener(OnPressedOk);
+        dialog = errorDialog;
+        detectInvalidText = message;
+        okButton.AddListener(OnPressedOk);
     }
 
     private void OnPressedOk()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.UI;
 
@@ -8,20 +7,20 @@ namespace PinwheelTabby.Game.Foundation;
 /// <summary>The quit dialog of the system canvas. It zooms itself and tells the scene controller what happened.</summary>
 public sealed class ApplicationQuitManager : Behaviour
 {
-    public GameObject? applicationQuitParent;
-    public GameObject? applicationQuitBackGround;
-    public Button? quitButton;
-    public Button? cancelButton;
-    public readonly List<Button?> applicationQuitButtonList = new();
     public GameObject? gameManager;
+    private Dialog? dialog;
 
-    protected override void Start()
+    public Dialog Dialog => dialog ?? throw new InvalidOperationException($"{nameof(ApplicationQuitManager)} was not given its dialog");
+
+    /// <summary>The dialog with its two buttons, quit and cancel.</summary>
+    public void SetUp(Dialog quitDialog, Button quitButton, Button cancelButton)
     {
-        CheckManagerRef();
-        if (applicationQuitButtonList.Count == 0) { applicationQuitButtonList.Add(quitButton); applicationQuitButtonList.Add(cancelButton); }
-        quitButton?.AddListener(OnPressedQuitButton);
-        cancelButton?.AddListener(OnPressedCancelButton);
+        dialog = quitDialog;
+        quitButton.AddListener(OnPressedQuitButton);
+        cancelButton.AddListener(OnPressedCancelButton);
     }
+
+    protected override void Start() => CheckManagerRef();
 
     private void CheckManagerRef()
     {
@@ -36,32 +35,27 @@ public sealed class ApplicationQuitManager : Behaviour
 
     public IEnumerator ZoomInApplicationQuitDialog()
     {
-        applicationQuitParent?.SetActive(true);
-        yield return Zoom(Vector3.Zero, Vector3.One);
-        BaseManager.SetMenuButtonStatus(applicationQuitButtonList, true);
+        yield return Dialog.ZoomIn(Context);
+        Dialog.SetInteractable(true);
         Notify(h => h.OnShowingQuitDialog());
     }
 
     public IEnumerator ZoomOutApplicationQuitDialog()
     {
-        yield return Zoom(Vector3.One, Vector3.Zero);
-        applicationQuitParent?.SetActive(false);
+        yield return Dialog.ZoomOut(Context);
         Notify(h => h.OnClosingQuitDialog());
     }
 
-    private IEnumerator Zoom(Vector3 from, Vector3 to) =>
-        RealTimeTween.Scale(Context, applicationQuitBackGround, from, to, BalloonSettings.Time.ZoomAnimTime);
-
     public void OnPressedQuitButton()
     {
-        BaseManager.SetMenuButtonStatus(applicationQuitButtonList, false);
+        Dialog.SetInteractable(false);
         StartCoroutine(ZoomOutApplicationQuitDialog());
         Notify(h => h.OnPressedApplicationQuitOkButton());
     }
 
     public void OnPressedCancelButton()
     {
-        BaseManager.SetMenuButtonStatus(applicationQuitButtonList, false);
+        Dialog.SetInteractable(false);
         StartCoroutine(ZoomOutApplicationQuitDialog());
         Notify(h => h.OnPressedApplicationQuitCancelButton());
     }

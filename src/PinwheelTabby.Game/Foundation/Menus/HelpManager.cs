@@ -5,6 +5,22 @@ using PinwheelTabby.Engine.UI;
 
 namespace PinwheelTabby.Game.Foundation;
 
+/// <summary>The widgets of a help dialog, as its builder made them.</summary>
+public sealed record HelpWidgets
+{
+    /// <summary>The dialog the scene controller zooms in and out; its buttons are the help's own (below).</summary>
+    public required Dialog Dialog { get; init; }
+    /// <summary>The scene's button that opens the help.</summary>
+    public required Button HelpButton { get; init; }
+    public required Text Title { get; init; }
+    public required Text Description { get; init; }
+    public required Text Page { get; init; }
+    public required Image Picture { get; init; }
+    public required Button Prev { get; init; }
+    public required Button Next { get; init; }
+    public required Button Close { get; init; }
+}
+
 /// <summary>The paged help dialog of a scene. It turns pages with a short fade and reports presses to the controller.</summary>
 public sealed class HelpManager : Behaviour
 {
@@ -15,25 +31,39 @@ public sealed class HelpManager : Behaviour
 
     public GameObject? gameManager;
     public HelpData? helpData;
-    public Button? helpButton;
-    public GameObject? helpDialogParent, helpDialogBackground;
-    public Text? helpTitleText, helpDescriptionText, helpPageText;
-    public Image? helpImage;
-    public Button? nextButton, prevButton, closeButton;
-    public readonly List<Button?> helpButtonList = new();
-    public ObjectAnimator? objectAnimator;
     public int currentPage;
+    private HelpWidgets? widgets;
+    private Button[] helpButtonList = Array.Empty<Button>();
+    private ObjectAnimator? objectAnimator;
 
-    protected override void Start()
+    private HelpWidgets W => widgets ?? throw new InvalidOperationException($"{nameof(HelpManager)} on {GameObject.Name} was not set up");
+
+    /// <summary>Takes the widgets and the page fader; called once by the builder.</summary>
+    public void SetUp(HelpWidgets helpWidgets, ObjectAnimator animator)
     {
-        if (helpButtonList.Count == 0) helpButtonList.AddRange(new[] { nextButton, prevButton, closeButton });
-        CheckManager();
-        objectAnimator ??= gameManager?.GetComponent<ObjectAnimator>();
-        helpButton?.AddListener(OnPressedHelpButton);
-        nextButton?.AddListener(OnPressedNextButton);
-        prevButton?.AddListener(OnPressedPrevButton);
-        closeButton?.AddListener(OnPressedCloseButton);
+        widgets = helpWidgets;
+        objectAnimator = animator;
+        helpButtonList = new[] { helpWidgets.Next, helpWidgets.Prev, helpWidgets.Close };
+        helpWidgets.HelpButton.AddListener(OnPressedHelpButton);
+        helpWidgets.Next.AddListener(OnPressedNextButton);
+        helpWidgets.Prev.AddListener(OnPressedPrevButton);
+        helpWidgets.Close.AddListener(OnPressedCloseButton);
+        BaseManager.SetMenuButtonStatus(helpButtonList, false);
     }
+
+    public Dialog Dialog => W.Dialog;
+    public Button helpButton => W.HelpButton;
+    public Text helpTitleText => W.Title;
+    public Text helpDescriptionText => W.Description;
+    public Text helpPageText => W.Page;
+    public Image helpImage => W.Picture;
+    public Button nextButton => W.Next;
+    public Button prevButton => W.Prev;
+    public Button closeButton => W.Close;
+    /// <summary>[next, previous, close]</summary>
+    public IReadOnlyList<Button> HelpButtonList => helpButtonList;
+
+    protected override void Start() => CheckManager();
 
     private void CheckManager()
     {
@@ -48,10 +78,13 @@ public sealed class HelpManager : Behaviour
 
     private int PageCount => helpData?.helpList?.Count ?? 0;
 
-    public void SetButtonState(bool isActive)
+    public void SetButtonState(bool isActive) => BaseManager.SetMenuButtonStatus(new[] { helpButton }, isActive);
+
+    /// <summary>The help's own buttons on or off (the arrows follow the page when on).</summary>
+    public void SetDialogButtons(bool on)
     {
-        if (helpButton is null) return;
-        BaseManager.SetMenuButtonStatus(new[] { helpButton }, isActive);
+        BaseManager.SetMenuButtonStatus(helpButtonList, on);
+        if (on) SetArrowsByPage();
     }
 
     /// <summary>Opens the help at its first page (the controller zooms the dialog in).</summary>
@@ -59,8 +92,7 @@ public sealed class HelpManager : Behaviour
     {
         currentPage = 0;
         SetHelpInfo();
-        BaseManager.SetMenuButtonStatus(helpButtonList, true);
-        SetArrowsByPage();
+        SetDialogButtons(true);
         Send(h => h.OnPressedHelp());
     }
 
@@ -70,42 +102,37 @@ public sealed class HelpManager : Behaviour
         if (pages is null || pages.Count == 0) return;
         currentPage = Math.Clamp(currentPage, 0, pages.Count - 1);
         var page = pages[currentPage];
-        if (helpTitleText is not null) helpTitleText.Value = page.helpTitle;
-        if (helpDescriptionText is not null) helpDescriptionText.Value = page.helpDescription;
-        if (helpImage is not null) { helpImage.Sprite = page.helpImage; helpImage.Enabled = page.helpImage is not null; }
-        if (helpPageText is not null) helpPageText.Value = $"{currentPage + 1} / {pages.Count}";
+        helpTitleText.Value = page.helpTitle;
+        helpDescriptionText.Value = page.helpDescription;
+        helpImage.Sprite = page.helpImage;
+        helpImage.Enabled = page.helpImage is not null;
+        helpPageText.Value = $"{currentPage + 1} / {pages.Count}";
     }
 
     private void SetArrowsByPage()
     {
         int count = PageCount;
-        SetInteractable(prevButton, currentPage != 0);
-        SetInteractable(nextButton, currentPage + 1 != count && count > 0);
-    }
-
-    private static void SetInteractable(Button? b, bool on)
-    {
-        if (b is null) return;
-        BaseManager.SetMenuButtonStatus(new[] { b }, on);
+        BaseManager.SetMenuButtonStatus(new[] { prevButton }, currentPage != 0);
+        BaseManager.SetMenuButtonStatus(new[] { nextButton }, currentPage + 1 != count && count > 0);
     }
 
     public void OnPressedPrevButton()
     {
-        BaseManager.SetMenuButtonStatus(helpButtonList, false);
+        SetDialogButtons(false);
         Send(h => h.OnPressedHelpPrevButton());
         StartCoroutine(SlideButtonProcess(PrevPage));
     }
 
     public void OnPressedNextButton()
     {
-        BaseManager.SetMenuButtonStatus(helpButtonList, false);
+        SetDialogButtons(false);
         Send(h => h.OnPressedHelpNextButton());
         StartCoroutine(SlideButtonProcess(NextPage));
     }
 
     public void OnPressedCloseButton()
     {
-        BaseManager.SetMenuButtonStatus(helpButtonList, false);
+        SetDialogButtons(false);
         Send(h => h.OnPressedHelpCloseButton());
     }
 
@@ -117,23 +144,19 @@ public sealed class HelpManager : Behaviour
         if (PageCount > 0 && currentPage >= PageCount - 1) currentPage = PageCount - 1;
         SetHelpInfo();
         yield return FadeHelpElements(1f);
-        BaseManager.SetMenuButtonStatus(helpButtonList, true);
-        SetArrowsByPage();
+        SetDialogButtons(true);
     }
 
     public IEnumerator FadeHelpElements(float alpha)
     {
-        if (objectAnimator is null || helpTitleText is null) yield break;
+        if (objectAnimator is null) yield break;
         var textStart = helpTitleText.Color;
         var textTarget = textStart.WithAlpha(alpha);
         StartCoroutine(objectAnimator.ChangeTextColor(helpTitleText.GameObject, textStart, textTarget, PageFadeTime));
-        if (helpDescriptionText is not null) StartCoroutine(objectAnimator.ChangeTextColor(helpDescriptionText.GameObject, textStart, textTarget, PageFadeTime));
-        if (helpPageText is not null) StartCoroutine(objectAnimator.ChangeTextColor(helpPageText.GameObject, textStart, textTarget, PageFadeTime));
-        if (helpImage is not null)
-        {
-            var imageStart = helpImage.Color;
-            StartCoroutine(objectAnimator.ChangeImageColor(helpImage.GameObject, imageStart, imageStart.WithAlpha(alpha), PageFadeTime));
-        }
+        StartCoroutine(objectAnimator.ChangeTextColor(helpDescriptionText.GameObject, textStart, textTarget, PageFadeTime));
+        StartCoroutine(objectAnimator.ChangeTextColor(helpPageText.GameObject, textStart, textTarget, PageFadeTime));
+        var imageStart = helpImage.Color;
+        StartCoroutine(objectAnimator.ChangeImageColor(helpImage.GameObject, imageStart, imageStart.WithAlpha(alpha), PageFadeTime));
         yield return PageFadeWait;
     }
 }

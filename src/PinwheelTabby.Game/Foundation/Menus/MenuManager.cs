@@ -4,23 +4,48 @@ using EngineColor = PinwheelTabby.Engine.Color;
 
 namespace PinwheelTabby.Game.Foundation;
 
+/// <summary>The four buttons and the mask of the bottom menu, as its builder made them.</summary>
+public sealed record MenuBarWidgets
+{
+    public required Button Home { get; init; }
+    public required Button Shop { get; init; }
+    public required Button Ranking { get; init; }
+    public required Button Achievement { get; init; }
+    /// <summary>Covers the bar while something else has the screen; hidden at first.</summary>
+    public required GameObject Mask { get; init; }
+}
+
 /// <summary>The bottom menu of the hub scenes. The button of the scene being shown is yellow and not pressable.</summary>
 public sealed class MenuManager : Behaviour
 {
-    public Button? homeButton, shopButton, rankingButton, achieveButton;
-    public readonly List<Button?> menuButtons = new();
-    public GameObject? menuMaskObj;
     public GameObject? gameManager;
     public EngineColor currentSceneColor = new(1, 1, 0, 1);
+    private MenuBarWidgets? widgets;
+    private Button[] menuButtons = Array.Empty<Button>();
+
+    private MenuBarWidgets W => widgets ?? throw new InvalidOperationException($"{nameof(MenuManager)} on {GameObject.Name} was not set up");
+
+    public void SetUp(MenuBarWidgets bar)
+    {
+        widgets = bar;
+        menuButtons = new[] { bar.Home, bar.Shop, bar.Ranking, bar.Achievement };
+        bar.Home.AddListener(OnPressedHomeButton);
+        bar.Shop.AddListener(OnPressedShopButton);
+        bar.Ranking.AddListener(OnPressedRankingButton);
+        bar.Achievement.AddListener(OnPressedAchievementButton);
+    }
+
+    public Button homeButton => W.Home;
+    public Button shopButton => W.Shop;
+    public Button rankingButton => W.Ranking;
+    public Button achieveButton => W.Achievement;
+    public GameObject menuMaskObj => W.Mask;
+    /// <summary>[home, shop, ranking, achievements]</summary>
+    public IReadOnlyList<Button> MenuButtons => menuButtons;
 
     protected override void Start()
     {
         CheckManager();
-        if (menuButtons.Count == 0) menuButtons.AddRange(new[] { homeButton, shopButton, rankingButton, achieveButton });
-        homeButton?.AddListener(OnPressedHomeButton);
-        shopButton?.AddListener(OnPressedShopButton);
-        rankingButton?.AddListener(OnPressedRankingButton);
-        achieveButton?.AddListener(OnPressedAchievementButton);
         SetCurrentSceneButton();
     }
 
@@ -31,7 +56,7 @@ public sealed class MenuManager : Behaviour
 
     public void SetCurrentSceneButton()
     {
-        var current = Context.Scenes.ActiveSceneName switch
+        Button? current = Context.Scenes.ActiveSceneName switch
         {
             BalloonSettings.SceneNames.Home => homeButton,
             BalloonSettings.SceneNames.Shop => shopButton,
@@ -49,13 +74,14 @@ public sealed class MenuManager : Behaviour
         }
     }
 
+    /// <summary>All four buttons on or off; the current scene's button stays off either way.</summary>
     public void SetButtonsState(bool isActive)
     {
-        foreach (var b in menuButtons) if (b is not null) b.Interactable = isActive;
+        BaseManager.SetMenuButtonStatus(menuButtons, isActive);
         SetCurrentSceneButton();
     }
 
-    public void SetMaskState(bool isActive) => menuMaskObj?.SetActive(isActive);
+    public void SetMaskState(bool isActive) => menuMaskObj.SetActive(isActive);
 
     public void OnPressedHomeButton() => Send(n => n.OnPressedHome());
     public void OnPressedShopButton() => Send(n => n.OnPressedShop());

@@ -1,0 +1,14 @@
+using PinwheelTabby.Game.Foundation;
+
+namespace PinwheelTabby.Game.Startup;
+
+/// <summary>The title's layers: the main menu and its dialogs, built by the scene and handed to its controller.</summary>
+public sealed record TitleDialogs
+{
+    /// <summary>Start, credits, privacy policy.</summary>
+    public required ScreenLayer MainMenu { get; init; }
+    public required Dialog Credit { get; init; }
+    public required Dialog Resume { get; init; }
+    /// <summary>Asks whether to abandon the run; it shares the resume dialog's root.</summary>
+    public required Dialog ResumeConfirm { get; init; }
+}
