@@ -111,7 +111,7 @@ public class ResultTests
         Assert.Equal(("0 M", "0 COIN"), (gm.resultDistanceText!.Value, gm.resultBonusCoinText!.Value));
         Assert.Equal(0f, gm.resultRankIcon!.Color.A);
         Assert.True(g.RunUntilState(StateCode.BalloonResultDialog, 3));
-        Assert.Equal(("25 COIN", "65 COIN", BalloonSettings.Rank.RankD), (gm.resultGetCoinText.Value, gm.resultTotalCoinText!.Value, gm.resultRank));
+        Assert.Equal(("25 COIN", "65 COIN", BalloonSettings.Rank.RankD), (gm.resultGetCoinText!.Value, gm.resultTotalCoinText!.Value, gm.resultRank));
         Assert.Equal(0f, gm.resultRankIcon.Color.A);
 
         g.Recorder.Requests.Clear();

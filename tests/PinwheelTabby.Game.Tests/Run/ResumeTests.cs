@@ -117,6 +117,7 @@ public class ResumeTests
         Assert.True(h.G.RunUntilState(StateCode.BalloonGameOverDialog, 6));
         h.G.Host.Click(BalloonScene.GameOverPath + "/Dialog/ViewAdButton");
         Assert.True(h.G.RunUntilState(StateCode.BalloonAdFailedDialog, 3));
+        Assert.Equal(GameManager.VideoSkippedMessage, h.Gm.connectRetryDescription!.Value);
         h.G.Host.Click(BalloonScene.GameOverPath + "/ConnectRetry/Background/ToTitleButton");
         Assert.True(h.G.Host.RunUntil(() => h.G.Scene == BalloonSettings.SceneNames.Title, 5));
         Assert.Equal(BalloonSettings.GamePhase.GameOver, d.Store.Load(BalloonSave.GameDataTags.Phase, -1));
