@@ -3,6 +3,12 @@ using PinwheelTabby.Bench.Backend;
 
 // dotnet run -c Release --project bench/PinwheelTabby.Bench -- --filter '*'          (BenchmarkDotNet suites)
 // dotnet run -c Release --project bench/PinwheelTabby.Bench -- backend [ranks|submit [clients] [seconds]]
+// dotnet run -c Release --project bench/PinwheelTabby.Bench -- art [rounds]                 (start-up art time)
+if (args.Length > 0 && args[0] == "art")
+{
+    PinwheelTabby.Bench.Art.ArtStartupBench.Run(args[1..]);
+    return;
+}
 if (args.Length > 0 && args[0] == "backend")
 {
     BackendBench.Run(args[1..]);

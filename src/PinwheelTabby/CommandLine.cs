@@ -25,10 +25,10 @@ public sealed record CommandLine
         "  --data-dir DIR        keep the save file and backend data in DIR\n" +
         "  --backend URL         use the game-backend server at URL (default: the embedded service)\n" +
         "  --signing-key KEY     the 14-character key shared with that server (or PINWHEEL_SIGNING_KEY)\n" +
-        "  --font FILE           draw text with this TrueType font\n" +
+        "  --font FILE           draw text with this TrueType font (headless: with --screenshot)\n" +
         "  --offline             behave as if the device had no network\n" +
         "  --ads never|fail      the rewarded video is never ready, or every video fails\n" +
-        "  --screenshot FILE     save a PNG of the screen when --quit-after ends the run\n";
+        "  --screenshot FILE     save a PNG of the screen when the run ends (window or headless)\n";
 
     /// <summary>Parses the arguments; an unknown or incomplete option gives an error text.</summary>
     public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -62,5 +62,18 @@ public sealed record CommandLine
         if (o.BackendUrl is not null && (!Uri.TryCreate(o.BackendUrl, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")))
             return (null, $"--backend '{o.BackendUrl}' is not an http(s) URL");
         return (o, null);
+    }
+
+    /// <summary>
+    /// Why an option given cannot act in the mode the others choose, or null. Such an option is refused
+    /// rather than quietly ignored.
+    /// </summary>
+    public string? FindModeConflict()
+    {
+        if (Font is not null && Headless && Screenshot is null)
+            return "--font has nothing to draw with --headless unless --screenshot is given";
+        if (SigningKey is not null && BackendUrl is null)
+            return "--signing-key is for a --backend server; the embedded service keeps its own key";
+        return null;
     }
 }

@@ -24,18 +24,23 @@ public sealed class GameLauncher : IDisposable
     private readonly CommandLine cmd;
     private readonly ILog log;
     private readonly IBackendClient backend;
+    private readonly DataFolderLock folderLock;
 
-    private GameLauncher(CommandLine cmd, ILog log, GameContext context, IBackendClient backend)
+    private GameLauncher(CommandLine cmd, ILog log, GameContext context, IBackendClient backend, DataFolderLock folderLock)
     {
         this.cmd = cmd;
         this.log = log;
         Context = context;
         this.backend = backend;
+        this.folderLock = folderLock;
     }
 
     public GameContext Context { get; }
 
-    /// <summary>The application, or null after one clear message when the command line cannot be served.</summary>
+    /// <summary>
+    /// The application, or null after one clear message when the command line cannot be served.
+    /// A data folder that cannot be used throws <see cref="StartupException"/> with its one line.
+    /// </summary>
     public static GameLauncher? Create(CommandLine cmd, ILog log)
     {
         if (cmd.Font is not null && !File.Exists(cmd.Font))
@@ -43,10 +48,27 @@ public sealed class GameLauncher : IDisposable
             log.Error($"font file '{cmd.Font}' not found");
             return null;
         }
-        var dataDir = DataDirectory.Resolve(AppName, cmd.DataDir);
+        var dataDir = DataFolder.Resolve(AppName, cmd.DataDir);
+        // Before anything in the folder is read or written.
+        var folderLock = DataFolderLock.Acquire(dataDir);
+        try
+        {
+            var launcher = Create(cmd, log, dataDir, folderLock);
+            if (launcher is null) folderLock.Dispose();
+            return launcher;
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+    }
+
+    private static GameLauncher? Create(CommandLine cmd, ILog log, string dataDir, DataFolderLock folderLock)
+    {
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var store = new FileSaveStore(dataDir, BalloonSettings.SaveFile.FileName, log,
-            new KeyFileSecretProtector(dataDir), new[] { BalloonSave.LoginTags.Password });
+            new KeyFileSecretProtector(dataDir, log), SaveKeyTable.ProtectedKeyNames, SaveKeyTable.All.Select(k => k.Name));
         var context = new GameContext(log, store);
 
         RankTable rankTable;
@@ -56,8 +78,9 @@ public sealed class GameLauncher : IDisposable
         string signingKey;
         if (cmd.BackendUrl is null)
         {
-            signingKey = BackendKeyFile.LoadOrCreate(dataDir);
-            client = InProcessBackendClient.Open(dataDir, rankTable, signingKey);
+            var files = new EmbeddedBackendFiles(dataDir, log);
+            signingKey = files.LoadSigningKey();
+            client = files.Open(rankTable, signingKey);
         }
         else
         {
@@ -88,12 +111,12 @@ public sealed class GameLauncher : IDisposable
             client.Dispose();
             return null;
         }
-        return new GameLauncher(cmd, log, context, client);
+        return new GameLauncher(cmd, log, context, client, folderLock);
     }
 
     public int RunHeadless()
     {
-        var host = new HeadlessHost(Context);
+        var host = new HeadlessHost(Context) { FontPath = cmd.Font };
         host.Start(cmd.Scene);
         while (!Context.QuitRequested)
         {
@@ -105,7 +128,24 @@ public sealed class GameLauncher : IDisposable
             host.Step();
         }
         log.Info("quit");
-        return 0;
+        return cmd.Screenshot is { } path ? SaveScreenshot(host, path) : 0;
+    }
+
+    /// <summary>The last frame as a PNG; a file that cannot be written fails the run rather than passing unseen.</summary>
+    private int SaveScreenshot(HeadlessHost host, string path)
+    {
+        try
+        {
+            using var shot = host.Screenshot();
+            shot.SavePng(path);
+            log.Info($"screenshot saved to {path}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"screenshot '{path}' could not be written: {e.Message}");
+            return 2;
+        }
     }
 
     public int RunDesktop()
@@ -120,5 +160,9 @@ public sealed class GameLauncher : IDisposable
         });
     }
 
-    public void Dispose() => backend.Dispose();
+    public void Dispose()
+    {
+        backend.Dispose();
+        folderLock.Dispose();
+    }
 }

@@ -1,5 +1,6 @@
 using PinwheelTabby;
 using PinwheelTabby.Backend.Client;
+using PinwheelTabby.Desktop;
 using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Diagnostics;
@@ -21,16 +22,35 @@ if (cmd.Help)
     Console.Write(CommandLine.Usage);
     return 0;
 }
+if (cmd.FindModeConflict() is { } conflict)
+{
+    Console.Error.WriteLine($"error: {conflict}");
+    return 2;
+}
 
 var log = new ConsoleLog();
+GameLauncher? app;
 try
 {
-    using var app = GameLauncher.Create(cmd, log);
-    if (app is null) return 2;
-    return cmd.Headless ? app.RunHeadless() : app.RunDesktop();
+    app = GameLauncher.Create(cmd, log);
+}
+catch (StartupException e)
+{
+    log.Error(e.Message);
+    if (e.FolderInUse && !cmd.Headless) MessageWindow.Show("Pinwheel Tabby", e.Message);
+    return 2;
 }
 catch (GameDataException e)
 {
     log.Error(e.Message);
     return 3;
 }
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+{
+    // A file problem start-up has no better words for: still one line, not a stack trace.
+    log.Error($"cannot start: {e.Message}");
+    return 2;
+}
+if (app is null) return 2;
+using (app)
+    return cmd.Headless ? app.RunHeadless() : app.RunDesktop();

@@ -26,4 +26,18 @@ public class CommandLineTests
         Assert.Equal(new CommandLine { Headless = true, Scene = "Balloon", QuitAfter = 2.5f, DataDir = "/tmp/x", BackendUrl = "http://127.0.0.1:5080", Offline = true, Ads = "never" }, o);
         Assert.Equal("Init", CommandLine.Parse(Array.Empty<string>()).Options!.Scene);
     }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--font", "f.ttf" }, "--font has nothing to draw with --headless unless --screenshot is given")]
+    [InlineData(new[] { "--signing-key", "abcdefghijklmn" }, "--signing-key is for a --backend server; the embedded service keeps its own key")]
+    [InlineData(new[] { "--headless", "--font", "f.ttf", "--screenshot", "a.png" }, null)]
+    [InlineData(new[] { "--font", "f.ttf" }, null)]
+    [InlineData(new[] { "--backend", "http://127.0.0.1:5080", "--signing-key", "abcdefghijklmn" }, null)]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, null)]
+    public void Options_that_cannot_act_in_the_mode_given_are_named(string[] args, string? conflict)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(conflict, options!.FindModeConflict());
+    }
 }

@@ -134,6 +134,71 @@ public class DesktopSmokeTests
         Assert.False(log.Contains("cannot be shown"), string.Join("\n", log.Lines));
         Assert.True(log.Contains("font atlas rebuilt"), "the kanji should have grown the atlas");
         using var shot = new Png(path);
+        AssertSmokeFrame(shot);
+    }
+
+    [Fact]
+    public void The_headless_host_draws_the_same_frame_in_software()
+    {
+        var log = new MemoryLog();
+        var context = new GameContext(log, new Engine.Save.MemorySaveStore());
+        context.Scenes.Register("Smoke", BuildScene);
+        var host = new Engine.Hosting.HeadlessHost(context);
+        host.Start("Smoke");
+        Assert.True(host.RunUntil(() => context.QuitRequested, 5));
+        var path = TempPng("headless-smoke");
+        host.Screenshot().SavePng(path);
+        using var shot = new Png(path);
+        AssertSmokeFrame(shot);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("font"));
+    }
+
+    [SkippableFact]
+    public void A_headless_frame_of_the_title_shows_what_the_window_shows()
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        Skip.If(problem is not null, problem);
+        var dir = Path.Combine(Path.GetTempPath(), $"pinwheel-title-{Guid.NewGuid():N}");
+        string Shot(bool headless)
+        {
+            var path = Path.Combine(dir, headless ? "headless.png" : "window.png");
+            var cmd = new CommandLine { Headless = headless, Scene = "Title", QuitAfter = 3, DataDir = Path.Combine(dir, headless ? "h" : "w"), Screenshot = path };
+            using var app = GameLauncher.Create(cmd, new MemoryLog())!;
+            int code = headless ? app.RunHeadless() : app.RunDesktop();
+            Skip.If(code == DesktopHost.NoDisplayExitCode, "the window could not be opened");
+            Assert.Equal(0, code);
+            return path;
+        }
+        try
+        {
+            using var window = new Png(Shot(headless: false));
+            using var headless = new Png(Shot(headless: true));
+            // Clouds drift and the cat bobs with time; the logo plate, the buttons and their texts stand still,
+            // opaque over whatever passes behind them.
+            foreach (var (what, x0, y0, x1, y1) in new[]
+                     {
+                         ("logo", 160, 250, 920, 470), ("start", 270, 1335, 810, 1475),
+                         ("credits", 265, 1550, 515, 1655), ("privacy", 565, 1550, 815, 1655), ("version", 980, 1860, 1075, 1915),
+                     })
+            {
+                var (mean, far) = Png.Difference(window, headless, x0, y0, x1, y1, 0, 0);
+                Assert.True(mean < 6 && far < 0.04, $"{what}: mean difference {mean:0.0}, {far:P1} of pixels far apart");
+            }
+            // The measure tells a misplaced button: the same comparison 12 px off is far apart.
+            var (offMean, offFar) = Png.Difference(window, headless, 270, 1335, 810, 1475, 0, 12);
+            Assert.True(offMean >= 6 || offFar >= 0.04, $"a shifted button still compares equal ({offMean:0.0}, {offFar:P1})");
+            var start = new EngineColor(1f, 0x9F / 255f, 0x43 / 255f);
+            Assert.True(headless.Near(300, 1400, start), $"the start button is {headless.At(300, 1400)}");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>What the smoke scene must look like, whichever host drew it.</summary>
+    private static void AssertSmokeFrame(Png shot)
+    {
         Assert.Equal((1080, 1920), (shot.Width, shot.Height));
 
         Assert.True(shot.DistinctColours() >= 12, $"only {shot.DistinctColours()} colours");
@@ -217,6 +282,27 @@ public class DesktopSmokeTests
             var c = At(x, y);
             return Math.Abs(c.R - expected.R * 255) <= tolerance && Math.Abs(c.G - expected.G * 255) <= tolerance
                 && Math.Abs(c.B - expected.B * 255) <= tolerance;
+        }
+
+        /// <summary>
+        /// Mean channel difference over a rectangle of <paramref name="a"/> against <paramref name="b"/> moved by
+        /// (dx, dy), and the share of pixels where some channel differs by more than 64.
+        /// </summary>
+        public static (double Mean, double Far) Difference(Png a, Png b, int x0, int y0, int x1, int y1, int dx, int dy)
+        {
+            double sum = 0;
+            int far = 0, n = 0;
+            for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var p = a.At(x, y);
+                var q = b.At(x + dx, y + dy);
+                int dr = Math.Abs(p.R - q.R), dg = Math.Abs(p.G - q.G), db = Math.Abs(p.B - q.B);
+                sum += (dr + dg + db) / 3.0;
+                if (Math.Max(dr, Math.Max(dg, db)) > 64) far++;
+                n++;
+            }
+            return (sum / n, far / (double)n);
         }
 
         public int DistinctColours()

@@ -22,7 +22,15 @@ public static class BackendKeyFile
         Directory.CreateDirectory(directory);
         var key = RandomNumberGenerator.GetString(Alphabet, CheckSignature.KeyLength);
         var temp = path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(new Dictionary<string, string> { ["signingKey"] = key }));
+        // The signing key is a secret: owner-only, and the rename keeps that mode.
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            if (File.Exists(temp)) File.Delete(temp); // a leftover keeps its old mode
+        }
+        using (var stream = new FileStream(temp, options))
+            JsonSerializer.Serialize(stream, new Dictionary<string, string> { ["signingKey"] = key });
         try
         {
             // Another process may have made it first; then its key wins.

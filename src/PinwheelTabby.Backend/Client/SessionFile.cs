@@ -41,7 +41,11 @@ public sealed class SessionFile
             all[backendKey] = token;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The token is a credential: owner-only, and the rename keeps that mode.
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            if (!OperatingSystem.IsWindows() && File.Exists(temp)) File.Delete(temp); // a leftover keeps its old mode
+            using (var stream = new FileStream(temp, options))
             {
                 JsonSerializer.Serialize(stream, new Dictionary<string, Dictionary<string, string>> { ["sessions"] = all });
                 stream.Flush(flushToDisk: true);

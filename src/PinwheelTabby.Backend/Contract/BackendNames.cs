@@ -1,9 +1,8 @@
 namespace PinwheelTabby.Backend.Contract;
 
 /// <summary>
-/// Names shared by the game, the service and its transports. The strings are the same as the game's
-/// own constants (BalloonSettings.ShortCode, .Ranking, .ErrorCode, AchievementScriptTag); the game
-/// project keeps its holders, this copy lets the backend stand on its own.
+/// Names shared by the game, the service and its transports: the contract. The game uses them directly
+/// (no copy of its own), so the two cannot drift apart.
 /// </summary>
 public static class BackendNames
 {

@@ -120,6 +120,7 @@ internal sealed class BackendStore : IDisposable
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
+        OwnerOnlyFiles.Prepare(path);
         var store = new BackendStore(path);
         try
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 
 namespace PinwheelTabby.Engine.Graphics;
 
@@ -30,6 +31,8 @@ public readonly record struct Matrix2D(float M11, float M12, float M21, float M2
 
     public Vector2 Apply(Vector2 p) => new(M11 * p.X + M21 * p.Y + Dx, M12 * p.X + M22 * p.Y + Dy);
     public Vector2 Apply(float x, float y) => new(M11 * x + M21 * y + Dx, M12 * x + M22 * y + Dy);
+
+    internal SKMatrix ToSKMatrix() => new(M11, M21, Dx, M12, M22, Dy, 0, 0, 1);
 
     public float Determinant => M11 * M22 - M12 * M21;
 

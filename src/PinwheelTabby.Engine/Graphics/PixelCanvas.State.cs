@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace PinwheelTabby.Engine.Graphics;
 
 /// <summary>How a drawn colour combines with what is already on the canvas.</summary>
@@ -14,10 +16,10 @@ public enum BlendMode
 public sealed partial class PixelCanvas
 {
     private readonly Stack<DrawState> saved = new();
-    private DrawState state = new(Matrix2D.Identity, null, BlendMode.SourceOver, 1f);
+    private DrawState state = new(Matrix2D.Identity, BlendMode.SourceOver, 1f);
 
-    // Clip masks are shared between saved states; a new clip always makes a new array.
-    private readonly record struct DrawState(Matrix2D Transform, float[]? Clip, BlendMode Blend, float Opacity);
+    // The clip lives in Skia's canvas state, saved and restored together with this.
+    private readonly record struct DrawState(Matrix2D Transform, BlendMode Blend, float Opacity);
 
     /// <summary>The user-to-pixel transform that every shape and gradient goes through.</summary>
     public Matrix2D Transform
@@ -43,6 +45,7 @@ public sealed partial class PixelCanvas
     public SavedState Save()
     {
         saved.Push(state);
+        canvas.Save();
         return new SavedState(this, saved.Count);
     }
 
@@ -50,6 +53,7 @@ public sealed partial class PixelCanvas
     {
         if (saved.Count != depth) throw new InvalidOperationException("canvas states were restored out of order");
         state = saved.Pop();
+        canvas.Restore();
     }
 
     public readonly struct SavedState : IDisposable
@@ -76,43 +80,31 @@ public sealed partial class PixelCanvas
     /// <summary>Limits drawing to the inside of <paramref name="path"/> (intersected with any clip already set) until the state is restored.</summary>
     public void ClipTo(VectorPath path, FillRule rule = FillRule.NonZero)
     {
-        var mask = new float[Width * Height];
-        var old = state.Clip;
-        Rasterize(path, rule, (y, x0, x1, cov) =>
-        {
-            int row = y * Width;
-            for (int x = x0; x < x1; x++) mask[row + x] = old is null ? cov[x] : cov[x] * old[row + x];
-        });
-        state = state with { Clip = mask };
+        ArgumentNullException.ThrowIfNull(path);
+        Prepare();
+        canvas.ClipPath(path.For(rule), SKClipOperation.Intersect, antialias: true);
     }
 
     /// <summary>Fills the whole canvas with one colour, replacing what was there (no blending, no clip).</summary>
     public void Clear(Rgba color)
     {
-        byte r = color.R8, g = color.G8, b = color.B8, a = color.A8;
-        var px = Pixels;
-        for (int i = 0; i < px.Length; i += 4)
-        {
-            px[i] = r;
-            px[i + 1] = g;
-            px[i + 2] = b;
-            px[i + 3] = a;
-        }
+        bitmap.Erase(color.ToSKColor());
+        Changed();
     }
 
     public Rgba GetPixel(int x, int y)
     {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width} x {Height}");
+        var px = Pixels;
         int i = (y * Width + x) * 4;
-        return Rgba.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        return Rgba.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     /// <summary>Sets one pixel, replacing its value.</summary>
     public void SetPixel(int x, int y, Rgba c)
     {
-        int i = (y * Width + x) * 4;
-        Pixels[i] = c.R8;
-        Pixels[i + 1] = c.G8;
-        Pixels[i + 2] = c.B8;
-        Pixels[i + 3] = c.A8;
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width} x {Height}");
+        bitmap.Erase(c.ToSKColor(), new SKRectI(x, y, x + 1, y + 1));
+        Changed();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SkiaSharp;
 
 namespace PinwheelTabby.Engine.Graphics;
 
@@ -52,6 +53,8 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     public Color ToColor() => new(R, G, B, A);
+
+    internal SKColor ToSKColor() => new(R8, G8, B8, A8);
 
     public static implicit operator Rgba(Color c) => new(c.R, c.G, c.B, c.A);
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using PinwheelTabby.Engine.Graphics;
 using PinwheelTabby.Engine.Input;
+using PinwheelTabby.Engine.Rendering;
 using PinwheelTabby.Engine.UI;
 
 namespace PinwheelTabby.Engine.Hosting;
@@ -12,12 +14,20 @@ namespace PinwheelTabby.Engine.Hosting;
 public sealed class HeadlessHost
 {
     private float? fixedFrameTime;
+    private readonly Lazy<SoftwareScreen> screen;
 
     public HeadlessHost(GameContext context, float? frameTime = null)
     {
         Context = context;
         fixedFrameTime = frameTime;
+        screen = new(() => new SoftwareScreen(Context, FontPath));
     }
+
+    /// <summary>The font of screenshots; unset, the shipped one.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>The screen as the window would show it after the last frame, drawn in software.</summary>
+    public PixelCanvas Screenshot() => screen.Value.Capture();
 
     public GameContext Context { get; }
     public InputState Input => Context.Input;

@@ -43,6 +43,24 @@ public static partial class SafeFiles
         return total == buffer.Length ? buffer : buffer[..total];
     }
 
+    /// <summary>Null when <paramref name="path"/> is a regular file or nothing; else what it is ("a directory", "a FIFO").</summary>
+    public static string? NotRegular(string path)
+    {
+        if (Directory.Exists(path)) return Describe(0x4000);
+        if (!OperatingSystem.IsLinux() || !File.Exists(path)) return null;
+        int fd = Open(path, ORdOnly | ONonBlock | ONoCtty | OCloExec);
+        if (fd < 0) return null; // cannot even be opened: the reader reports why
+        try
+        {
+            var type = FileType(fd);
+            return type == SIfReg ? null : Describe(type);
+        }
+        finally
+        {
+            _ = Close(fd);
+        }
+    }
+
     private static FileStream OpenRegular(string path)
     {
         if (!OperatingSystem.IsLinux())

@@ -30,7 +30,7 @@ internal static class ArtKit
     /// <summary>A soft shadow of <paramref name="shape"/>: drawn on a layer, blurred and composed under what follows.</summary>
     public static void SoftShadow(PixelCanvas c, VectorPath shape, Rgba color, float dx, float dy, int blur)
     {
-        var layer = new PixelCanvas(c.Width, c.Height);
+        using var layer = new PixelCanvas(c.Width, c.Height);
         layer.Transform = Matrix2D.Multiply(c.Transform, Matrix2D.Translation(dx, dy));
         layer.Fill(shape, color);
         layer.Blur(blur);
@@ -113,7 +113,7 @@ internal static class ArtLayers
     /// <summary>Draws on a fresh transparent layer with the same transform, then composes it (for effects that must stay inside one part).</summary>
     public static void Layer(PixelCanvas c, Action<PixelCanvas> draw, float opacity = 1f)
     {
-        var layer = new PixelCanvas(c.Width, c.Height) { Transform = c.Transform };
+        using var layer = new PixelCanvas(c.Width, c.Height) { Transform = c.Transform };
         draw(layer);
         using (c.Save())
         {

@@ -39,15 +39,15 @@ public sealed class InternetConnectionManager : Behaviour
         int count = 0;
         while (true)
         {
-            if (Context.Device.IsNetworkReachable) { CallSuceecedProcess(); yield break; }
+            if (Context.Device.IsNetworkReachable) { CallSucceededProcess(); yield break; }
             yield return Interval;
             count++;
-            if (count > AllowedRechecks) { CallSFailedProcess(); yield break; }
+            if (count > AllowedRechecks) { CallFailedProcess(); yield break; }
         }
     }
 
-    public void CallSuceecedProcess() => NotifyAction(h => h.OnSucceededConnection());
-    public void CallSFailedProcess() => NotifyAction(h => h.OnFailedConnection());
+    public void CallSucceededProcess() => NotifyAction(h => h.OnSucceededConnection());
+    public void CallFailedProcess() => NotifyAction(h => h.OnFailedConnection());
 
     public void NotifyAction(Action<IInternetConnectionHandler> func)
     {

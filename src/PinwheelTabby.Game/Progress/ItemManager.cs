@@ -13,15 +13,19 @@ namespace PinwheelTabby.Game.Progress;
 /// </summary>
 public sealed class ItemManager
 {
-    private readonly ISaveStore store;
+    // Read anew each time: the context's store can be swapped (a test, a save restored from its backup).
+    private readonly Func<ISaveStore> storeSource;
+    private ISaveStore store => storeSource();
     private readonly GuardedIntMap itemDict = new();
     private readonly GuardedBoolMap itemReleasedDict = new();
     private readonly GuardedInt playerCoins = new(0);
 
-    public ItemManager(ISaveStore store) => this.store = store;
+    public ItemManager(ISaveStore store) : this(() => store) { }
+
+    private ItemManager(Func<ISaveStore> storeSource) => this.storeSource = storeSource;
 
     public static ItemManager For(GameContext context) =>
-        context.Services.GetOrCreate(() => new ItemManager(context.SaveStore));
+        context.Services.GetOrCreate(() => new ItemManager(() => context.SaveStore));
 
     public int PlayerCoins => playerCoins.Peek();
 

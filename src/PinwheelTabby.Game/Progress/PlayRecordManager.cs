@@ -1,3 +1,4 @@
+using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Game.Foundation;
@@ -12,15 +13,19 @@ namespace PinwheelTabby.Game.Progress;
 /// </summary>
 public sealed class PlayRecordManager
 {
-    private readonly ISaveStore store;
+    // Read anew each time: the context's store can be swapped (a test, a save restored from its backup).
+    private readonly Func<ISaveStore> storeSource;
+    private ISaveStore store => storeSource();
     private readonly GuardedLong gamePlayNum = new(), maxCoin = new(), totalCoin = new(), maxHeight = new(), totalHeight = new();
     private readonly GuardedLong bestRank = new(Rank.RankD);
     private Dictionary<int, int> trophyDict = new();
 
-    public PlayRecordManager(ISaveStore store) => this.store = store;
+    public PlayRecordManager(ISaveStore store) : this(() => store) { }
+
+    private PlayRecordManager(Func<ISaveStore> storeSource) => this.storeSource = storeSource;
 
     public static PlayRecordManager For(GameContext context) =>
-        context.Services.GetOrCreate(() => new PlayRecordManager(context.SaveStore));
+        context.Services.GetOrCreate(() => new PlayRecordManager(() => context.SaveStore));
 
     public long GamePlayNum => gamePlayNum.Peek();
     public long MaxCoin => maxCoin.Peek();
@@ -110,11 +115,11 @@ public sealed class PlayRecordManager
     /// <summary>Applies the numbers of an account's "PlayRecordData", in the fixed order of the six records.</summary>
     public void ApplyPlayRecordData(IReadOnlyDictionary<string, long> data)
     {
-        if (data.TryGetValue(AchievementScriptTag.GamePlayNum, out var v)) SetGamePlayNum(v);
-        if (data.TryGetValue(AchievementScriptTag.MaxCoin, out v)) SetMaxCoin(v);
-        if (data.TryGetValue(AchievementScriptTag.TotalCoin, out v)) SetTotalCoin(v);
-        if (data.TryGetValue(AchievementScriptTag.MaxHeight, out v)) SetMaxHeight(v);
-        if (data.TryGetValue(AchievementScriptTag.TotalHeight, out v)) SetTotalHeight(v);
-        if (data.TryGetValue(AchievementScriptTag.BestRank, out v)) SetBestRank(v);
+        if (data.TryGetValue(BackendNames.ScriptData.GamePlayNum, out var v)) SetGamePlayNum(v);
+        if (data.TryGetValue(BackendNames.ScriptData.MaxCoin, out v)) SetMaxCoin(v);
+        if (data.TryGetValue(BackendNames.ScriptData.TotalCoin, out v)) SetTotalCoin(v);
+        if (data.TryGetValue(BackendNames.ScriptData.MaxHeight, out v)) SetMaxHeight(v);
+        if (data.TryGetValue(BackendNames.ScriptData.TotalHeight, out v)) SetTotalHeight(v);
+        if (data.TryGetValue(BackendNames.ScriptData.BestRank, out v)) SetBestRank(v);
     }
 }

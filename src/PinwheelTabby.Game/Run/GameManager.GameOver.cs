@@ -38,6 +38,11 @@ public sealed partial class GameManager
     /// <summary>The video service; the scene installs the game's own when the context has none.</summary>
     private IRewardedVideoService Video => Context.Services.TryGet<IRewardedVideoService>() ?? RewardedVideoService.Install(Context);
 
+    private void EnsureVideoService()
+    {
+        if (Context.Services.TryGet<IRewardedVideoService>() is null) RewardedVideoService.Install(Context);
+    }
+
     // ---- game over -------------------------------------------------------------------------------------------
 
     public void GameOverProcess()
@@ -170,8 +175,8 @@ public sealed partial class GameManager
         SetDescription(GameOverMessage.Result);
         Dialogs.GameOver.HideAtOnce();
         gameOverParent?.SetActive(false);
-        soundManager?.PlaySeAtOnce(ressurectSe);
-        playerController?.RessurectBalloon();
+        soundManager?.PlaySeAtOnce(resurrectSe);
+        playerController?.ResurrectBalloon();
         if (soundManager is not null) yield return soundManager.PlayBgmWithCrossFade(gameBgm, 1, 0, 0, 1, Times.BgmFadeTime, true);
         if (flagManager is not null) flagManager.isPlaying = true;
         Dialogs.Play.SetInteractable(true);

@@ -25,7 +25,9 @@ public sealed partial class GameManager
 
     // ---- pause -----------------------------------------------------------------------------------------------
 
-    public void OnPressedPause()
+    public void OnPressedPause() => PauseRun(saveFirst: true);
+
+    private void PauseRun(bool saveFirst)
     {
         // A pause that comes while the menu is still closing takes the menu over instead of being undone by it.
         StopCoroutine(pauseMenuClosing);
@@ -34,7 +36,7 @@ public sealed partial class GameManager
         if (flagManager is not null) flagManager.isPause = true;
         playerController?.HidePad();
         playerController?.StopRotationInPause();
-        SaveCurrentState();
+        if (saveFirst) SaveCurrentState();
         Dialogs.Pause.Open(this, Dialogs.Play, okSe);
     }
 
@@ -94,8 +96,7 @@ public sealed partial class GameManager
 
     public void OnPressedBackToPauseMenu()
     {
-        Volumes.SetBgmVolumeToSaveData();
-        Volumes.SetSeVolumeToSaveData();
+        Volumes.SaveVolumes();
         Dialogs.Volume.Close(this, cancelSe);
     }
 
@@ -135,8 +136,9 @@ public sealed partial class GameManager
     protected override void OnApplicationPause(bool paused)
     {
         if (flagManager is not { isPlaying: true } || isInvalid) return;
+        // One write for the whole run, the stage's enemies and coins with it; the pause menu that follows saves nothing more.
         SaveCurrentState();
-        if (paused && (!flagManager.isPause || pauseMenuClosing is not null)) OnPressedPause();
+        if (paused && (!flagManager.isPause || pauseMenuClosing is not null)) PauseRun(saveFirst: false);
     }
 
     protected override void OnApplicationQuit()
@@ -161,9 +163,13 @@ public sealed partial class GameManager
         Dialogs.Play.SetInteractable(false);
         playerController?.HidePad();
         gamePhase = GamePhase.Ready;
-        SaveKeys.Save(Context.SaveStore, SaveKeys.Phase, GamePhase.Ready);
-        SaveKeys.Save(Context.SaveStore, SaveKeys.IsPlayingGame, false);
-        ClearBringItemDict();
+        using (var batch = Context.SaveStore.BeginBatch())
+        {
+            SaveKeys.Save(batch, SaveKeys.Phase, GamePhase.Ready);
+            SaveKeys.Save(batch, SaveKeys.IsPlayingGame, false);
+            ClearBringItemDict(batch);
+            batch.Commit();
+        }
         DetectedInvalidValue(ErrorMessage.InvalidErrorMsg);
     }
 

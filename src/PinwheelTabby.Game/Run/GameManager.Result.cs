@@ -15,7 +15,7 @@ using Times = PinwheelTabby.Game.Foundation.BalloonSettings.Time;
 namespace PinwheelTabby.Game.Run;
 
 // The result dialog, the submission of the run to the backend and its recording on the device.
-public sealed partial class GameManager
+public sealed partial class GameManager : IInternetConnectionHandler
 {
     public const string DistanceSuffix = " M";
     public const string CoinSuffix = " COIN";
@@ -207,15 +207,15 @@ public sealed partial class GameManager
     }
 
     public IEnumerator SendResultDistance(Backend.Client.IBackendClient client, string signingKey, RunResult result) =>
-        SendEvent(client, ShortCode.SendPlayData, ResultSubmission.PlayData(result, signingKey));
+        SendEvent(client, Backend.Contract.BackendNames.Events.SendPlayData, ResultSubmission.PlayData(result, signingKey));
 
     public IEnumerator SendResultPickupCoin(Backend.Client.IBackendClient client, string signingKey, RunResult result) =>
-        SendEvent(client, ShortCode.SendPickUpCoin, ResultSubmission.PickupCoin(result, signingKey));
+        SendEvent(client, Backend.Contract.BackendNames.Events.SendPickUpCoin, ResultSubmission.PickupCoin(result, signingKey));
 
     private IEnumerator SendEvent(Backend.Client.IBackendClient client, string eventKey, Backend.Contract.EventAttributes attributes)
     {
         yield return BackendRequest.Run(this, resultRequest, record =>
-            client.LogEvent(eventKey, attributes, BackendRequest.Complete<Backend.Contract.LogEventReply>(record, ErrorCode.ErrorTag, Context.Log)));
+            client.LogEvent(eventKey, attributes, BackendRequest.Complete<Backend.Contract.LogEventReply>(record, Backend.Contract.BackendNames.ErrorKeys.Error, Context.Log)));
         // A time-out has opened the retry dialog already.
         if (resultRequest.hasBeenTimeOut || resultRequest.isSucceeded) yield break;
         RequestFailedHandler(resultRequest.errorCode);

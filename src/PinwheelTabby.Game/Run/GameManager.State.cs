@@ -20,9 +20,14 @@ public sealed partial class GameManager
         if (coinGenerator is not null) coinGenerateHeight = coinGenerator.coinGeneratingHeight;
     }
 
-    /// <summary>The guard points on their own, then everything else of the run in one batch.</summary>
+    /// <summary>
+    /// Everything of the run in one write, the enemy and coin lists with it in the phases where they are worth
+    /// saving: a run killed without an application event (a crash, kill -9, a desktop that never lost focus)
+    /// still comes back with the stage of its last save.
+    /// </summary>
     private void SaveCurrentState()
     {
+        bool lists = CheckIfSavePhase();
         if (isInvalid || dataManager is null || dataManager.InvalidDetected) return;
         RunStateSaver.Save(Context.SaveStore, new RunStateSnapshot
         {
@@ -40,10 +45,8 @@ public sealed partial class GameManager
             CoinGeneratorObjPos = coinGeneratorPos,
             EnemyGeneratingHeight = enemyGenerateHeight,
             CoinGeneratingHeight = coinGenerateHeight,
+            EnemyList = lists ? enemyGenerator?.GetEnemySaveList() : null,
+            CoinList = lists ? coinGenerator?.GetCoinSaveList() : null,
         });
-        // The enemies and coins go with the state, so a run killed without an application event (a crash,
-        // kill -9, a desktop that never lost focus) still comes back with the stage it was saved with.
-        enemyGenerator?.SaveEnemyList();
-        coinGenerator?.SaveCoinList();
     }
 }

@@ -17,7 +17,7 @@ namespace PinwheelTabby.Game.Run;
 /// phase, runs the back key and the in-game menus (pause, give up, volume, help), saves the state on every
 /// phase change and application event, and hands over to game over, revive and the top.
 /// </summary>
-public sealed partial class GameManager : BaseManager, IInternetConnectionHandler, IDetectInvalid, IHelpButtonNotify
+public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButtonNotify
 {
     public const int SeedMin = 100;
     public const int SeedMax = 10000000;
@@ -83,7 +83,7 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
     public readonly Dictionary<int, Text?> slotHpTextDict = new();
 
     // Sounds.
-    public AudioClip? gameBgm, resultBgm, jingleBgm, maestroBgm, countDownSe, catSe, resultSe, ressurectSe;
+    public AudioClip? gameBgm, resultBgm, jingleBgm, maestroBgm, countDownSe, catSe, resultSe, resurrectSe;
 
     public int gamePhase = GamePhase.Ready;
     public bool isInvalid;
@@ -118,7 +118,8 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         yield return LoadSounds();
         LoadItemDataFromSave();
         LoadRankTable();
-        _ = Video;
+        // The video service starts fetching with the run, so a video can be ready by the game over.
+        EnsureVideoService();
         seed = Context.Random.Range(SeedMin, SeedMax);
         Context.Random.InitState(seed);
         dataManager?.InitializeGameStatus();
@@ -195,7 +196,7 @@ public sealed partial class GameManager : BaseManager, IInternetConnectionHandle
         yield return LoadClip(AssetNames.SeResult, c => resultSe = c);
         yield return LoadClip(AssetNames.SeOk, c => okSe = c);
         yield return LoadClip(AssetNames.SeCancel, c => cancelSe = c);
-        yield return LoadClip(AssetNames.SeRessurect, c => ressurectSe = c);
+        yield return LoadClip(AssetNames.SeRessurect, c => resurrectSe = c);
     }
 
     private IEnumerator LoadClip(string name, Action<AudioClip?> store)

@@ -80,7 +80,7 @@ public static partial class BalloonScene
         gm.friendObj = friend;
 
         // ---- canvases ------------------------------------------------------------------------------------------
-        var pad = BuildPad(ui, player);
+        BuildPad(ui, player);
         var hud = BuildHud(ui, gm, player);
         scroller.heightTextObj = hud.heightLabel.GameObject;
         var (pause, giveUp, volume, help) = BuildMenus(ui, gm, animator, BalloonSceneHelp.Create(S));
@@ -97,7 +97,6 @@ public static partial class BalloonScene
             ConnectRetry = retry,
             Result = BuildResult(ui, gm),
         });
-        _ = pad;
     }
 
     private static void BuildSky(GameContext ctx, Func<string, Sprite?> S)

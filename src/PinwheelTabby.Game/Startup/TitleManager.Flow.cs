@@ -21,8 +21,7 @@ public sealed partial class TitleManager
     /// <summary>An interrupted run is offered for resuming; otherwise the way leads on to the hub.</summary>
     public void CheckResumeData()
     {
-        var store = Context.SaveStore;
-        if (store.HasKey(BalloonSave.GameDataTags.IsPlayingGame) && store.Load(BalloonSave.GameDataTags.IsPlayingGame, false))
+        if (SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.IsPlayingGame))
         {
             ZoomInResume();
             return;
@@ -33,14 +32,14 @@ public sealed partial class TitleManager
         StartCoroutine(SwitchSceneProcess(BalloonSettings.SceneNames.Home));
     }
 
-    public bool CheckSaveFileExistance() => Context.SaveStore.FileExists(BalloonSettings.SaveFile.FileName);
+    public bool CheckSaveFileExistence() => Context.SaveStore.FileExists(BalloonSettings.SaveFile.FileName);
 
     public IEnumerator SwitchSceneProcess(string sceneName)
     {
         SetStateCodeNothing();
         yield return FadeOut(BalloonSettings.Time.ScreenFadeTime);
         if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
-        if (!CheckSaveFileExistance())
+        if (!CheckSaveFileExistence())
         {
             InitializeGameData();
             sceneName = BalloonSettings.SceneNames.Opening;
@@ -51,14 +50,14 @@ public sealed partial class TitleManager
     }
 
     /// <summary>
-    /// The scene to go to. While the hub and the opening story are not part of the game yet, the title
-    /// leads straight into a run, so a player can always play from here.
+    /// The scene to go to. While the opening story is not part of the game yet, a first start goes to the
+    /// hub instead.
     /// </summary>
     private string ResolveScene(string sceneName)
     {
         if (Context.Scenes.Exists(sceneName)) return sceneName;
-        Context.Log.Info($"{sceneName} is not available; going to {BalloonSettings.SceneNames.Balloon}");
-        return BalloonSettings.SceneNames.Balloon;
+        Context.Log.Info($"{sceneName} is not available; going to {BalloonSettings.SceneNames.Home}");
+        return BalloonSettings.SceneNames.Home;
     }
 
     /// <summary>The data of a new player: no items, 50 coins, no releases, fresh records and trophies, default volumes.</summary>
@@ -76,11 +75,8 @@ public sealed partial class TitleManager
         SoundSettingManager.For(Context).InitializeVolumeSettings();
     }
 
-    public string GetSceneNameByStageId()
-    {
-        if (Context.SaveStore.HasKey(BalloonSave.GameDataTags.StageId)) Context.SaveStore.Load(BalloonSave.GameDataTags.StageId, 0);
-        return BalloonSettings.SceneNames.Balloon; // one stage, one game scene, whatever is stored
-    }
+    /// <summary>The game has one stage and one game scene, so whatever "stageId" holds leads there.</summary>
+    public static string GetSceneNameByStageId() => BalloonSettings.SceneNames.Balloon;
 
     // ---- connectivity ------------------------------------------------------------------------------------
 
@@ -138,26 +134,17 @@ public sealed partial class TitleManager
 
     public IEnumerator AuthToBackendProcess()
     {
-        var store = Context.SaveStore;
-        string userId = store.HasKey(BalloonSave.LoginTags.UserId) ? store.Load(BalloonSave.LoginTags.UserId, "") : "";
-        string password = store.HasKey(BalloonSave.LoginTags.Password) ? store.Load(BalloonSave.LoginTags.Password, "") : "";
-        if (userId.Length == 0 || password.Length == 0)
+        var client = backendManager?.Client;
+        if (client is null)
         {
-            yield return SignUpAsNewUser();
+            Context.Log.Error("backend client is not set up; the account cannot be checked");
             yield break;
         }
-        // The account exists. Its session normally lives on in the client; when that was lost (the session
-        // file deleted, or a sign-up that ended in an error), the stored credentials open a new one, or
-        // the game could never send a run again.
-        var client = backendManager?.Client;
-        if (client is null || client.HasSession) yield break;
-        bool answered = false;
-        client.SignInOrRegister(userId, password, BalloonSettings.PlayerName.DefaultName, reply =>
-        {
-            answered = true;
-            if (reply.HasErrors) Context.Log.Warn($"sign-in answered {string.Join(", ", reply.Errors.Select(e => $"{e.Key}={e.Value}"))}");
-        });
-        while (!answered) yield return SignUpPoll;
+        // The account this device had comes first; a new one only when there is none to be had.
+        var account = new DeviceAccount(Context, client);
+        yield return account.Restore();
+        if (account.NeedsNewAccount) yield return SignUpAsNewUser();
+        else if (account.PlayerId is { } playerId) SetPlayerIdData(playerId);
     }
 
     public IEnumerator SignUpAsNewUser()
@@ -179,14 +166,19 @@ public sealed partial class TitleManager
                 answered = true;
                 if (reply.HasErrors)
                 {
-                    error = reply.GetError(BalloonSettings.ErrorCode.ErrorUsernameTag);
+                    error = reply.GetError(BackendNames.ErrorKeys.UserName);
                     Context.Log.Warn($"sign-up answered {string.Join(", ", reply.Errors.Select(e => $"{e.Key}={e.Value}"))}");
                 }
             });
             while (!answered) yield return SignUpPoll;
-            if (error == BalloonSettings.ErrorCode.UserNameTakenError) continue;
-            Context.SaveStore.Save(BalloonSave.LoginTags.UserId, userId);
-            Context.SaveStore.Save(BalloonSave.LoginTags.Password, password);
+            if (error == BackendNames.ErrorValues.Taken) continue;
+            // The id and its password belong together: one write, so no kill leaves an id without its password.
+            using (var batch = Context.SaveStore.BeginBatch())
+            {
+                SaveKeys.Save(batch, SaveKeys.UserId, userId);
+                SaveKeys.Save(batch, SaveKeys.Password, password);
+                batch.Commit();
+            }
             yield break;
         }
     }
@@ -261,12 +253,15 @@ public sealed partial class TitleManager
     /// <summary>The run is abandoned: nothing of it is submitted or kept, and the hub follows.</summary>
     public void OnPressedResumeToHomeButton()
     {
-        var store = Context.SaveStore;
-        store.Save(BalloonSave.GameDataTags.IsPlayingGame, false);
-        store.Save(BalloonSave.GameDataTags.Phase, 0);
-        store.Save(BalloonSave.GameDataTags.HasBeenGivenUp, false);
-        store.Save(BalloonSave.GameDataTags.HasBeenContinued, false);
-        ClearBringItemDict();
+        using (var batch = Context.SaveStore.BeginBatch())
+        {
+            SaveKeys.Save(batch, SaveKeys.IsPlayingGame, false);
+            SaveKeys.Save(batch, SaveKeys.Phase, BalloonSettings.GamePhase.Ready);
+            SaveKeys.Save(batch, SaveKeys.HasBeenGivenUp, false);
+            SaveKeys.Save(batch, SaveKeys.HasBeenContinued, false);
+            ClearBringItemDict(batch);
+            batch.Commit();
+        }
         StartCoroutine(ZoomOutResumeConfirm());
     }
 

@@ -56,18 +56,31 @@ public class BlendingTests
     [Fact]
     public void GradientsInterpolateClampAndFadeWithoutDarkening()
     {
-        var lin = new LinearGradient(0, 0, 100, 0, Rgba.Hex("#000000"), Rgba.Hex("#FFFFFF"));
-        AssertColor(new Rgba(0.5f, 0.5f, 0.5f), lin.ColorAt(50, 7), 2f / 255f);
-        AssertColor(Rgba.Black, lin.ColorAt(-30, 0));
-        AssertColor(Rgba.White, lin.ColorAt(130, 0));
+        static Rgba At(Paint paint, int x, int y)
+        {
+            var c = new PixelCanvas(200, 200);
+            c.FillRect(0, 0, 200, 200, paint);
+            return c.GetPixel(x, y);
+        }
+        var lin = new LinearGradient(40, 0, 140, 0, Rgba.Hex("#000000"), Rgba.Hex("#FFFFFF"));
+        AssertColor(new Rgba(0.5f, 0.5f, 0.5f), At(lin, 90, 7), 3f / 255f);
+        AssertColor(Rgba.Black, At(lin, 10, 0));
+        AssertColor(Rgba.White, At(lin, 170, 0));
 
-        var fade = LinearGradient.Vertical(0, 10, Rgba.White, Rgba.Transparent);
-        AssertColor(new Rgba(1, 1, 1, 0.5f), fade.ColorAt(0, 5), 2f / 255f);
+        // Straight-colour blending would pass through grey on the way to a transparent black stop.
+        var fade = LinearGradient.Vertical(0, 100, Rgba.White, Rgba.Transparent);
+        AssertColor(new Rgba(1, 1, 1, 0.5f), At(fade, 0, 50), 3f / 255f);
+        var middle = new LinearGradient(0, 0, 100, 0, new GradientStop(0, Rgba.Hex("#FF0000")), new GradientStop(0.5f, Rgba.Transparent), new GradientStop(1, Rgba.Hex("#0000FF")));
+        AssertColor(new Rgba(1, 0, 0, 0.5f), At(middle, 25, 0), 4f / 255f);
+        AssertColor(new Rgba(0, 0, 1, 0.5f), At(middle, 75, 0), 4f / 255f);
 
-        var rad = new RadialGradient(50, 50, 20, Rgba.Hex("#FF0000"), Rgba.Hex("#0000FF"));
-        AssertColor(new Rgba(1, 0, 0), rad.ColorAt(50, 50));
-        AssertColor(new Rgba(0.5f, 0, 0.5f), rad.ColorAt(60, 50), 2f / 255f);
-        AssertColor(new Rgba(0, 0, 1), rad.ColorAt(50, 90));
+        var rad = new RadialGradient(100, 100, 40, Rgba.Hex("#FF0000"), Rgba.Hex("#0000FF"));
+        AssertColor(new Rgba(1, 0, 0), At(rad, 100, 100), 6f / 255f);
+        AssertColor(new Rgba(0.5f, 0, 0.5f), At(rad, 120, 100), 4f / 255f);
+        AssertColor(new Rgba(0, 0, 1), At(rad, 100, 180));
+        // With a focus, the first stop sits at the focus.
+        var focused = new RadialGradient(100, 100, 40, 80, 100, new GradientStop(0, Rgba.Hex("#FF0000")), new GradientStop(1, Rgba.Hex("#0000FF")));
+        AssertColor(new Rgba(1, 0, 0), At(focused, 80, 100), 8f / 255f);
 
         // Through a transform, the gradient stays in user coordinates.
         var c = new PixelCanvas(40, 10);

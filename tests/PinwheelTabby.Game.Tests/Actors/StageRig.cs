@@ -85,7 +85,7 @@ internal sealed class StageRig
     public EnemyController Spawn(BalloonEnums.Enemy kind, Vector3 at, int direction)
     {
         var record = Data.EnemyLibrary.Find(kind)!;
-        var e = Enemies.InstanciateEnemyProcess(record.enemyTemplate, at, kind, direction)!;
+        var e = Enemies.InstantiateEnemyProcess(record.enemyTemplate, at, kind, direction)!;
         Host.Step(); // its Start
         return e;
     }

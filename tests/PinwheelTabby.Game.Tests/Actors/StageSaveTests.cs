@@ -23,6 +23,7 @@ public class StageSaveTests
 
         public GameManager Gm => G.Context.FindWithTag(BalloonSettings.EntityTags.Manager)!.GetComponent<GameManager>()!;
         public FlagManager Flags => Gm.GetComponent<FlagManager>()!;
+        public GameDataManager Data => Gm.GetComponent<GameDataManager>()!;
         public EnemyGenerator Enemies => G.Context.World.FindObjectOfType<EnemyGenerator>()!;
         public CoinGenerator Coins => G.Context.World.FindObjectOfType<CoinGenerator>()!;
 
@@ -60,8 +61,11 @@ public class StageSaveTests
             coins = first.Coins.coinStateList.Select(h => (h.coinType, h.coinPos)).ToList();
             Assert.Contains(first.Enemies.enemyList, h => h.isDamaged);
 
+            int writes = store.WriteCount;
             first.G.Host.SendPause(true); // sent to the background during live play
+            Assert.Equal(writes + 1, store.WriteCount); // the run, its enemies and its coins in one write of the file
             Assert.Equal(first.Enemies.enemyList.Count, SaveKeys.LoadOrDefault(store, SaveKeys.EnemyList).Count);
+            Assert.Equal(first.Data.PlayerHeight, SaveKeys.LoadOr(store, SaveKeys.PlayerHeight, -1));
         }
 
         // A new scene on the same save, with the run's other values set back, rebuilds the stage from the lists.

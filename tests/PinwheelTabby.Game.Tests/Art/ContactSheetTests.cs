@@ -40,7 +40,7 @@ public class ContactSheetTests(ITestOutputHelper output)
                         differs = sheet.GetPixel(cx + x, cy + y) != empty.GetPixel(x, y);
                 Assert.True(differs, $"{sprites[i].Name} is invisible on sheet {name}");
             }
-            if (dir is not null) PngWriter.Write(sheet, System.IO.Path.Combine(dir, $"{name}.png"));
+            if (dir is not null) sheet.SavePng(System.IO.Path.Combine(dir, $"{name}.png"));
         }
         Assert.Throws<ArgumentException>(() => ContactSheet.Render([]));
     }

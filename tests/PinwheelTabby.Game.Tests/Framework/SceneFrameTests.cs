@@ -1,3 +1,4 @@
+using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Startup;
@@ -77,7 +78,7 @@ public class SceneFrameTests
         g.Start(ProbeScene.Name);
         g.Host.Step(3);
         var controller = g.Find<ProbeController>("Probe");
-        controller.RequestFailedHandler(BalloonSettings.ErrorCode.ServerError);
+        controller.RequestFailedHandler(BackendNames.ErrorValues.ServerError);
         Assert.True(g.Host.RunUntil(() => controller.currentStateCode == StateCode.SystemDetectInvalidDialog, 1));
         Assert.Equal(BalloonSettings.ErrorMessage.ServerErrorMsg, g.Find<Engine.UI.Text>("SystemPanelCanvas/DetectInvalidController/ErrorDialog/Background/Message").Value);
         g.Host.Click("SystemPanelCanvas/DetectInvalidController/ErrorDialog/Background/OkButton");

@@ -75,14 +75,14 @@ public class RequestPatternTests
         Assert.True(g.Host.RunUntil(() => registered, 2));
         var record = new PendingRequest();
         var forged = new EventAttributes()
-            .Set(BalloonSettings.ShortCode.SendPlayDataAttrDistance, 100).Set(BalloonSettings.ShortCode.SendPlayDataAttrDistanceCS, "forged")
-            .Set(BalloonSettings.ShortCode.SendPlayDataAttrPickupCoin, 3).Set(BalloonSettings.ShortCode.SendPlayDataAttrPickupCoinCS, "forged")
-            .Set(BalloonSettings.ShortCode.SendPlayDataAttrGFlag, 0).Set(BalloonSettings.ShortCode.SendPlayDataAttrGFlagCS, "forged");
+            .Set(BackendNames.Attributes.Distance, 100).Set(BackendNames.Attributes.DistanceCS, "forged")
+            .Set(BackendNames.Attributes.PickupCoin, 3).Set(BackendNames.Attributes.PickupCoinCS, "forged")
+            .Set(BackendNames.Attributes.GFlag, 0).Set(BackendNames.Attributes.GFlagCS, "forged");
         var seq = probe.StartCoroutine(BackendRequest.Run(probe, record, r =>
-            g.Backend.LogEvent(BalloonSettings.ShortCode.SendPlayData, forged, BackendRequest.Complete<LogEventReply>(r, BalloonSettings.ErrorCode.ErrorTag))));
+            g.Backend.LogEvent(BackendNames.Events.SendPlayData, forged, BackendRequest.Complete<LogEventReply>(r, BackendNames.ErrorKeys.Error))));
         Assert.True(g.Host.RunUntil(() => seq.IsDone, 3));
         Assert.False(record.isSucceeded);
-        Assert.Equal(BalloonSettings.ErrorCode.InvalidError, record.errorCode);
+        Assert.Equal(BackendNames.ErrorValues.InvalidValue, record.errorCode);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using PinwheelTabby.Backend.Client;
+using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Progress;
@@ -10,9 +12,9 @@ namespace PinwheelTabby.Game.Tests.Online;
 /// <summary>The title's way in: a new player's data, the account made once, the retry paths, the resume offer.</summary>
 public class TitleAccountTests
 {
-    private static GameHarness AtTitle(MemorySaveStore? store = null)
+    private static GameHarness AtTitle(ISaveStore? store = null, Action<string>? backendFolder = null)
     {
-        var g = new GameHarness(store);
+        var g = new GameHarness(store, prepareDataDirectory: backendFolder);
         // Stand-ins for the scenes the title leads to, so the switch can be watched.
         g.Context.Scenes.Register(BalloonSettings.SceneNames.Home, _ => { });
         g.Context.Scenes.Register(BalloonSettings.SceneNames.Opening, _ => { });
@@ -76,6 +78,106 @@ public class TitleAccountTests
             Assert.True(g.Host.RunUntil(() => g.Scene != BalloonSettings.SceneNames.Title, 10));
             Assert.Equal(new[] { "register" }, g.Recorder.Requests);
             Assert.NotEqual("ABCDEFGH", store.Load(BalloonSave.LoginTags.UserId, ""));
+        }
+    }
+
+    private const string StoredUser = "ABCDEFGH";
+    private const string StoredPassword = "secretsecret";
+
+    /// <summary>The account as the backend knows it, made before this start; its public id.</summary>
+    private static string RegisterBefore(string folder)
+    {
+        var ranks = RankTable.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data", "ranks.tsv"));
+        using var client = InProcessBackendClient.Open(folder, ranks, "TestSigningKey");
+        RegistrationReply? reply = null;
+        client.Register(StoredUser, StoredPassword, "vero", r => reply = r);
+        while (reply is null) { client.DispatchReplies(); Thread.Yield(); }
+        return reply.UserId!;
+    }
+
+    private static void ForgetSession(string folder) =>
+        File.WriteAllText(Path.Combine(folder, SessionFile.FileName), "{\"sessions\":{\"in-process\":\"a-token-the-backend-never-gave\"}}");
+
+    public enum DeviceSession { None, Valid, Unknown }
+
+    public static TheoryData<string, DeviceSession, bool, string[], bool> DamagedAccounts() => new()
+    {
+        // what the save still has, the session on the device, what is sent, whether a new account is made
+        { "a valid session and the password lost", DeviceSession.Valid, false, ["accountDetails"], false },
+        { "a valid session and the whole account lost", DeviceSession.Valid, false, ["accountDetails"], false },
+        { "a session the backend forgot, the account stored", DeviceSession.Unknown, true, ["accountDetails", "signInOrRegister"], false },
+        { "no session, the account stored", DeviceSession.None, true, ["signInOrRegister"], false },
+        { "a session the backend forgot and the password lost", DeviceSession.Unknown, false, ["accountDetails", "register"], true },
+        { "no session and the password lost", DeviceSession.None, false, ["register"], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedAccounts))]
+    public void A_device_that_had_an_account_keeps_it_and_a_new_one_is_made_only_when_it_cannot_be_opened(
+        string kind, DeviceSession session, bool passwordKept, string[] sent, bool newAccount)
+    {
+        var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName);
+        store.AddFile(BalloonSettings.SaveFile.FileName);
+        if (!kind.Contains("whole account")) store.Save(BalloonSave.LoginTags.UserId, StoredUser);
+        if (passwordKept) store.Save(BalloonSave.LoginTags.Password, StoredPassword);
+        string? publicId = null;
+        using var g = AtTitle(store, folder =>
+        {
+            if (session == DeviceSession.None) return;
+            publicId = RegisterBefore(folder);
+            if (session == DeviceSession.Unknown) ForgetSession(folder);
+        });
+
+        PressStart(g);
+        Assert.True(g.Host.RunUntil(() => g.Scene != BalloonSettings.SceneNames.Title, 10));
+
+        Assert.Equal(BalloonSettings.SceneNames.Home, g.Scene);
+        Assert.Equal(sent, g.Recorder.Requests);
+        Assert.True(g.Backend.HasSession, kind);
+        var complaints = g.Log.Lines.Where(l => l.Contains("a new account is made")).ToList();
+        if (newAccount)
+        {
+            Assert.NotEqual(StoredUser, store.Load(BalloonSave.LoginTags.UserId, ""));
+            Assert.Contains(StoredUser, Assert.Single(complaints));
+        }
+        else
+        {
+            Assert.Empty(complaints);
+            if (!kind.Contains("whole account")) Assert.Equal(StoredUser, store.Load(BalloonSave.LoginTags.UserId, ""));
+            if (publicId is not null && session == DeviceSession.Valid) Assert.Equal(publicId, PlayRecordManager.For(g.Context).PlayerId);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_key_file_and_session_file_still_sign_in_as_the_same_account()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pt-title-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            FileSaveStore Open() => new(folder, BalloonSettings.SaveFile.FileName, new Engine.Diagnostics.MemoryLog(), null, SaveKeyTable.ProtectedKeyNames);
+            var before = Open();
+            before.Save(BalloonSave.LoginTags.UserId, StoredUser);
+            before.Save(BalloonSave.LoginTags.Password, StoredPassword);
+            before.Save(BalloonSave.PlayerDataTags.Coins, 120);
+            File.WriteAllBytes(Path.Combine(folder, KeyFileSecretProtector.DefaultFileName), new byte[7]);
+
+            // The game's own store over the damaged folder, as the launcher opens it.
+            using var g = AtTitle(Open(), dir =>
+            {
+                RegisterBefore(dir);
+                File.WriteAllText(Path.Combine(dir, SessionFile.FileName), "{ damaged");
+            });
+            PressStart(g);
+            Assert.True(g.Host.RunUntil(() => g.Scene != BalloonSettings.SceneNames.Title, 10));
+
+            Assert.Equal(new[] { "signInOrRegister" }, g.Recorder.Requests);
+            Assert.True(g.Backend.HasSession);
+            Assert.Equal(StoredUser, g.Context.SaveStore.Load(BalloonSave.LoginTags.UserId, ""));
+            Assert.Equal(120, g.Context.SaveStore.Load(BalloonSave.PlayerDataTags.Coins, 0));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
 

@@ -1,3 +1,4 @@
+using PinwheelTabby.Backend.Contract;
 using System.Reflection;
 using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Game.Foundation;
@@ -41,8 +42,8 @@ public sealed class PlayRecordTests
         records.InitializeAchievementData();
         records.ApplyPlayRecordData(new Dictionary<string, long>
         {
-            [AchievementScriptTag.GamePlayNum] = 12, [AchievementScriptTag.MaxCoin] = 40, [AchievementScriptTag.TotalCoin] = 900,
-            [AchievementScriptTag.MaxHeight] = 700, [AchievementScriptTag.TotalHeight] = 5000, [AchievementScriptTag.BestRank] = 3,
+            [BackendNames.ScriptData.GamePlayNum] = 12, [BackendNames.ScriptData.MaxCoin] = 40, [BackendNames.ScriptData.TotalCoin] = 900,
+            [BackendNames.ScriptData.MaxHeight] = 700, [BackendNames.ScriptData.TotalHeight] = 5000, [BackendNames.ScriptData.BestRank] = 3,
         });
         Assert.Equal(reached, records.CheckCriteriaForTrophy(Trophy(category, criteria)));
     }

@@ -39,7 +39,7 @@ public class ResumeTests
         h.Data.UpdateDamageGuardDict(2, 3);
         var gm = h.Gm;
         var enemyKind = gm.enemyGenerator!.enemyLibrary!.libraryRecord[0];
-        gm.enemyGenerator.InstanciateEnemyProcess(enemyKind.enemyTemplate, gm.scrollTargetPos + new Vector3(2, 4, 0), enemyKind.enemy, EnemyGenerator.RespawnLeft);
+        gm.enemyGenerator.InstantiateEnemyProcess(enemyKind.enemyTemplate, gm.scrollTargetPos + new Vector3(2, 4, 0), enemyKind.enemy, EnemyGenerator.RespawnLeft);
         gm.coinGenerator!.InstantiateCoinProcess(gm.coinGenerator.coinData!.coinList[0], gm.scrollTargetPos + new Vector3(2, 6, 0));
         h.G.Host.Step();
         int enemies = gm.enemyGenerator.enemyList.Count(e => !e.isDamaged), coins = gm.coinGenerator.coinStateList.Count;

@@ -50,7 +50,7 @@ public sealed class RunDevice : IDisposable
         g.Backend.Register("RUNTEST1", "password1234", "vero", _ => done = true);
         while (!done) g.Backend.DispatchReplies();
         done = false;
-        g.Backend.LogEvent(BalloonSettings.ShortCode.RecordStartTime, new EventAttributes(), _ => done = true);
+        g.Backend.LogEvent(PinwheelTabby.Backend.Contract.BackendNames.Events.RecordStartTime, new EventAttributes(), _ => done = true);
         while (!done) g.Backend.DispatchReplies();
         Clock.Advance(startedAgo);
         Store.Save(BalloonSave.GameDataTags.IsPlayingGame, true);

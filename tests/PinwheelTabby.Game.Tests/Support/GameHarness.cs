@@ -19,14 +19,17 @@ public sealed class GameHarness : IDisposable
     private readonly string dir;
     private readonly bool ownsDir;
 
+    /// <param name="prepareDataDirectory">Runs on the backend's data folder before the client opens it.</param>
     /// <param name="dataDir">the embedded backend's folder; a fresh one (deleted with the harness) when null.
     /// Two harnesses over one store and one folder are one device started twice, as after a kill.</param>
     /// <param name="backendClock">the backend's clock (for the time a run may take); the system's when null</param>
-    public GameHarness(ISaveStore? store = null, float? frameTime = null, string? dataDir = null, TimeProvider? backendClock = null)
+    public GameHarness(ISaveStore? store = null, float? frameTime = null, Action<string>? prepareDataDirectory = null,
+        string? dataDir = null, TimeProvider? backendClock = null)
     {
         ownsDir = dataDir is null;
         dir = dataDir ?? Path.Combine(Path.GetTempPath(), "pt-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        prepareDataDirectory?.Invoke(dir);
         Log = new MemoryLog();
         Store = store ?? new MemorySaveStore(BalloonSettings.SaveFile.FileName, Log);
         Context = new GameContext(Log, Store);

@@ -42,7 +42,19 @@ public sealed class RecordingBackend(IBackendClient inner) : IBackendClient
     public void SignIn(string userName, string password, Action<RegistrationReply> onReply) { Requests.Add("signIn"); inner.SignIn(userName, password, Wrap(onReply)); }
     public void SignInOrRegister(string userName, string password, string displayName, Action<RegistrationReply> onReply) { Requests.Add("signInOrRegister"); inner.SignInOrRegister(userName, password, displayName, Wrap(onReply)); }
     public void GetAccountDetails(Action<AccountDetailsReply> onReply) { Requests.Add("accountDetails"); inner.GetAccountDetails(Wrap(onReply)); }
-    public void LogEvent(string eventKey, EventAttributes attributes, Action<LogEventReply> onReply) { Requests.Add(eventKey); inner.LogEvent(eventKey, attributes, Wrap(onReply)); }
+    public void LogEvent(string eventKey, EventAttributes attributes, Action<LogEventReply> onReply)
+    {
+        Requests.Add(eventKey);
+        if (EventErrors.TryGetValue(eventKey, out var error))
+        {
+            held.Add(() => onReply(new LogEventReply { Errors = BackendReply.Error("ERROR", error) }));
+            return;
+        }
+        inner.LogEvent(eventKey, attributes, Wrap(onReply));
+    }
+
+    /// <summary>Events answered with {"ERROR": value} instead of being sent.</summary>
+    public readonly Dictionary<string, string> EventErrors = new();
     public void GetLeaderboardPage(string code, int count, int offset, Action<LeaderboardDataReply> onReply) { Requests.Add("page"); inner.GetLeaderboardPage(code, count, offset, Wrap(onReply)); }
     public void GetPlayerEntries(IReadOnlyList<string> codes, string playerId, Action<LeaderboardEntriesReply> onReply) { Requests.Add("entries"); inner.GetPlayerEntries(codes, playerId, Wrap(onReply)); }
     public void ChangeDisplayName(string displayName, Action<ChangeDetailsReply> onReply) { Requests.Add("changeName"); inner.ChangeDisplayName(displayName, Wrap(onReply)); }

@@ -64,7 +64,7 @@ public sealed class CoinController : BaseController
 
         if (scrollObj is not null && MathF.Abs(scrollObj.Transform.Position.Y - Transform.Position.Y) > LeaveDistance)
         {
-            coinGenerator?.RemoveEnemyFromList(coinStateHolder);
+            coinGenerator?.RemoveCoinFromList(coinStateHolder);
             DestroyRoot();
             return;
         }
@@ -75,7 +75,7 @@ public sealed class CoinController : BaseController
     {
         if (hasGotCoin || other.GameObject.Tag != PlayerTag) return;
         hasGotCoin = true;
-        coinGenerator?.RemoveEnemyFromList(coinStateHolder);
+        coinGenerator?.RemoveCoinFromList(coinStateHolder);
         dataManager?.ChangeCoinNum(coinValue);
         if (coinRenderer is not null) coinRenderer.Enabled = false;
         particle?.Play();

@@ -78,26 +78,18 @@ public sealed class CoinGenerator : BaseController
     }
 
     /// <summary>Removes a coin's record if it is there.</summary>
-    public void RemoveEnemyFromList(CoinStateHolder? holder)
+    public void RemoveCoinFromList(CoinStateHolder? holder)
     {
         if (holder is not null) coinStateList.Remove(holder);
     }
 
-    protected override void OnApplicationQuit() => SaveCoinList();
-
-    protected override void OnApplicationPause(bool paused)
+    /// <summary>The records of the coins on stage, for the run's state save.</summary>
+    public List<CoinSaveData> GetCoinSaveList()
     {
-        if (paused && flagManager is { isPlaying: true }) SaveCoinList();
-    }
-
-    /// <summary>Saves the records of the coins on stage under "coinList", in the phases where a run can resume.</summary>
-    public void SaveCoinList()
-    {
-        if (gameManager is null || !gameManager.CheckIfSavePhase()) return;
         var list = new List<CoinSaveData>(coinStateList.Count);
         foreach (var h in coinStateList)
             if (h is not null) list.Add(h.ToSaveData());
-        SaveKeys.Save(Context.SaveStore, SaveKeys.CoinList, list);
+        return list;
     }
 
     /// <summary>Rebuilds every saved coin with the value of its kind.</summary>

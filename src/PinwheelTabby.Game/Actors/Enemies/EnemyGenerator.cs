@@ -85,7 +85,7 @@ public sealed class EnemyGenerator : BaseController
                 point += p.offset;
                 var record = enemyLibrary.Find(p.enemy);
                 if (record is null) continue;
-                var enemy = InstanciateEnemyProcess(record.enemyTemplate, point, p.enemy, direction);
+                var enemy = InstantiateEnemyProcess(record.enemyTemplate, point, p.enemy, direction);
                 if (enemy is not null && first) enemy.cryOnAppear = true;
                 first = false;
             }
@@ -116,7 +116,7 @@ public sealed class EnemyGenerator : BaseController
     }
 
     /// <summary>Creates one enemy of <paramref name="kind"/> at <paramref name="position"/> flying in <paramref name="direction"/>.</summary>
-    public EnemyController? InstanciateEnemyProcess(string template, Vector3 position, BalloonEnums.Enemy kind, int direction)
+    public EnemyController? InstantiateEnemyProcess(string template, Vector3 position, BalloonEnums.Enemy kind, int direction)
     {
         var obj = Context.Templates.Instantiate(template, enemyParent?.Transform);
         if (obj is null) return null;
@@ -138,21 +138,13 @@ public sealed class EnemyGenerator : BaseController
         if (holder is not null) enemyList.Remove(holder);
     }
 
-    protected override void OnApplicationQuit() => SaveEnemyList();
-
-    protected override void OnApplicationPause(bool paused)
+    /// <summary>The records of the enemies on stage, for the run's state save.</summary>
+    public List<EnemySaveData> GetEnemySaveList()
     {
-        if (paused && flagManager is { isPlaying: true }) SaveEnemyList();
-    }
-
-    /// <summary>Saves the records of the enemies on stage under "enemyList", in the phases where a run can resume.</summary>
-    public void SaveEnemyList()
-    {
-        if (gameManager is null || !gameManager.CheckIfSavePhase()) return;
         var list = new List<EnemySaveData>(enemyList.Count);
         foreach (var h in enemyList)
             if (h is not null) list.Add(h.ToSaveData());
-        SaveKeys.Save(Context.SaveStore, SaveKeys.EnemyList, list);
+        return list;
     }
 
     /// <summary>Rebuilds the saved enemies that were not hit, each at its saved place and direction.</summary>
@@ -166,7 +158,7 @@ public sealed class EnemyGenerator : BaseController
             var holder = EnemyStateHolder.FromSaveData(data);
             var record = enemyLibrary?.Find(holder.enemyId);
             if (record is null) continue;
-            InstanciateEnemyProcess(record.enemyTemplate, holder.enemyPos, holder.enemyId, holder.enemyMoveDirection);
+            InstantiateEnemyProcess(record.enemyTemplate, holder.enemyPos, holder.enemyId, holder.enemyMoveDirection);
         }
     }
 }

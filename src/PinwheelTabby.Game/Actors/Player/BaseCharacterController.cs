@@ -35,7 +35,7 @@ public abstract class BaseCharacterController : BaseController
     public void SetByebyeAnim(bool isByebye) => SetOnly(Tags.ByebyeAnimFlag, isByebye);
     public void SetFloatingAnim(bool isFloating) => SetOnly(Tags.FloatingAnimFlag, isFloating);
     public void SetRotatingAnim(bool isRotating) => SetOnly(Tags.RotatingAnimFlag, isRotating);
-    public void SetSurpeisedAnim(bool isSurprised) => SetOnly(Tags.SurprisedAnimFlag, isSurprised);
+    public void SetSurprisedAnim(bool isSurprised) => SetOnly(Tags.SurprisedAnimFlag, isSurprised);
 
     public void SetJumpAnim()
     {

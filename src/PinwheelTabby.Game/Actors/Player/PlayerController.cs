@@ -95,7 +95,7 @@ public sealed class PlayerController : BaseCharacterController
         {
             gameManager?.GameOverProcess();
             HidePad();
-            SetSurpeisedAnim(true);
+            SetSurprisedAnim(true);
         }
     }
 
@@ -254,7 +254,7 @@ public sealed class PlayerController : BaseCharacterController
     }
 
     /// <summary>After the revive video: balloon 0 and its string back, and invincible as after a hit.</summary>
-    public void RessurectBalloon()
+    public void ResurrectBalloon()
     {
         if (dataManager is null) return;
         int index = dataManager.CurrentBalloonNum;

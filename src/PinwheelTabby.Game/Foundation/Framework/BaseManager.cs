@@ -1,8 +1,10 @@
+using PinwheelTabby.Backend.Contract;
 using System.Collections;
 using System.Numerics;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Audio;
 using PinwheelTabby.Engine.Coroutines;
+using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Engine.UI;
 using PinwheelTabby.Game.Online;
 using PinwheelTabby.Game.Progress;
@@ -215,8 +217,10 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDi
         Context.Quit();
     }
 
-    public void ClearBringItemDict() =>
-        Context.SaveStore.Save(BalloonSave.GameDataTags.ItemIdDict, new Dictionary<int, int> { [1] = 0, [2] = 0, [3] = 0 });
+    public void ClearBringItemDict() => SaveKeys.Save(Context.SaveStore, SaveKeys.ItemIdDict, SaveKeys.NewSlotDict());
+
+    /// <summary>Empties the item slots as part of a larger write.</summary>
+    public static void ClearBringItemDict(ISaveBatch batch) => SaveKeys.Save(batch, SaveKeys.ItemIdDict, SaveKeys.NewSlotDict());
 
     // ---- state --------------------------------------------------------------------------------------
 
@@ -250,10 +254,10 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDi
     {
         switch (errorCode)
         {
-            case BalloonSettings.ErrorCode.InvalidError:
+            case BackendNames.ErrorValues.InvalidValue:
                 DetectedInvalidValue(BalloonSettings.ErrorMessage.InvalidErrorMsg);
                 break;
-            case BalloonSettings.ErrorCode.ServerError:
+            case BackendNames.ErrorValues.ServerError:
                 DetectedInvalidValue(BalloonSettings.ErrorMessage.ServerErrorMsg);
                 break;
             default:
@@ -265,10 +269,10 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDi
     public void DetectedInvalidValue(string dialogMsg)
     {
         SetStateCodeNothing();
-        StartCoroutine(ZoomInDetectinvalidMenu(dialogMsg));
+        StartCoroutine(ZoomInDetectInvalidMenu(dialogMsg));
     }
 
-    public IEnumerator ZoomInDetectinvalidMenu(string dialogMsg)
+    public IEnumerator ZoomInDetectInvalidMenu(string dialogMsg)
     {
         if (soundManager is not null) soundManager.StartCoroutine(soundManager.StopBgmWithFadeOut(1, 0, BalloonSettings.Time.BgmFadeTime));
         var d = detectInvalidController;
@@ -280,11 +284,11 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDi
     public void OnPressedInvalidOkButton()
     {
         Context.Time.TimeScale = 1;
-        StartCoroutine(ZoomOutDetectinvalidMenu());
+        StartCoroutine(ZoomOutDetectInvalidMenu());
     }
 
     /// <summary>The error dialog's OK: it closes, and the game goes back to the title behind a fade.</summary>
-    public IEnumerator ZoomOutDetectinvalidMenu()
+    public IEnumerator ZoomOutDetectInvalidMenu()
     {
         if (detectInvalidController is { } d) yield return d.Dialog.Dismiss(this, okSe);
         else SetStateCodeNothing();

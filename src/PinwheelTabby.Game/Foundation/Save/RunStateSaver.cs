@@ -23,12 +23,20 @@ public sealed record RunStateSnapshot
     public required Vector3 CoinGeneratorObjPos { get; init; }
     public required int EnemyGeneratingHeight { get; init; }
     public required int CoinGeneratingHeight { get; init; }
+    /// <summary>The enemies on stage, saved only when the application is sent away or quits in play or at game over.</summary>
+    public IReadOnlyList<EnemySaveData>? EnemyList { get; init; }
+    /// <summary>The coins on stage, saved with <see cref="EnemyList"/>.</summary>
+    public IReadOnlyList<CoinSaveData>? CoinList { get; init; }
 }
 
-/// <summary>The run's state save: the damage guard on its own, then the rest as one batch.</summary>
+/// <summary>
+/// The run's state save: the damage guard, the documented batch and, when the snapshot carries them, the
+/// enemy and coin lists, all in one batch and so one write of the file. A kill in the middle of a save
+/// leaves the previous save whole, never a run that does not match itself.
+/// </summary>
 public static class RunStateSaver
 {
-    /// <summary>The batch's keys in the order they are written.</summary>
+    /// <summary>The run's values in the order they are written, after the damage guard.</summary>
     public static readonly ImmutableArray<string> BatchOrder = ImmutableArray.Create(
         BalloonSave.GameDataTags.RestBalloonNum,
         BalloonSave.GameDataTags.PickedCoinNum,
@@ -46,10 +54,9 @@ public static class RunStateSaver
 
     public static void Save(ISaveStore store, RunStateSnapshot s)
     {
-        // Maps are saved whole, as a plain copy of the in-memory map.
-        SaveKeys.Save(store, SaveKeys.DamageGuardDict, new Dictionary<int, int>(s.DamageGuardDict));
-
         using var batch = store.BeginBatch();
+        // Maps and lists are saved whole, as plain copies of what the run holds now.
+        SaveKeys.Save(batch, SaveKeys.DamageGuardDict, new Dictionary<int, int>(s.DamageGuardDict));
         SaveKeys.Save(batch, SaveKeys.RestBalloonNum, s.RestBalloonNum);
         SaveKeys.Save(batch, SaveKeys.PickedCoinNum, s.PickedCoinNum);
         SaveKeys.Save(batch, SaveKeys.PlayerHeight, s.PlayerHeight);
@@ -63,6 +70,8 @@ public static class RunStateSaver
         SaveKeys.Save(batch, SaveKeys.CoinGeneratorObjPos, s.CoinGeneratorObjPos);
         SaveKeys.Save(batch, SaveKeys.EnemyGeneratingHeight, s.EnemyGeneratingHeight);
         SaveKeys.Save(batch, SaveKeys.CoinGeneratingHeight, s.CoinGeneratingHeight);
+        if (s.EnemyList is not null) SaveKeys.Save(batch, SaveKeys.EnemyList, new List<EnemySaveData>(s.EnemyList));
+        if (s.CoinList is not null) SaveKeys.Save(batch, SaveKeys.CoinList, new List<CoinSaveData>(s.CoinList));
         batch.Commit();
     }
 }

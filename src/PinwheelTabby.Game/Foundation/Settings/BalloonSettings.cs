@@ -283,29 +283,9 @@ public static class BalloonSettings
         public const int GameFps = 60;
     }
 
-    /// <summary>Custom events sent to the backend and their attributes.</summary>
-    public static class ShortCode
-    {
-        public const string SendPlayData = "SEND_PLAY_DATA";
-        public const string SendPlayDataAttrDistance = "DISTANCE";
-        public const string SendPlayDataAttrDistanceCS = "DISTANCE_CS";
-        public const string SendPlayDataAttrPickupCoin = "PICKUP_COIN";
-        public const string SendPlayDataAttrPickupCoinCS = "PICKUP_COIN_CS";
-        public const string SendPlayDataAttrGFlag = "G_FLAG";
-        public const string SendPlayDataAttrGFlagCS = "G_FLAG_CS";
-        public const string SendPickUpCoin = "SEND_PICKUP_COIN";
-        public const string SendPickUpCoinAttrCoin = "PICKUP_COIN";
-        public const string SendPickUpCoinAttrCoinCS = "PICKUP_COIN_CS";
-        public const string RecordStartTime = "RECORD_START_TIME";
-    }
-
     /// <summary>Leaderboards and the alphabet of generated account names.</summary>
     public static class Ranking
     {
-        public const string DistanceLeaderboardShortCode = "DISTANCE_LEADERBOARD";
-        public const string PickupCoinLeaderboardShortCode = "PICKUP_COIN_LEADERBOARD";
-        public const string DistanceEventAttribute = "DISTANCE";
-        public const string PickupCoinEventAttribute = "PICKUP_COIN";
         /// <summary>Leaderboard entries requested per load.</summary>
         public const int LoadingRecord = 100;
         public const string NumberCharList = "0123456789";
@@ -353,19 +333,6 @@ public static class BalloonSettings
         };
     }
 
-    /// <summary>Keys of the play-record values in the account's script data on the backend.</summary>
-    public static class AchievementScriptTag
-    {
-        public const string BestRank = "bestRank";
-        public const string GamePlayNum = "gamePlayNum";
-        public const string MaxCoin = "maxCoin";
-        public const string TotalCoin = "totalCoin";
-        public const string MaxHeight = "maxHeight";
-        public const string TotalHeight = "totalHeight";
-        /// <summary>The object inside the script data that holds the six values.</summary>
-        public const string PlayRecordData = "PlayRecordData";
-    }
-
     public static class PlayerName
     {
         /// <summary>The player character's name until the player picks a display name.</summary>
@@ -407,19 +374,6 @@ public static class BalloonSettings
     public static class HashKey
     {
         public const int KeyLength = 14;
-    }
-
-    /// <summary>Error values found in a backend error answer.</summary>
-    public static class ErrorCode
-    {
-        /// <summary>Key of the error value in a custom-event error answer.</summary>
-        public const string ErrorTag = "ERROR";
-        /// <summary>Key of the error value in an account registration error answer.</summary>
-        public const string ErrorUsernameTag = "USERNAME";
-        public const string InvalidError = "INVALID_VALUE";
-        public const string ServerError = "SERVER_ERROR";
-        /// <summary>The generated account user name is already registered.</summary>
-        public const string UserNameTakenError = "TAKEN";
     }
 
     /// <summary>Texts of the system error dialog.</summary>

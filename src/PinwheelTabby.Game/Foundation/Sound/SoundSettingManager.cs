@@ -6,49 +6,63 @@ namespace PinwheelTabby.Game.Foundation;
 /// <summary>The player's two volume settings, kept in [0, 1] and persisted under "bgmVolume" and "seVolume".</summary>
 public sealed class SoundSettingManager
 {
-    public const float DefaultVolume = 0.5f;
+    public const float DefaultVolume = SaveKeys.DefaultVolume;
 
-    private readonly ISaveStore store;
+    // Read anew each time: the context's store can be swapped (a test, a save restored from its backup).
+    private readonly Func<ISaveStore> store;
     private float bgmVolume = DefaultVolume;
     private float seVolume = DefaultVolume;
 
-    public SoundSettingManager(ISaveStore store) => this.store = store;
+    public SoundSettingManager(ISaveStore store) : this(() => store) { }
+
+    private SoundSettingManager(Func<ISaveStore> store) => this.store = store;
 
     /// <summary>The application's settings holder.</summary>
     public static SoundSettingManager For(GameContext context) =>
-        context.Services.GetOrCreate(() => new SoundSettingManager(context.SaveStore));
+        context.Services.GetOrCreate(() => new SoundSettingManager(() => context.SaveStore));
 
     public float BGMVolume
     {
         get => bgmVolume;
-        set => bgmVolume = ChackVolumeRange(value);
+        set => bgmVolume = CheckVolumeRange(value);
     }
 
     public float SEVolume
     {
         get => seVolume;
-        set => seVolume = ChackVolumeRange(value);
+        set => seVolume = CheckVolumeRange(value);
     }
 
-    public static float ChackVolumeRange(float v) => float.IsNaN(v) ? DefaultVolume : Math.Clamp(v, 0f, 1f);
+    public static float CheckVolumeRange(float v) => float.IsNaN(v) ? DefaultVolume : Math.Clamp(v, 0f, 1f);
 
+    /// <summary>Both settings back to the default, saved together.</summary>
     public void InitializeVolumeSettings()
     {
         bgmVolume = DefaultVolume;
         seVolume = DefaultVolume;
-        SetBgmVolumeToSaveData();
-        SetSeVolumeToSaveData();
+        using var batch = store().BeginBatch();
+        SaveKeys.Save(batch, SaveKeys.BgmVolume, bgmVolume);
+        SaveKeys.Save(batch, SaveKeys.SeVolume, seVolume);
+        batch.Commit();
     }
 
     public void LoadSettingsFromSave()
     {
-        bgmVolume = DefaultVolume;
-        seVolume = DefaultVolume;
-        if (store.HasKey(BalloonSave.SoundTags.BgmVolume)) BGMVolume = store.Load(BalloonSave.SoundTags.BgmVolume, DefaultVolume);
-        if (store.HasKey(BalloonSave.SoundTags.SeVolume)) SEVolume = store.Load(BalloonSave.SoundTags.SeVolume, DefaultVolume);
+        var s = store();
+        BGMVolume = SaveKeys.LoadOrDefault(s, SaveKeys.BgmVolume);
+        SEVolume = SaveKeys.LoadOrDefault(s, SaveKeys.SeVolume);
     }
 
-    public void SetBgmVolumeToSaveData() => store.Save(BalloonSave.SoundTags.BgmVolume, bgmVolume);
+    public void SetBgmVolumeToSaveData() => SaveKeys.Save(store(), SaveKeys.BgmVolume, bgmVolume);
 
-    public void SetSeVolumeToSaveData() => store.Save(BalloonSave.SoundTags.SeVolume, seVolume);
+    public void SetSeVolumeToSaveData() => SaveKeys.Save(store(), SaveKeys.SeVolume, seVolume);
+
+    /// <summary>Both settings in one write, as the volume menus leave.</summary>
+    public void SaveVolumes()
+    {
+        using var batch = store().BeginBatch();
+        SaveKeys.Save(batch, SaveKeys.BgmVolume, bgmVolume);
+        SaveKeys.Save(batch, SaveKeys.SeVolume, seVolume);
+        batch.Commit();
+    }
 }

@@ -50,24 +50,37 @@ public sealed class RunStateSaverTests
     };
 
     [Fact]
-    public void TheGuardIsSavedAloneThenOneBatchInTheDocumentedOrder()
+    public void The_guard_and_the_run_are_one_batch_in_the_documented_order_and_the_stage_lists_only_when_given()
     {
-        var store = new RecordingStore();
-        RunStateSaver.Save(store, Snapshot(new() { [1] = 2, [2] = 0, [3] = 1 }));
-
         string[] order =
         [
             "restBalloonNum", "pickedCoinNum", "playerHeight", "randomSeed", "phase", "hasBeenContinued",
             "scrollObjPos", "playerObjPos", "cameraObjPos", "enemyGeneratorPos", "coinGeneratorObjPos",
             "enemyGeneratingHeight", "coinGeneratingHeight",
         ];
-        Assert.Equal(["save damageGuardDict", "begin", .. order.Select(k => "batch " + k), "commit", "dispose"], store.Calls);
         Assert.Equal(order, RunStateSaver.BatchOrder);
-        Assert.Equal(2, store.Inner.WriteCount); // the guard, then the whole batch at once
+
+        var store = new RecordingStore();
+        RunStateSaver.Save(store, Snapshot(new() { [1] = 2, [2] = 0, [3] = 1 }));
+        Assert.Equal(["begin", "batch damageGuardDict", .. order.Select(k => "batch " + k), "commit", "dispose"], store.Calls);
+        Assert.Equal(1, store.Inner.WriteCount);
+        Assert.False(store.Inner.HasKey(SaveKeys.EnemyList.Name));
+
+        // With the stage's lists (an application pause in play): still one write, the lists at its end.
+        store.Calls.Clear();
+        RunStateSaver.Save(store, Snapshot(new()) with
+        {
+            EnemyList = [new EnemySaveData { enemyPos = new Vector3(1, 2, 0) }],
+            CoinList = [],
+        });
+        Assert.Equal(["batch enemyList", "batch coinList", "commit", "dispose"], store.Calls[^4..]);
+        Assert.DoesNotContain(store.Calls, c => c.StartsWith("save "));
+        Assert.Equal(2, store.Inner.WriteCount);
+        Assert.Equal(new Vector3(1, 2, 0), Assert.Single(SaveKeys.LoadOrDefault(store.Inner, SaveKeys.EnemyList)).enemyPos);
     }
 
     [Fact]
-    public void EveryValueReadsBack()
+    public void Every_value_reads_back()
     {
         var store = new MemorySaveStore();
         var guard = new Dictionary<int, int> { [1] = 2, [2] = 0, [3] = 1 };

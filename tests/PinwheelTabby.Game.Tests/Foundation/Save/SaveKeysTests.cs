@@ -1,3 +1,4 @@
+using PinwheelTabby.Backend.Contract;
 using System.Numerics;
 using System.Reflection;
 using PinwheelTabby.Engine.Diagnostics;
@@ -20,9 +21,9 @@ public sealed class SaveKeysTests : IDisposable
         new(dir, BalloonSettings.SaveFile.FileName, log, protectedKeys: SaveKeyTable.ProtectedKeyNames);
 
     [Fact]
-    public void TheTableHasEverySaveFileKeyOnce()
+    public void The_table_has_every_save_file_key_once()
     {
-        var backendOnly = typeof(BalloonSettings.AchievementScriptTag).GetFields()
+        var backendOnly = typeof(BackendNames.ScriptData).GetFields()
             .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToHashSet();
         var fileKeys = typeof(BalloonSave).GetNestedTypes()
             .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static))
@@ -49,7 +50,7 @@ public sealed class SaveKeysTests : IDisposable
     private static readonly MethodInfo LoadMethod = typeof(ISaveStore).GetMethod(nameof(ISaveStore.Load))!;
 
     [Fact]
-    public void EveryKeysTypeIsStoredAndReadBackFromTheFile()
+    public void Every_keys_type_is_stored_and_read_back_from_the_file()
     {
         var store = OpenFile();
         foreach (var key in SaveKeyTable.All)
@@ -66,7 +67,7 @@ public sealed class SaveKeysTests : IDisposable
     }
 
     [Fact]
-    public void TheGameTutorialFlagIsItsOwnKey()
+    public void The_game_tutorial_flag_is_its_own_key()
     {
         var store = OpenFile();
         SaveKeys.Save(store, SaveKeys.HasSeenGameTutorial, true);
@@ -78,7 +79,7 @@ public sealed class SaveKeysTests : IDisposable
     }
 
     [Fact]
-    public void AFreshInstallReadsTheDefaults()
+    public void A_fresh_install_reads_the_defaults()
     {
         var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName, log);
 
@@ -101,7 +102,7 @@ public sealed class SaveKeysTests : IDisposable
     }
 
     [Fact]
-    public void KeysWithoutADefaultKeepTheCurrentValue()
+    public void Keys_without_a_default_keep_the_current_value()
     {
         var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName, log);
         var scenePos = new Vector3(0, 3, 0);
@@ -116,7 +117,7 @@ public sealed class SaveKeysTests : IDisposable
     }
 
     [Fact]
-    public void AHandEditedValueOfAnotherTypeReadsAsTheDefault()
+    public void A_hand_edited_value_of_another_type_reads_as_the_default()
     {
         var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName, log);
         store.Save(BalloonSave.PlayerDataTags.Coins, "lots");
@@ -126,7 +127,7 @@ public sealed class SaveKeysTests : IDisposable
     }
 
     [Fact]
-    public void RunListsAndThePasswordSurviveTheFile()
+    public void Run_lists_and_the_password_survive_the_file()
     {
         var enemies = new List<EnemySaveData>
         {

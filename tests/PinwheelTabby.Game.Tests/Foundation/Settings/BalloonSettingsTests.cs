@@ -1,3 +1,4 @@
+using PinwheelTabby.Backend.Contract;
 using System.Reflection;
 using PinwheelTabby.Game.Foundation;
 using static PinwheelTabby.Game.Foundation.BalloonSettings;
@@ -18,7 +19,7 @@ public sealed class BalloonSettingsTests
     [InlineData(6, "コイン出現率増加")]
     [InlineData(7, "上昇速度アップ")]
     [InlineData(int.MaxValue, "上昇速度アップ")]
-    public void ItemCategoryNames(int id, string expected) =>
+    public void Item_category_names(int id, string expected) =>
         Assert.Equal(expected, ItemCategoryIdName.GetItemCategoryNameById(id));
 
     [Theory]
@@ -31,7 +32,7 @@ public sealed class BalloonSettingsTests
     [InlineData(5, "最高到達距離")]
     [InlineData(6, "総航行距離")]
     [InlineData(7, "最高ランク")]
-    public void AchievementCategoryNames(int id, string expected) =>
+    public void Achievement_category_names(int id, string expected) =>
         Assert.Equal(expected, AchievementCategoryName.GetAchievementCategoryNameById(id));
 
     private static List<(string Name, string Value)> Constants(Type holder) =>
@@ -41,7 +42,7 @@ public sealed class BalloonSettingsTests
             .ToList();
 
     [Fact]
-    public void OnlyTheGameTutorialKeyStartsWithACapitalAndNoTwoKeysCollide()
+    public void Only_the_game_tutorial_key_starts_with_a_capital_and_no_two_keys_collide()
     {
         var keys = typeof(BalloonSave).GetNestedTypes().SelectMany(Constants).ToList();
 
@@ -49,13 +50,13 @@ public sealed class BalloonSettingsTests
         Assert.Equal(("HasSeenGameTutorial", "HasSeenGameTutorial"), capital);
         Assert.Equal("hasSeenTutorial", BalloonSave.FlagTags.HasSeenTutorial);
         // The six play-record names are shared with the backend's script tags; every other key is unique.
-        var shared = Constants(typeof(AchievementScriptTag)).Select(c => c.Value).ToHashSet();
+        var shared = Constants(typeof(BackendNames.ScriptData)).Select(c => c.Value).ToHashSet();
         Assert.Equal(keys.Count, keys.Select(k => k.Value).Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(6, keys.Count(k => shared.Contains(k.Value)));
     }
 
     [Fact]
-    public void TheClipListsNameEveryClipOnce()
+    public void The_clip_lists_name_every_clip_once()
     {
         var names = Constants(typeof(AssetNames));
         Assert.Equal(names.Where(n => n.Name.StartsWith("Se")).Select(n => n.Value).Order(), AssetNames.AllSoundEffects.Order());
@@ -70,7 +71,7 @@ public sealed class BalloonSettingsTests
     }
 
     [Fact]
-    public void NumberingsThatMustAgree()
+    public void Numberings_that_must_agree()
     {
         // Every state from 0 to 29, none skipped or doubled.
         Assert.Equal(Enumerable.Range(0, 31), Enum.GetValues<BalloonEnums.StateCode>().Select(v => (int)v).Order());

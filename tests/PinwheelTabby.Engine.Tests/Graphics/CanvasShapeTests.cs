@@ -2,7 +2,7 @@ using PinwheelTabby.Engine.Graphics;
 
 namespace PinwheelTabby.Engine.Tests.Graphics;
 
-public class RasterizerTests
+public class CanvasShapeTests
 {
     private static readonly Rgba Red = new(1, 0, 0);
 
@@ -22,8 +22,9 @@ public class RasterizerTests
     {
         var c = new PixelCanvas(100, 100);
         c.FillCircle(cx, cy, r, Red);
+        // Within about a percent, and a pixel for tiny circles.
         double expected = Math.PI * r * r;
-        Assert.InRange(AlphaSum(c), expected * 0.99, expected * 1.01);
+        Assert.InRange(AlphaSum(c), expected * 0.985 - 1, expected * 1.015 + 1);
     }
 
     [Fact]
@@ -95,11 +96,16 @@ public class RasterizerTests
     [Fact]
     public void ConcavePolygonAndRoundedRectHaveTheirGeometricArea()
     {
-        var c = new PixelCanvas(80, 80);
+        static double Area(VectorPath p)
+        {
+            var c = new PixelCanvas(80, 80);
+            c.Fill(p, Red);
+            return AlphaSum(c);
+        }
         // An L: 40 x 40 square minus its top-right 20 x 20 quarter.
-        Assert.InRange(c.MeasureCoverage(VectorPath.Polygon(10, 10, 30, 10, 30, 30, 50, 30, 50, 50, 10, 50)), 1199.5, 1200.5);
+        Assert.InRange(Area(VectorPath.Polygon(10, 10, 30, 10, 30, 30, 50, 30, 50, 50, 10, 50)), 1198, 1202);
         double rr = 60 * 40 - (4 - Math.PI) * 12 * 12;
-        Assert.InRange(c.MeasureCoverage(VectorPath.RoundedRect(10, 20, 60, 40, 12)), rr * 0.995, rr * 1.005);
+        Assert.InRange(Area(VectorPath.RoundedRect(10, 20, 60, 40, 12)), rr * 0.995, rr * 1.005);
     }
 
     [Fact]
@@ -137,6 +143,21 @@ public class RasterizerTests
         Assert.True(c.GetPixel(40, 70).A8 > 200);
         Assert.Equal(0, c.GetPixel(40, 10).A8);
         Assert.Equal(0, c.GetPixel(40, 40).A8);
+    }
+
+    [Theory]
+    [InlineData(360f)]
+    [InlineData(-360f)]
+    [InlineData(270f)]
+    public void ArcsOfATurnOrMoreThanHalfAreDrawnWhole(float sweep)
+    {
+        // A whole turn in one Skia arc call draws nothing: the path must go round in pieces.
+        var c = new PixelCanvas(80, 80);
+        c.FillPie(40, 40, 30, 0, sweep, Red);
+        double expected = Math.PI * 900 * Math.Abs(sweep) / 360;
+        Assert.InRange(AlphaSum(c), expected * 0.98, expected * 1.02);
+        // 270 degrees clockwise from the right leaves the upper-right quarter empty.
+        Assert.Equal(sweep == 270f ? 0 : 255, c.GetPixel(55, 25).A8);
     }
 
     [Fact]

@@ -3,14 +3,15 @@ using System.Numerics;
 using System.Text;
 using PinwheelTabby.Engine.UI;
 
-namespace PinwheelTabby.Desktop;
+namespace PinwheelTabby.Engine.Rendering;
 
 /// <summary>One laid-out line: its text and where its top-left corner goes.</summary>
 public readonly record struct TextLine(string Text, Vector2 Position, float Width);
 
 /// <summary>
 /// Breaks a text into lines for a box and places them by the alignment. Pure: the width of a string comes
-/// from the caller's measure, so the rules are the same whatever font draws them.
+/// from the caller's measure, so the rules are the same whatever font draws them. The one place where
+/// text is wrapped: the window and the headless frames both lay out through it.
 /// </summary>
 public static class TextLayout
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using PinwheelTabby.Engine.Rendering;
 using PinwheelTabby.Engine.UI;
 
-namespace PinwheelTabby.Desktop.Tests;
+namespace PinwheelTabby.Engine.Tests.Rendering;
 
 public class TextLayoutTests
 {
