@@ -23,8 +23,9 @@ public sealed class GameHarness : IDisposable
     /// <param name="dataDir">the embedded backend's folder; a fresh one (deleted with the harness) when null.
     /// Two harnesses over one store and one folder are one device started twice, as after a kill.</param>
     /// <param name="backendClock">the backend's clock (for the time a run may take); the system's when null</param>
+    /// <param name="backend">makes the client on the data folder (a server's HTTP client); the embedded service when null</param>
     public GameHarness(ISaveStore? store = null, float? frameTime = null, Action<string>? prepareDataDirectory = null,
-        string? dataDir = null, TimeProvider? backendClock = null)
+        string? dataDir = null, TimeProvider? backendClock = null, Func<string, IBackendClient>? backend = null)
     {
         ownsDir = dataDir is null;
         dir = dataDir ?? Path.Combine(Path.GetTempPath(), "pt-game-" + Guid.NewGuid().ToString("N"));
@@ -36,7 +37,7 @@ public sealed class GameHarness : IDisposable
         Device = new NullDeviceServices();
         Context.Device = Device;
         var ranks = RankTable.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data", "ranks.tsv"));
-        Recorder = new RecordingBackend(InProcessBackendClient.Open(dir, ranks, "TestSigningKey", backendClock));
+        Recorder = new RecordingBackend(backend?.Invoke(dir) ?? InProcessBackendClient.Open(dir, ranks, "TestSigningKey", backendClock));
         Backend = Recorder;
         GameSetup.Configure(Context, new GameOptions { DataDirectory = dir }, Backend, "TestSigningKey");
         Host = new HeadlessHost(Context, frameTime);
