@@ -42,6 +42,8 @@ public static class GameSetup
         Actors.StageData.RegisterData(ctx, options.AssetsDirectory);
         // The item catalogue and the trophies, checked the same way.
         Progress.ProgressData.RegisterData(ctx, options.AssetsDirectory);
+        OpeningScene.Register(ctx, options.AssetsDirectory);
+        Home.Options.HomeOptionsBuilder.RegisterData(ctx, options.AssetsDirectory);
         RewardedVideoService.Install(ctx);
     }
 

@@ -90,8 +90,35 @@ public static class BackendServer
             SigningKey = key,
             RankTable = RankTable.Load(Path.GetFullPath(rankPath, contentRoot)),
             RateLimits = overrides?.RateLimits ?? new RateLimitOptions(),
-            Plausibility = overrides?.Plausibility ?? new PlausibilityOptions(),
+            Plausibility = overrides?.Plausibility ?? ReadPlausibility(section, contentRoot),
         };
+    }
+
+    /// <summary>
+    /// The distance bound: Backend:FastestRiseSpeed when set, else the item catalogue's when the file is
+    /// there, else the default (which holds for any catalogue like today's).
+    /// </summary>
+    private static PlausibilityOptions ReadPlausibility(IConfigurationSection section, string contentRoot)
+    {
+        if (section["FastestRiseSpeed"] is { Length: > 0 } speedText)
+        {
+            if (!double.TryParse(speedText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var speed)
+                || !(speed >= PlausibilityOptions.BaseRiseSpeed) || !double.IsFinite(speed))
+                throw new ServerConfigurationException(
+                    $"Backend:FastestRiseSpeed \"{speedText}\" is not a speed of at least {PlausibilityOptions.BaseRiseSpeed} m/s");
+            return new PlausibilityOptions { FastestRiseSpeed = speed };
+        }
+        var itemsPath = Path.GetFullPath(section["ItemsPath"] is { Length: > 0 } i ? i : Path.Combine(AppContext.BaseDirectory, "data", "items.tsv"), contentRoot);
+        if (!File.Exists(itemsPath))
+            return new PlausibilityOptions();
+        try
+        {
+            return PlausibilityOptions.FromItemCatalogue(itemsPath);
+        }
+        catch (FormatException e)
+        {
+            throw new ServerConfigurationException($"the item catalogue cannot be read: {e.Message}");
+        }
     }
 
     private static (BackendReply, byte[]) Encode<T>(T reply, Func<T, byte[]> write) where T : BackendReply =>

@@ -72,6 +72,9 @@ public sealed record CommandLine
     {
         if (Font is not null && Headless && Screenshot is null)
             return "--font has nothing to draw with --headless unless --screenshot is given";
+        // Nothing ends a headless run but --quit-after (no player to open the quit dialog), so its screenshot would never come.
+        if (Screenshot is not null && Headless && QuitAfter is null)
+            return "--screenshot with --headless needs --quit-after to end the run";
         if (SigningKey is not null && BackendUrl is null)
             return "--signing-key is for a --backend server; the embedded service keeps its own key";
         return null;

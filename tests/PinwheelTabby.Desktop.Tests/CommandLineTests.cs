@@ -30,10 +30,11 @@ public class CommandLineTests
     [Theory]
     [InlineData(new[] { "--headless", "--font", "f.ttf" }, "--font has nothing to draw with --headless unless --screenshot is given")]
     [InlineData(new[] { "--signing-key", "abcdefghijklmn" }, "--signing-key is for a --backend server; the embedded service keeps its own key")]
-    [InlineData(new[] { "--headless", "--font", "f.ttf", "--screenshot", "a.png" }, null)]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot with --headless needs --quit-after to end the run")]
+    [InlineData(new[] { "--headless", "--font", "f.ttf", "--screenshot", "a.png", "--quit-after", "1" }, null)]
+    [InlineData(new[] { "--screenshot", "a.png" }, null)]
     [InlineData(new[] { "--font", "f.ttf" }, null)]
     [InlineData(new[] { "--backend", "http://127.0.0.1:5080", "--signing-key", "abcdefghijklmn" }, null)]
-    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, null)]
     public void Options_that_cannot_act_in_the_mode_given_are_named(string[] args, string? conflict)
     {
         var (options, error) = CommandLine.Parse(args);

@@ -67,15 +67,18 @@ public static class SubmissionThroughput
                 var distance = 1 + (run * 37 + i) % 150;
                 var coin = (run * 13 + i) % 500;
                 run++;
+                var key = BackendBenchWorld.SigningKey;
+                var start = await Call<LogEventReply>(client, cb => client.LogEvent(Events.RecordStartTime, new EventAttributes(), cb));
+                var ticket = start.Run ?? new RunTicket("", "");
                 var replies = new BackendReply[]
                 {
-                    await Call<LogEventReply>(client, cb => client.LogEvent(Events.RecordStartTime, new EventAttributes(), cb)),
+                    start,
                     await Call<LogEventReply>(client, cb => client.LogEvent(Events.SendPlayData, new EventAttributes()
-                        .SetSigned(Attributes.Distance, distance, BackendBenchWorld.SigningKey)
-                        .SetSigned(Attributes.PickupCoin, coin, BackendBenchWorld.SigningKey)
-                        .SetSigned(Attributes.GFlag, 0, BackendBenchWorld.SigningKey), cb)),
+                        .SetSigned(Attributes.Distance, distance, key, ticket, Events.SendPlayData)
+                        .SetSigned(Attributes.PickupCoin, coin, key, ticket, Events.SendPlayData)
+                        .SetSigned(Attributes.GFlag, 0, key, ticket, Events.SendPlayData), cb)),
                     await Call<LogEventReply>(client, cb => client.LogEvent(Events.SendPickUpCoin, new EventAttributes()
-                        .SetSigned(Attributes.PickupCoin, coin, BackendBenchWorld.SigningKey), cb)),
+                        .SetSigned(Attributes.PickupCoin, coin, key, ticket, Events.SendPickUpCoin), cb)),
                 };
                 Interlocked.Add(ref requests, replies.Length);
                 if (replies.All(r => !r.HasErrors))

@@ -11,11 +11,13 @@ public abstract class BackendClient : IBackendClient
 {
     private readonly SessionFile sessionFile;
     private volatile string? token;
+    private volatile RunTicket? currentRun;
 
     protected BackendClient(SessionFile sessionFile)
     {
         this.sessionFile = sessionFile;
         token = sessionFile.Load();
+        currentRun = sessionFile.LoadRun();
     }
 
     public ReplyQueue Replies { get; } = new();
@@ -23,6 +25,8 @@ public abstract class BackendClient : IBackendClient
     public bool HasSession => token is not null;
 
     public int PendingRequests => Replies.Pending;
+
+    public RunTicket? CurrentRun => currentRun;
 
     protected string? SessionToken => token;
 
@@ -63,7 +67,17 @@ public abstract class BackendClient : IBackendClient
         Start(SendAccountDetails, onReply, e => new AccountDetailsReply { Errors = e });
 
     public void LogEvent(string eventKey, EventAttributes attributes, Action<LogEventReply> onReply) =>
-        Start(() => SendLogEvent(new LogEventRequest(eventKey, attributes)), onReply, e => new LogEventReply { Errors = e });
+        Start(async () =>
+        {
+            var reply = await SendLogEvent(new LogEventRequest(eventKey, attributes)).ConfigureAwait(false);
+            // Kept before the game sees the reply, so a run resumed after a crash still has its ticket.
+            if (!reply.HasErrors && eventKey == Events.RecordStartTime && reply.Run is { } run)
+            {
+                sessionFile.SaveRun(run);
+                currentRun = run;
+            }
+            return reply;
+        }, onReply, e => new LogEventReply { Errors = e });
 
     public void GetLeaderboardPage(string leaderboardShortCode, int entryCount, int offset, Action<LeaderboardDataReply> onReply) =>
         Start(() => SendLeaderboardPage(new LeaderboardPageRequest(leaderboardShortCode, entryCount, Math.Max(0, offset))),

@@ -16,6 +16,13 @@ public interface IBackendClient : IDisposable
     /// <summary>Requests sent whose callbacks have not run yet.</summary>
     int PendingRequests { get; }
 
+    /// <summary>
+    /// The ticket of the last run whose "RECORD_START_TIME" was answered without errors, kept in the
+    /// session file across launches; null before the first. Sign that run's "SEND_PLAY_DATA" and
+    /// "SEND_PICKUP_COIN" with it (<c>EventAttributes.SetSigned</c>); a later start replaces it.
+    /// </summary>
+    RunTicket? CurrentRun { get; }
+
     /// <summary>Creates the account and keeps its session. A taken user name answers {"USERNAME": "TAKEN"}.</summary>
     void Register(string userName, string password, string displayName, Action<RegistrationReply> onReply);
 

@@ -47,8 +47,14 @@ public sealed record AccountDetailsReply : BackendReply
         ScriptData.TryGetValue(BackendNames.ScriptData.PlayRecordData, out var map) ? map : null;
 }
 
-/// <summary>Reply to a custom event; the error value is under "ERROR".</summary>
-public sealed record LogEventReply : BackendReply;
+/// <summary>
+/// Reply to a custom event; the error value is under "ERROR". A "RECORD_START_TIME" answered without
+/// errors carries the new run's ticket, which signs that run's results.
+/// </summary>
+public sealed record LogEventReply : BackendReply
+{
+    public RunTicket? Run { get; init; }
+}
 
 /// <summary>Reply to a display-name change; a refused name has its reason under "DETAILS".</summary>
 public sealed record ChangeDetailsReply : BackendReply

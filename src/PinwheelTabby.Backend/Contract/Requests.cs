@@ -26,9 +26,12 @@ public sealed class EventAttributes
         return this;
     }
 
-    /// <summary>Sets <paramref name="name"/> to the value and <paramref name="name"/>"_CS" to its check attribute.</summary>
-    public EventAttributes SetSigned(string name, long value, string signingKey) =>
-        Set(name, value).Set(name + "_CS", CheckSignature.Compute(signingKey, value));
+    /// <summary>
+    /// Sets <paramref name="name"/> to the value and <paramref name="name"/>"_CS" to its check attribute
+    /// for event <paramref name="eventKey"/> of the run <paramref name="run"/>.
+    /// </summary>
+    public EventAttributes SetSigned(string name, long value, string signingKey, RunTicket run, string eventKey) =>
+        Set(name, value).Set(name + "_CS", CheckSignature.Compute(signingKey, run, eventKey, name, value));
 }
 
 public sealed record RegistrationRequest(string UserName, string Password, string DisplayName);

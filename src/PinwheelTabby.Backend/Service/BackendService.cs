@@ -139,14 +139,19 @@ public sealed class BackendService : IDisposable
         switch (request.EventKey)
         {
             case Events.RecordStartTime:
-                store.RecordStart(playerId, Now);
-                return new LogEventReply();
+            {
+                var run = new RunTicket(store.GetRun(playerId).PublicId, SessionTokens.CreateRunToken());
+                store.StartRun(playerId, run.RunToken, Now);
+                return new LogEventReply { Run = run };
+            }
 
             case Events.SendPlayData:
             {
-                if (Signed(a, Attributes.Distance, Attributes.DistanceCS, 0, Limits.MaxHeight) is not { } distance
-                    || Signed(a, Attributes.PickupCoin, Attributes.PickupCoinCS, 0, Limits.MaxCoin) is not { } coin
-                    || Signed(a, Attributes.GFlag, Attributes.GFlagCS, 0, 1) is not { } gFlag)
+                // No recorded start, no result: there is nothing to bind its signatures to.
+                if (CurrentRun(playerId) is not { } run
+                    || Signed(a, run, Events.SendPlayData, Attributes.Distance, Attributes.DistanceCS, 0, Limits.MaxHeight) is not { } distance
+                    || Signed(a, run, Events.SendPlayData, Attributes.PickupCoin, Attributes.PickupCoinCS, 0, Limits.MaxCoin) is not { } coin
+                    || Signed(a, run, Events.SendPlayData, Attributes.GFlag, Attributes.GFlagCS, 0, 1) is not { } gFlag)
                     return EventError(ErrorValues.InvalidValue);
                 var givenUp = gFlag == 1;
                 // The game sends a given-up run with 0 m; anything else did not come from it.
@@ -154,23 +159,27 @@ public sealed class BackendService : IDisposable
                     return EventError(ErrorValues.InvalidValue);
                 var rank = givenUp ? options.RankTable.Ranks[0].Rank : options.RankTable.CheckRank(distance);
                 var now = Now;
-                var outcome = store.SubmitPlayData(playerId, (int)distance, (int)coin, givenUp, rank, now,
-                    startedAt => options.Plausibility.Allows(distance,
-                        TimeSpan.FromTicks(startedAt is { } s ? now - s : 0)));
-                if (outcome == PlayDataOutcome.Implausible)
+                var outcome = store.SubmitPlayData(playerId, run.RunToken, (int)distance, (int)coin, givenUp, rank, now,
+                    startedAt => options.Plausibility.Allows(distance, TimeSpan.FromTicks(now - startedAt)));
+                switch (outcome)
                 {
-                    logger.LogInformation("Refused {Distance} m from player {Player}: too far for the time since its start",
-                        distance, playerId);
-                    return EventError(ErrorValues.InvalidValue);
+                    case PlayDataOutcome.Implausible:
+                        logger.LogInformation("Refused {Distance} m from player {Player}: too far for the time since its start",
+                            distance, playerId);
+                        return EventError(ErrorValues.InvalidValue);
+                    case PlayDataOutcome.Voided:
+                        return EventError(ErrorValues.InvalidValue);
+                    default:
+                        return new LogEventReply();
                 }
-                return new LogEventReply();
             }
 
             case Events.SendPickUpCoin:
             {
-                if (Signed(a, Attributes.PickupCoin, Attributes.PickupCoinCS, 0, Limits.MaxCoin) is not { } coin)
+                if (CurrentRun(playerId) is not { } run
+                    || Signed(a, run, Events.SendPickUpCoin, Attributes.PickupCoin, Attributes.PickupCoinCS, 0, Limits.MaxCoin) is not { } coin)
                     return EventError(ErrorValues.InvalidValue);
-                return store.SubmitPickupCoin(playerId, (int)coin, Now)
+                return store.SubmitPickupCoin(playerId, run.RunToken, (int)coin, Now)
                     ? new LogEventReply()
                     : EventError(ErrorValues.InvalidValue);
             }
@@ -233,13 +242,17 @@ public sealed class BackendService : IDisposable
         return playerId;
     }
 
-    /// <summary>A number attribute within [min, max] whose check attribute verifies; null otherwise.</summary>
-    private long? Signed(EventAttributes a, string name, string checkName, long min, long max)
+    /// <summary>The player's current run, or null before the first recorded start.</summary>
+    private RunTicket? CurrentRun(long playerId) =>
+        store.GetRun(playerId) is { RunToken: { } token, StartedAt: not null } run ? new RunTicket(run.PublicId, token) : null;
+
+    /// <summary>A number attribute within [min, max] whose check attribute verifies for this run and event; null otherwise.</summary>
+    private long? Signed(EventAttributes a, RunTicket run, string eventKey, string name, string checkName, long min, long max)
     {
         if (!a.Numbers.TryGetValue(name, out var value) || value < min || value > max)
             return null;
         a.Strings.TryGetValue(checkName, out var check);
-        return CheckSignature.Verify(options.SigningKey, value, check) ? value : null;
+        return CheckSignature.Verify(options.SigningKey, run, eventKey, name, value, check) ? value : null;
     }
 
     private static Board? BoardOf(string? code) => code switch

@@ -3,25 +3,6 @@ using PinwheelTabby.Backend.Contract;
 namespace PinwheelTabby.Backend.Service;
 
 /// <summary>
-/// How far a run can have risen in the time since its start. The fastest rise any item combination gives
-/// is the base scroll speed 2.0 plus three scroll-speed items; we allow a multiple of it plus a margin,
-/// because refusing a real run costs a player more than letting a doubtful one through.
-/// </summary>
-public sealed record PlausibilityOptions
-{
-    /// <summary>Fastest scroll speed in metres per second that items can give.</summary>
-    public double FastestScrollSpeed { get; init; } = 8.0;
-    public double SpeedFactor { get; init; } = 3.0;
-    public double MarginMetres { get; init; } = 200;
-
-    public bool Allows(long distance, TimeSpan elapsed)
-    {
-        var seconds = Math.Max(0, elapsed.TotalSeconds);
-        return distance <= FastestScrollSpeed * SpeedFactor * seconds + MarginMetres;
-    }
-}
-
-/// <summary>
 /// Limits far above a real player's pace (a run is three events and lasts well over ten seconds; a device
 /// registers once), so only scripted bursts meet them.
 /// </summary>

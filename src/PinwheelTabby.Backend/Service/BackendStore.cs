@@ -82,7 +82,12 @@ internal enum PlayDataOutcome
     Counted,
     Duplicate,
     Implausible,
+    /// <summary>The run token is no longer the player's current one.</summary>
+    Voided,
 }
+
+/// <summary>The player's public id and current run: its token and start time, null before the first start.</summary>
+internal sealed record RunState(string PublicId, string? RunToken, long? StartedAt);
 
 /// <summary>
 /// The service's SQLite database: players, sessions and the two boards. One writer connection behind a
@@ -208,28 +213,41 @@ internal sealed class BackendStore : IDisposable
 
     // ---- runs ----
 
-    /// <summary>A new run starts: the next play data counts once.</summary>
-    public void RecordStart(long playerId, long now) => Write(c =>
-        c.Execute("UPDATE players SET run_started_at = $now, run_counted = 0 WHERE id = $p",
-            ("$now", now), ("$p", playerId)));
+    /// <summary>A new run starts with <paramref name="runToken"/>: the next play data counts once, and the old token is void.</summary>
+    public void StartRun(long playerId, string runToken, long now) => Write(c =>
+        c.Execute(
+            "UPDATE players SET run_started_at = $now, run_counted = 0, run_token = $t, run_coin = NULL, run_given_up = NULL WHERE id = $p",
+            ("$now", now), ("$t", runToken), ("$p", playerId)));
+
+    /// <summary>The player's public id with the current run's token and start (both null before any start).</summary>
+    public RunState GetRun(long playerId) => Read(c =>
+    {
+        using var r = c.Command("SELECT public_id, run_token, run_started_at FROM players WHERE id = $p", ("$p", playerId)).ExecuteReader();
+        if (!r.Read())
+            throw new InvalidOperationException("player of a live session is missing");
+        return new RunState(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.IsDBNull(2) ? null : r.GetInt64(2));
+    });
 
     /// <summary>
-    /// Counts a finished run unless this run was counted already. <paramref name="plausible"/> is asked,
-    /// inside the transaction, whether the distance fits the run's start time (null: no start recorded).
+    /// Counts a finished run of <paramref name="runToken"/> unless it was counted already. <paramref name="plausible"/>
+    /// is asked, inside the transaction, whether the distance fits the run's start time.
     /// </summary>
-    public PlayDataOutcome SubmitPlayData(long playerId, int distance, int coin, bool givenUp, int rank, long now,
-        Func<long?, bool> plausible) => Write(c =>
+    public PlayDataOutcome SubmitPlayData(long playerId, string runToken, int distance, int coin, bool givenUp, int rank,
+        long now, Func<long, bool> plausible) => Write(c =>
     {
         ScoreChange? change = null;
         var outcome = c.InTransaction(() =>
         {
-            long? startedAt;
+            long startedAt;
             bool counted;
-            using (var r = c.Command("SELECT run_started_at, run_counted FROM players WHERE id = $p", ("$p", playerId)).ExecuteReader())
+            using (var r = c.Command("SELECT run_started_at, run_counted, run_token FROM players WHERE id = $p", ("$p", playerId)).ExecuteReader())
             {
                 if (!r.Read())
                     throw new InvalidOperationException("player of a live session is missing");
-                startedAt = r.IsDBNull(0) ? null : r.GetInt64(0);
+                // A start between the check of the signatures and here made this run's token void.
+                if (r.IsDBNull(0) || r.IsDBNull(2) || r.GetString(2) != runToken)
+                    return PlayDataOutcome.Voided;
+                startedAt = r.GetInt64(0);
                 counted = r.GetInt64(1) != 0;
             }
             if (counted)
@@ -259,17 +277,18 @@ internal sealed class BackendStore : IDisposable
     });
 
     /// <summary>
-    /// Posts the coins of the run whose play data was counted; false when there is no such run, it was
-    /// given up, or the coins differ from those it was counted with.
+    /// Posts the coins of the run <paramref name="runToken"/> whose play data was counted; false when there is
+    /// no such run, it was given up, or the coins differ from those it was counted with.
     /// </summary>
-    public bool SubmitPickupCoin(long playerId, int coin, long now) => Write(c =>
+    public bool SubmitPickupCoin(long playerId, string runToken, int coin, long now) => Write(c =>
     {
         ScoreChange? change = null;
         var posted = c.InTransaction(() =>
         {
-            using (var r = c.Command("SELECT run_counted, run_coin, run_given_up FROM players WHERE id = $p", ("$p", playerId)).ExecuteReader())
+            using (var r = c.Command("SELECT run_counted, run_coin, run_given_up, run_token FROM players WHERE id = $p", ("$p", playerId)).ExecuteReader())
             {
-                if (!r.Read() || r.GetInt64(0) == 0 || r.IsDBNull(1) || r.GetInt64(1) != coin || r.GetInt64(2) != 0)
+                if (!r.Read() || r.GetInt64(0) == 0 || r.IsDBNull(1) || r.GetInt64(1) != coin || r.GetInt64(2) != 0
+                    || r.IsDBNull(3) || r.GetString(3) != runToken)
                     return false;
             }
             change = PostScore(c, Board.PickupCoin, playerId, coin, now);

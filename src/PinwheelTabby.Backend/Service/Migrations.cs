@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace PinwheelTabby.Backend.Service;
 
 /// <summary>
-/// Schema versions, applied in order, each in its own transaction together with the bump of
+/// Schema versions, applied in order, all pending ones in one transaction together with the bump of
 /// schema_version. Add a step at the end; never edit one that has shipped.
 /// </summary>
 internal static class Migrations
@@ -48,24 +48,35 @@ internal static class Migrations
         -- Board order; also makes "how many are better than me" a counted range of this index.
         CREATE INDEX scores_by_score ON scores (board, score DESC, achieved_at, player_id);
         """,
+        // 2: the run token of "RECORD_START_TIME", which the run's check attributes are bound to.
+        "ALTER TABLE players ADD COLUMN run_token TEXT;",
     ];
 
     public static int LatestVersion => Steps.Length;
 
     public static void Apply(SqliteConnection c)
     {
-        BackendStore.Execute(c, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
-        var version = BackendStore.Scalar<long?>(c, "SELECT MAX(version) FROM schema_version") ?? 0;
-        if (version > Steps.Length)
-            throw new InvalidOperationException(
-                $"the database has schema version {version}, newer than this build's {Steps.Length}");
-        for (var v = (int)version; v < Steps.Length; v++)
+        // One transaction that takes the write lock before the version is read: two processes opening a
+        // new file at once would otherwise both read 0 and both create the tables.
+        BackendStore.Execute(c, "BEGIN IMMEDIATE");
+        try
         {
-            using var tx = c.BeginTransaction();
-            BackendStore.Execute(c, Steps[v]);
+            BackendStore.Execute(c, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
+            var version = BackendStore.Scalar<long?>(c, "SELECT MAX(version) FROM schema_version") ?? 0;
+            if (version > Steps.Length)
+                throw new InvalidOperationException(
+                    $"the database has schema version {version}, newer than this build's {Steps.Length}");
+            for (var v = (int)version; v < Steps.Length; v++)
+                BackendStore.Execute(c, Steps[v]);
             BackendStore.Execute(c, "DELETE FROM schema_version");
-            BackendStore.Execute(c, "INSERT INTO schema_version (version) VALUES ($v)", ("$v", v + 1));
-            tx.Commit();
+            BackendStore.Execute(c, "INSERT INTO schema_version (version) VALUES ($v)", ("$v", Steps.Length));
+            BackendStore.Execute(c, "COMMIT");
+        }
+        catch
+        {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(c.Handle) == 0)
+                BackendStore.Execute(c, "ROLLBACK");
+            throw;
         }
     }
 }

@@ -35,6 +35,9 @@ internal static class SessionTokens
 
     public static byte[] HashOf(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
 
+    /// <summary>A run token: 128 random bits, enough that a run cannot be guessed into.</summary>
+    public static string CreateRunToken() => Base64Url(RandomNumberGenerator.GetBytes(16));
+
     /// <summary>A player's public backend id: 16 characters of a lower-case base-32 alphabet (80 bits).</summary>
     public static string CreatePlayerId() =>
         RandomNumberGenerator.GetString("0123456789abcdefghjkmnpqrstvwxyz", 16);

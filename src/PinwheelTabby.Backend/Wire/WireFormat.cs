@@ -132,7 +132,14 @@ internal static class WireFormat
         w.WriteEndObject();
     });
 
-    public static byte[] Write(LogEventReply r) => Reply(r, _ => { });
+    public static byte[] Write(LogEventReply r) => Reply(r, w =>
+    {
+        if (r.Run is { } run)
+        {
+            w.WriteString("userId", run.PlayerId);
+            w.WriteString("runToken", run.RunToken);
+        }
+    });
 
     public static byte[] Write(ChangeDetailsReply r) => Reply(r, w => WriteOptional(w, "displayName", r.DisplayName));
 
@@ -189,7 +196,11 @@ internal static class WireFormat
         };
     }
 
-    public static LogEventReply ReadLogEventReply(JsonElement e) => new() { Errors = Errors(e) };
+    public static LogEventReply ReadLogEventReply(JsonElement e) => new()
+    {
+        Errors = Errors(e),
+        Run = OptionalText(e, "userId") is { } player && OptionalText(e, "runToken") is { } token ? new RunTicket(player, token) : null,
+    };
 
     public static ChangeDetailsReply ReadChangeDetailsReply(JsonElement e) =>
         new() { Errors = Errors(e), DisplayName = OptionalText(e, "displayName") };

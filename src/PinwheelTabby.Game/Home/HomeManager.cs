@@ -83,6 +83,7 @@ public sealed partial class HomeManager : BaseManager, IMenuButtonNotify, ISelec
     {
         if (homeButtonList.Count > 0) return;
         homeButtonList.Add(view.readyButton);
+        homeButtonList.Add(optionMenu.OptionButton);
         readyButtonList.AddRange([view.readyOkButton, view.readyCancelButton, view.removeButton]);
         confirmButtonList.AddRange([view.confirmOkButton, view.confirmCancelButton]);
         for (int slot = ItemSlotId.Slot1; slot <= ItemSlotId.Slot3; slot++)
@@ -229,6 +230,7 @@ public sealed partial class HomeManager : BaseManager, IMenuButtonNotify, ISelec
             case StateCode.HelpDialog: view.helpManager.OnPressedCloseButton(); break;
             case StateCode.HomeItemSelectDialog: OnPressedReadyCancelButton(); break;
             case StateCode.HomeItemConfirmDialog: OnPressedConfirmCancelButton(); break;
+            default: optionMenu.OnBackKey(state); break;
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using PinwheelTabby.Backend.Client;
+using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Coroutines;
 using PinwheelTabby.Engine.Graphics;
@@ -196,26 +198,37 @@ public sealed partial class GameManager : IInternetConnectionHandler
             yield break;
         }
 
-        yield return SendResultDistance(client, backend.SigningKey, result);
+        // The run's ticket from "RECORD_START_TIME" (kept with the session, so a resumed run has it) binds
+        // the check attributes to this run; without one the backend could only refuse the result.
+        if (client.CurrentRun is not { } run)
+        {
+            Context.Log.Error("the run has no ticket from its start; its result cannot be submitted");
+            if (loadingManager is not null) yield return loadingManager.EndConnecting(Times.LoadingFadeTime);
+            RequestFailedHandler(Backend.Contract.BackendNames.ErrorValues.InvalidValue);
+            yield break;
+        }
+
+        yield return SendResultDistance(client, backend.SigningKey, run, result);
         if (!resultRequest.isSucceeded) yield break;
         if (!result.GivenUp)
         {
-            yield return SendResultPickupCoin(client, backend.SigningKey, result);
+            yield return SendResultPickupCoin(client, backend.SigningKey, run, result);
             if (!resultRequest.isSucceeded) yield break;
         }
         yield return RecordDataProcess(result);
     }
 
-    public IEnumerator SendResultDistance(Backend.Client.IBackendClient client, string signingKey, RunResult result) =>
-        SendEvent(client, Backend.Contract.BackendNames.Events.SendPlayData, ResultSubmission.PlayData(result, signingKey));
+    public IEnumerator SendResultDistance(IBackendClient client, string signingKey, RunTicket run, RunResult result) =>
+        SendEvent(client, BackendNames.Events.SendPlayData,
+            RunResultEvents.PlayData(signingKey, run, result.Distance, result.PickUpCoin, result.GivenUp));
 
-    public IEnumerator SendResultPickupCoin(Backend.Client.IBackendClient client, string signingKey, RunResult result) =>
-        SendEvent(client, Backend.Contract.BackendNames.Events.SendPickUpCoin, ResultSubmission.PickupCoin(result, signingKey));
+    public IEnumerator SendResultPickupCoin(IBackendClient client, string signingKey, RunTicket run, RunResult result) =>
+        SendEvent(client, BackendNames.Events.SendPickUpCoin, RunResultEvents.PickupCoin(signingKey, run, result.PickUpCoin));
 
-    private IEnumerator SendEvent(Backend.Client.IBackendClient client, string eventKey, Backend.Contract.EventAttributes attributes)
+    private IEnumerator SendEvent(IBackendClient client, string eventKey, EventAttributes attributes)
     {
         yield return BackendRequest.Run(this, resultRequest, record =>
-            client.LogEvent(eventKey, attributes, BackendRequest.Complete<Backend.Contract.LogEventReply>(record, Backend.Contract.BackendNames.ErrorKeys.Error, Context.Log)));
+            client.LogEvent(eventKey, attributes, BackendRequest.Complete<LogEventReply>(record, BackendNames.ErrorKeys.Error, Context.Log)));
         // A time-out has opened the retry dialog already.
         if (resultRequest.hasBeenTimeOut || resultRequest.isSucceeded) yield break;
         RequestFailedHandler(resultRequest.errorCode);

@@ -73,6 +73,7 @@ public static partial class HomeScene
             itemPanelTemplate = parent => BuildItemPanel(ui, parent),
             itemPanelPitch = ItemPanelPitch,
         }, animator);
+        hm.BindOptions(Home.Options.HomeOptionsBuilder.Build(ui, root, root), ctx.Services.Get<Home.Options.NgWordData>());
     }
 
     private static void BuildMeadow(GameContext ctx, Func<string, Sprite?> S)

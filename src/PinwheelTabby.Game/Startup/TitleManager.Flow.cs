@@ -44,20 +44,12 @@ public sealed partial class TitleManager
             InitializeGameData();
             sceneName = BalloonSettings.SceneNames.Opening;
         }
-        sceneSwitchManager?.OnSwitchScene(ResolveScene(sceneName));
+        // A player who has not seen the whole opening (it was closed half-way) sees it before home.
+        else if (sceneName == BalloonSettings.SceneNames.Home && !SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.HasSeenOpening))
+            sceneName = BalloonSettings.SceneNames.Opening;
+        sceneSwitchManager?.OnSwitchScene(sceneName);
         if (loadingManager is not null) yield return loadingManager.StartConnecting(BalloonSettings.Time.LoadingFadeTime);
         if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();
-    }
-
-    /// <summary>
-    /// The scene to go to. While the opening story is not part of the game yet, a first start goes to the
-    /// hub instead.
-    /// </summary>
-    private string ResolveScene(string sceneName)
-    {
-        if (Context.Scenes.Exists(sceneName)) return sceneName;
-        Context.Log.Info($"{sceneName} is not available; going to {BalloonSettings.SceneNames.Home}");
-        return BalloonSettings.SceneNames.Home;
     }
 
     /// <summary>The data of a new player: no items, 50 coins, no releases, fresh records and trophies, default volumes.</summary>

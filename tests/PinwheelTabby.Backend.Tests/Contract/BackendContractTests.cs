@@ -83,34 +83,44 @@ public abstract class BackendContractTests
         Assert.True(fresh.HasSession);
     }
 
-    public static TheoryData<string, Func<EventAttributes>> RefusedPlayData => new()
+    public static TheoryData<string, Func<RunTicket, EventAttributes>> RefusedPlayData => new()
     {
-        { "missing DISTANCE_CS", () => Without(ClientCalls.PlayData(Key, 100, 5), Attributes.DistanceCS) },
-        { "missing PICKUP_COIN_CS", () => Without(ClientCalls.PlayData(Key, 100, 5), Attributes.PickupCoinCS) },
-        { "missing G_FLAG_CS", () => Without(ClientCalls.PlayData(Key, 100, 5), Attributes.GFlagCS) },
-        { "missing DISTANCE", () => Without(ClientCalls.PlayData(Key, 100, 5), Attributes.Distance) },
-        { "check of another value", () => ClientCalls.PlayData(Key, 100, 5).Set(Attributes.DistanceCS, CheckSignature.Compute(Key, 99)) },
-        { "signed with another key", () => ClientCalls.PlayData("AnotherKey0014", 100, 5) },
-        { "hex instead of base64", () => ClientCalls.PlayData(Key, 100, 5).Set(Attributes.DistanceCS, CheckSignature.HmacSha256Hex("100", Key)) },
-        { "distance sent as text", () => ClientCalls.PlayData(Key, 100, 5).Set(Attributes.Distance, "100") },
-        { "negative distance", () => ClientCalls.PlayData(Key, -1, 5) },
-        { "distance above the top", () => ClientCalls.PlayData(Key, 50001, 5) },
-        { "negative coins", () => ClientCalls.PlayData(Key, 100, -1) },
-        { "coins above 999999", () => ClientCalls.PlayData(Key, 100, 1_000_000) },
-        { "G_FLAG 2", () => ClientCalls.PlayData(Key, 100, 5, gFlag: 2) },
-        { "given up with a distance", () => ClientCalls.PlayData(Key, 100, 5, gFlag: 1) },
+        { "missing DISTANCE_CS", run => Without(ClientCalls.PlayData(Key, run, 100, 5), Attributes.DistanceCS) },
+        { "missing PICKUP_COIN_CS", run => Without(ClientCalls.PlayData(Key, run, 100, 5), Attributes.PickupCoinCS) },
+        { "missing G_FLAG_CS", run => Without(ClientCalls.PlayData(Key, run, 100, 5), Attributes.GFlagCS) },
+        { "missing DISTANCE", run => Without(ClientCalls.PlayData(Key, run, 100, 5), Attributes.Distance) },
+        { "check of another value", run => ClientCalls.PlayData(Key, run, 100, 5)
+            .Set(Attributes.DistanceCS, CheckSignature.Compute(Key, run, Events.SendPlayData, Attributes.Distance, 99)) },
+        { "check of another attribute", run => ClientCalls.PlayData(Key, run, 5, 5)
+            .Set(Attributes.DistanceCS, CheckSignature.Compute(Key, run, Events.SendPlayData, Attributes.PickupCoin, 5)) },
+        { "check made for the coin event", run => ClientCalls.PlayData(Key, run, 100, 5)
+            .Set(Attributes.PickupCoinCS, CheckSignature.Compute(Key, run, Events.SendPickUpCoin, Attributes.PickupCoin, 5)) },
+        { "check of the bare value", run => ClientCalls.PlayData(Key, run, 100, 5).Set(Attributes.DistanceCS, CheckSignature.HmacSha256Base64("100", Key)) },
+        { "signed with another key", run => ClientCalls.PlayData("AnotherKey0014", run, 100, 5) },
+        { "signed for another player", run => ClientCalls.PlayData(Key, run with { PlayerId = "someoneelse00000" }, 100, 5) },
+        { "signed for another run", run => ClientCalls.PlayData(Key, run with { RunToken = "AnotherRunToken0000000" }, 100, 5) },
+        { "hex instead of base64", run => ClientCalls.PlayData(Key, run, 100, 5)
+            .Set(Attributes.DistanceCS, CheckSignature.HmacSha256Hex(CheckSignature.Message(run, Events.SendPlayData, Attributes.Distance, 100), Key)) },
+        { "distance sent as text", run => ClientCalls.PlayData(Key, run, 100, 5).Set(Attributes.Distance, "100") },
+        { "negative distance", run => ClientCalls.PlayData(Key, run, -1, 5) },
+        { "distance above the top", run => ClientCalls.PlayData(Key, run, 50001, 5) },
+        { "negative coins", run => ClientCalls.PlayData(Key, run, 100, -1) },
+        { "coins above 999999", run => ClientCalls.PlayData(Key, run, 100, 1_000_000) },
+        { "G_FLAG 2", run => ClientCalls.PlayData(Key, run, 100, 5, gFlag: 2) },
+        { "given up with a distance", run => ClientCalls.PlayData(Key, run, 100, 5, gFlag: 1) },
     };
 
     [Theory]
     [MemberData(nameof(RefusedPlayData))]
-    public async Task Forged_or_out_of_range_play_data_is_refused_and_changes_nothing(string why, Func<EventAttributes> attributes)
+    public async Task Forged_or_out_of_range_play_data_is_refused_and_changes_nothing(string why, Func<RunTicket, EventAttributes> attributes)
     {
         await using var world = await World();
         var (player, id) = await world.NewPlayerAsync();
-        await player.StartRunAsync();
+        var start = await player.StartRunAsync();
+        Assert.Equal(id, start.Run!.PlayerId);
         world.Clock.Advance(TimeSpan.FromMinutes(10));
 
-        var reply = await player.EventAsync(Events.SendPlayData, attributes());
+        var reply = await player.EventAsync(Events.SendPlayData, attributes(start.Run));
 
         Assert.True(ErrorValues.InvalidValue == reply.GetError(ErrorKeys.Error), why);
         Assert.Equal(0, (await player.DetailsAsync()).PlayRecordData![ScriptData.GamePlayNum]);
@@ -121,16 +131,67 @@ public abstract class BackendContractTests
     }
 
     [Fact]
+    public async Task A_signed_result_replayed_by_another_player_or_for_another_run_is_refused()
+    {
+        await using var world = await World();
+        var (honest, honestId) = await world.NewPlayerAsync();
+        var (copier, copierId) = await world.NewPlayerAsync();
+        await honest.StartRunAsync();
+        await copier.StartRunAsync();
+        world.Clock.Advance(TimeSpan.FromMinutes(10));
+        var signed = ClientCalls.PlayData(Key, honest.CurrentRun!, 1000, 40);
+        var signedCoins = ClientCalls.PickupCoin(Key, honest.CurrentRun!, 40);
+        Assert.False((await honest.EventAsync(Events.SendPlayData, signed)).HasErrors);
+        Assert.False((await honest.EventAsync(Events.SendPickUpCoin, signedCoins)).HasErrors);
+
+        // The same bytes from another player.
+        Assert.Equal(ErrorValues.InvalidValue, (await copier.EventAsync(Events.SendPlayData, signed)).GetError(ErrorKeys.Error));
+        Assert.Equal(ErrorValues.InvalidValue, (await copier.EventAsync(Events.SendPickUpCoin, signedCoins)).GetError(ErrorKeys.Error));
+        // The same bytes from the same player in the next run: the new start voided them.
+        var next = (await honest.StartRunAsync()).Run!;
+        Assert.NotEqual(signed.Strings[Attributes.DistanceCS], ClientCalls.PlayData(Key, next, 1000, 40).Strings[Attributes.DistanceCS]);
+        world.Clock.Advance(TimeSpan.FromMinutes(10));
+        Assert.Equal(ErrorValues.InvalidValue, (await honest.EventAsync(Events.SendPlayData, signed)).GetError(ErrorKeys.Error));
+
+        Assert.Empty((await copier.EntriesAsync(Leaderboards.Distance, copierId)).Entries);
+        Assert.Empty((await copier.EntriesAsync(Leaderboards.PickupCoin, copierId)).Entries);
+        Assert.Equal(1, (await honest.DetailsAsync()).PlayRecordData![ScriptData.GamePlayNum]);
+        // The honest player's next run still counts with its own ticket.
+        Assert.False((await honest.PlayDataAsync(Key, 1200, 1)).HasErrors);
+        Assert.Equal(2, (await honest.DetailsAsync()).PlayRecordData![ScriptData.GamePlayNum]);
+        Assert.Equal(1, (await honest.EntriesAsync(Leaderboards.Distance, honestId)).GetRank(Leaderboards.Distance));
+    }
+
+    [Fact]
+    public async Task The_run_ticket_outlives_a_relaunch_so_a_resumed_run_can_be_submitted()
+    {
+        await using var world = await World();
+        var first = world.NewClient("phone");
+        await first.RegisterAsync("RESUME01");
+        var run = (await first.StartRunAsync()).Run;
+        first.Dispose();
+        await world.RestartServiceAsync();
+        world.Clock.Advance(TimeSpan.FromMinutes(10));
+
+        var relaunched = world.NewClient("phone");
+        Assert.Equal(run, relaunched.CurrentRun);
+        Assert.False((await relaunched.PlayDataAsync(Key, 800, 9)).HasErrors);
+        Assert.False((await relaunched.PickupCoinAsync(Key, 9)).HasErrors);
+        Assert.Equal(1, (await relaunched.DetailsAsync()).PlayRecordData![ScriptData.GamePlayNum]);
+    }
+
+    [Fact]
     public async Task Forged_coin_submissions_are_refused_and_leave_the_coin_board_alone()
     {
         await using var world = await World();
         var (player, id) = await world.NewPlayerAsync();
         await player.StartRunAsync();
-        world.Clock.Advance(TimeSpan.FromMinutes(1));
+        world.Clock.Advance(TimeSpan.FromMinutes(3));
         Assert.False((await player.PlayDataAsync(Key, 300, 40)).HasErrors);
 
         var forged = await player.EventAsync(Events.SendPickUpCoin,
-            new EventAttributes().Set(Attributes.PickupCoin, 40).Set(Attributes.PickupCoinCS, CheckSignature.Compute(Key, 41)));
+            new EventAttributes().Set(Attributes.PickupCoin, 40)
+                .Set(Attributes.PickupCoinCS, CheckSignature.Compute(Key, player.CurrentRun!, Events.SendPickUpCoin, Attributes.PickupCoin, 41)));
         var otherCount = await player.PickupCoinAsync(Key, 900);
 
         Assert.Equal(ErrorValues.InvalidValue, forged.GetError(ErrorKeys.Error));
@@ -178,7 +239,7 @@ public abstract class BackendContractTests
         await using var world = await World();
         var (player, _) = await world.NewPlayerAsync();
         await player.StartRunAsync();
-        world.Clock.Advance(TimeSpan.FromMinutes(5));
+        world.Clock.Advance(TimeSpan.FromMinutes(10));
 
         Assert.False((await player.PlayDataAsync(Key, 1500, 20)).HasErrors);
         // The retry after a failed "SEND_PICKUP_COIN" starts again with "SEND_PLAY_DATA".
@@ -204,18 +265,25 @@ public abstract class BackendContractTests
     {
         await using var world = await World();
         var (player, _) = await world.NewPlayerAsync();
-        var limits = new PlausibilityOptions();
+        // The bound comes from the item catalogue: base 2 m/s plus the one rise item a run may carry (1.0).
+        var limits = world.Plausibility;
+        Assert.Equal(3.0, limits.FastestRiseSpeed);
 
-        // No start at all: only the margin is allowed.
-        Assert.Equal(ErrorValues.InvalidValue, (await player.PlayDataAsync(Key, 1000, 0)).GetError(ErrorKeys.Error));
+        // No start at all: refused whatever the distance, even 0 m.
+        Assert.Equal(ErrorValues.InvalidValue, (await player.PlayDataAsync(Key, 0, 0)).GetError(ErrorKeys.Error));
 
         await player.StartRunAsync();
+        // Still in the countdown: only the margin.
+        world.Clock.Advance(TimeSpan.FromSeconds(limits.CountdownSeconds));
+        Assert.Equal(ErrorValues.InvalidValue, (await player.PlayDataAsync(Key, (long)limits.MarginMetres + 1, 0)).GetError(ErrorKeys.Error));
         world.Clock.Advance(TimeSpan.FromSeconds(60));
-        var reach = (long)(limits.FastestScrollSpeed * limits.SpeedFactor * 60 + limits.MarginMetres);
+        var reach = (long)Math.Floor(3.0 * 60 + limits.MarginMetres);
         Assert.Equal(ErrorValues.InvalidValue, (await player.PlayDataAsync(Key, reach + 1, 0)).GetError(ErrorKeys.Error));
         Assert.Equal(0, (await player.DetailsAsync()).PlayRecordData![ScriptData.GamePlayNum]);
+        Assert.False((await player.PlayDataAsync(Key, reach, 0)).HasErrors);
 
         // A long pause (resumed run) only makes the time longer.
+        await player.StartRunAsync();
         world.Clock.Advance(TimeSpan.FromHours(6));
         Assert.False((await player.PlayDataAsync(Key, 50000, 0)).HasErrors);
         Assert.Equal(50000, (await player.DetailsAsync()).PlayRecordData![ScriptData.MaxHeight]);

@@ -32,6 +32,9 @@ public abstract class BackendWorld : IAsyncDisposable
 
     public string DatabasePath => dir.Sub("service/Backend.db");
 
+    /// <summary>The distance bound both transports use: the one of the game's item catalogue.</summary>
+    public PlausibilityOptions Plausibility { get; } = PlausibilityOptions.FromItemCatalogue(TestPaths.ItemsFile);
+
     /// <summary>The store under the service, to seed boards or break the database.</summary>
     internal abstract BackendStore Store { get; }
 
@@ -82,6 +85,7 @@ public abstract class BackendWorld : IAsyncDisposable
         SigningKey = SigningKey,
         RankTable = TestPaths.RankTable,
         RateLimits = s.RateLimits,
+        Plausibility = Plausibility,
     };
 }
 
@@ -131,6 +135,7 @@ public sealed class HttpWorld : BackendWorld
             "--Backend:SigningKey=" + SigningKey,
             "--Backend:DatabasePath=" + DatabasePath,
             "--Backend:RankTablePath=" + TestPaths.RankTableFile,
+            "--Backend:ItemsPath=" + TestPaths.ItemsFile,
             .. extraArgs ?? [],
         ];
         app = BackendServer.Build(args, new ServerOverrides

@@ -38,17 +38,23 @@ internal static class ClientCalls
     public static Task<LogEventReply> StartRunAsync(this BackendClient c) =>
         c.EventAsync(Events.RecordStartTime, new EventAttributes());
 
+    /// <summary>"SEND_PLAY_DATA" signed for the client's current run (a made-up one before any start).</summary>
     public static Task<LogEventReply> PlayDataAsync(this BackendClient c, string key, long distance, long coin, long gFlag = 0) =>
-        c.EventAsync(Events.SendPlayData, PlayData(key, distance, coin, gFlag));
+        c.EventAsync(Events.SendPlayData, PlayData(key, c.CurrentRun ?? NoRun, distance, coin, gFlag));
 
-    public static EventAttributes PlayData(string key, long distance, long coin, long gFlag = 0) =>
+    public static EventAttributes PlayData(string key, RunTicket run, long distance, long coin, long gFlag = 0) =>
         new EventAttributes()
-            .SetSigned(Attributes.Distance, distance, key)
-            .SetSigned(Attributes.PickupCoin, coin, key)
-            .SetSigned(Attributes.GFlag, gFlag, key);
+            .SetSigned(Attributes.Distance, distance, key, run, Events.SendPlayData)
+            .SetSigned(Attributes.PickupCoin, coin, key, run, Events.SendPlayData)
+            .SetSigned(Attributes.GFlag, gFlag, key, run, Events.SendPlayData);
 
     public static Task<LogEventReply> PickupCoinAsync(this BackendClient c, string key, long coin) =>
-        c.EventAsync(Events.SendPickUpCoin, new EventAttributes().SetSigned(Attributes.PickupCoin, coin, key));
+        c.EventAsync(Events.SendPickUpCoin, PickupCoin(key, c.CurrentRun ?? NoRun, coin));
+
+    public static EventAttributes PickupCoin(string key, RunTicket run, long coin) =>
+        new EventAttributes().SetSigned(Attributes.PickupCoin, coin, key, run, Events.SendPickUpCoin);
+
+    private static readonly RunTicket NoRun = new("nobody", "no-run");
 
     public static Task<LeaderboardDataReply> PageAsync(this BackendClient c, string board, int count, int offset) =>
         c.Call<LeaderboardDataReply>(cb => c.GetLeaderboardPage(board, count, offset, cb));

@@ -8,6 +8,8 @@ internal static class TestPaths
 
     public static RankTable RankTable => RankTable.Load(RankTableFile);
 
+    public static string ItemsFile => Path.Combine(AppContext.BaseDirectory, "assets", "data", "items.tsv");
+
     /// <summary>A fresh folder under the temp directory, removed when disposed.</summary>
     public static TempDir NewTempDir() => new();
 }

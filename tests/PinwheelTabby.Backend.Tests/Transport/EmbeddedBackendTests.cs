@@ -18,7 +18,7 @@ public class EmbeddedBackendTests
             userId = (await first.RegisterAsync("EMBED001")).UserId!;
             key = BackendKeyFile.LoadOrCreate(dir.Path);
             await first.StartRunAsync();
-            Assert.False((await first.PlayDataAsync(key, 50, 3)).HasErrors);
+            Assert.False((await first.PlayDataAsync(key, 20, 3)).HasErrors); // within the margin: no clock to step here
         }
         Assert.True(File.Exists(Path.Combine(dir.Path, InProcessBackendClient.DatabaseFileName)));
         Assert.True(File.Exists(Path.Combine(dir.Path, SessionFile.FileName)));

@@ -25,8 +25,8 @@ public class StoreTests
             var token = service.Register(new Caller(null, "a"), new("RAISE001", "Password1234", "r")).SessionToken;
             foreach (var d in new[] { 10, 30, 20 })
             {
-                service.LogEvent(new Caller(token, "a"), new("RECORD_START_TIME", new()));
-                service.LogEvent(new Caller(token, "a"), new("SEND_PLAY_DATA", ClientCalls.PlayData("TestSignKey014", d, 0)));
+                var run = service.LogEvent(new Caller(token, "a"), new("RECORD_START_TIME", new())).Run!;
+                service.LogEvent(new Caller(token, "a"), new("SEND_PLAY_DATA", ClientCalls.PlayData("TestSignKey014", run, d, 0)));
             }
             AssertCountsMatchTable(service.Store);
         }

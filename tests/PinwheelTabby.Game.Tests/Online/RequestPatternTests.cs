@@ -86,12 +86,17 @@ public class RequestPatternTests
     }
 
     [Fact]
-    public void The_check_attribute_is_hmac_sha256_in_base64_over_the_decimal_text()
+    public void The_check_attribute_is_hmac_sha256_in_base64_over_player_run_event_attribute_and_decimal_text()
     {
         // Known answer: HMAC-SHA256("0") with key "key".
         Assert.Equal("CJw4apFJtczllyv+DwXI1ukt4i6QJFezojppp5+F+pc=", MD5Generator.HmacSha256Base64("0", "key"));
         Assert.Equal(44, MD5Generator.HmacSha256Base64("12345", "ABCDEFGHIJKLMN").Length);
         Assert.Equal(64, MD5Generator.HmacSha256("1", "k").Length);
-        Assert.Equal(CheckSignature.Compute("ABCDEFGHIJKLMN", 1750), MD5Generator.HmacSha256Base64("1750", "ABCDEFGHIJKLMN"));
+        var run = new RunTicket("p0layer1d", "run-T0ken");
+        Assert.Equal(MD5Generator.HmacSha256Base64("p0layer1d\nrun-T0ken\nSEND_PLAY_DATA\nDISTANCE\n1750", "ABCDEFGHIJKLMN"),
+            MD5Generator.CheckAttribute("ABCDEFGHIJKLMN", run, "SEND_PLAY_DATA", "DISTANCE", 1750));
+        var attributes = RunResultEvents.PlayData("ABCDEFGHIJKLMN", run, 1750, 3, givenUp: true);
+        Assert.Equal(1, attributes.Numbers[BackendNames.Attributes.GFlag]);
+        Assert.Equal(MD5Generator.CheckAttribute("ABCDEFGHIJKLMN", run, "SEND_PLAY_DATA", "G_FLAG", 1), attributes.Strings[BackendNames.Attributes.GFlagCS]);
     }
 }

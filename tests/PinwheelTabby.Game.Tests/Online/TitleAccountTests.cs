@@ -63,6 +63,7 @@ public class TitleAccountTests
         store.AddFile(BalloonSettings.SaveFile.FileName);
         store.Save(BalloonSave.LoginTags.UserId, "ABCDEFGH");
         store.Save(BalloonSave.LoginTags.Password, "secretsecret");
+        store.Save(BalloonSave.FlagTags.HasSeenOpening, true);
         using (var g = AtTitle(store))
         {
             PressStart(g);
@@ -118,6 +119,7 @@ public class TitleAccountTests
     {
         var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName);
         store.AddFile(BalloonSettings.SaveFile.FileName);
+        store.Save(BalloonSave.FlagTags.HasSeenOpening, true);
         if (!kind.Contains("whole account")) store.Save(BalloonSave.LoginTags.UserId, StoredUser);
         if (passwordKept) store.Save(BalloonSave.LoginTags.Password, StoredPassword);
         string? publicId = null;

@@ -30,13 +30,22 @@ public class EndToEndTests
     [InlineData(true)]
     public async Task A_new_player_plays_a_run_with_two_items_and_comes_home_with_its_coins(bool overHttp)
     {
-        await using var server = overHttp ? await HttpServer.StartAsync() : null;
-        using var g = new GameHarness(backend: server is null ? null : dir => new HttpBackendClient(server.BaseAddress, dir));
-        // The title: a new player (no save file yet) gets 50 coins and an account, and goes home.
+        // The backend's clock follows the game's, so the run's height fits the time it was played.
+        var clock = new GameTimeClock();
+        await using var server = overHttp ? await HttpServer.StartAsync(clock) : null;
+        using var g = new GameHarness(backendClock: clock, backend: server is null ? null : dir => new HttpBackendClient(server.BaseAddress, dir));
+        clock.Game = g.Context;
+        // The title: a new player (no save file yet) gets 50 coins and an account, skips the opening story
+        // and goes home.
         g.Start(BalloonSettings.SceneNames.Title);
         Assert.True(g.RunUntilState(StateCode.SceneTop));
         g.Host.RunFor(0.3f);
         g.Host.Click("TitleCanvas/StartButton");
+        Assert.True(g.Host.RunUntil(() => g.Scene == BalloonSettings.SceneNames.Opening, 15), string.Join(" | ", g.Log.Lines.TakeLast(5)));
+        Assert.True(g.RunUntilState(StateCode.SceneTop, 5));
+        g.Host.PressBack();
+        Assert.True(g.RunUntilState(StateCode.OpeningSkipConfirmDialog, 1));
+        g.Host.Click("OpeningCanvas/SkipDialog/Background/SkipOkButton");
         Assert.True(g.Host.RunUntil(() => g.Scene == BalloonSettings.SceneNames.Home, 15), string.Join(" | ", g.Log.Lines.TakeLast(5)));
         // The first visit shows how to play; closing it leaves the player at home's top.
         Assert.True(g.RunUntilState(StateCode.HelpDialog, 10));
@@ -88,7 +97,7 @@ public class EndToEndTests
         // OK: the run is submitted, credited and the player is home with the coins.
         g.Recorder.Requests.Clear();
         g.Host.Click(BalloonScene.ResultOkButtonPath);
-        Assert.True(g.Host.RunUntil(() => g.Scene == BalloonSettings.SceneNames.Home, 10));
+        Assert.True(g.Host.RunUntil(() => g.Scene == BalloonSettings.SceneNames.Home, 10), string.Join(" | ", g.Log.Lines.TakeLast(6)));
         Assert.Equal(new[] { "SEND_PLAY_DATA", "SEND_PICKUP_COIN" }, g.Recorder.Requests.Take(2));
         Assert.True(g.RunUntilState(StateCode.SceneTop, 10));
         Assert.Equal(50 + expected.RewardCoin, SaveKeys.LoadOrDefault(g.Store, SaveKeys.Coins));
@@ -108,7 +117,7 @@ public class EndToEndTests
         private readonly WebApplication app;
         private readonly string dir = Path.Combine(Path.GetTempPath(), "pt-server-" + Guid.NewGuid().ToString("N"));
 
-        private HttpServer()
+        private HttpServer(TimeProvider clock)
         {
             app = BackendServer.Build(
             [
@@ -116,14 +125,14 @@ public class EndToEndTests
                 "--Backend:SigningKey=TestSigningKey",
                 "--Backend:DatabasePath=" + Path.Combine(dir, "Backend.db"),
                 "--Backend:RankTablePath=" + Path.Combine(AppContext.BaseDirectory, "assets", "data", "ranks.tsv"),
-            ], new ServerOverrides { Logging = l => l.ClearProviders() });
+            ], new ServerOverrides { Clock = clock, Logging = l => l.ClearProviders() });
         }
 
         public Uri BaseAddress { get; private set; } = null!;
 
-        public static async Task<HttpServer> StartAsync()
+        public static async Task<HttpServer> StartAsync(TimeProvider clock)
         {
-            var s = new HttpServer();
+            var s = new HttpServer(clock);
             await s.app.StartAsync();
             s.BaseAddress = new Uri(s.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single());
             return s;

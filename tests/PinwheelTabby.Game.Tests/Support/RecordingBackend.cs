@@ -18,6 +18,7 @@ public sealed class RecordingBackend(IBackendClient inner) : IBackendClient
 
     public bool HasSession => inner.HasSession;
     public int PendingRequests => inner.PendingRequests + held.Count;
+    public RunTicket? CurrentRun => inner.CurrentRun;
 
     private Action<T> Wrap<T>(Action<T> onReply) => reply =>
     {
