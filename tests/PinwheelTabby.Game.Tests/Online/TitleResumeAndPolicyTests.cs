@@ -62,6 +62,7 @@ public class TitleResumeAndPolicyTests
         AtMenu(g);
         g.Host.Click("TitleCanvas/PrivacyPolicyButton");
         Assert.True(g.RunUntilState(StateCode.TitlePrivacyPolicyDialog, 2));
+        DocShots.Keep(g, "privacy-policy-address");
         Assert.Equal(g.Device.OpenedUrls[0], g.Find<PinwheelTabby.Engine.UI.Text>("TitleCanvas/PolicyAddressDialog/Background/Address").Value);
         g.Host.PressBack();
         Assert.True(g.RunUntilState(StateCode.SceneTop, 1));

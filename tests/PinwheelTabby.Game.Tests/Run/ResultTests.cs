@@ -72,6 +72,7 @@ public class ResultTests
         Assert.Equal(SpriteNames.RankRaysS, gm.resultRankBackground!.Sprite!.Name);
         Assert.Equal(GameManager.RankBackgroundAlpha, gm.resultRankBackground.Color.A, 2);
         Assert.Equal(100, SavedCoins(d.Store)); // nothing credited before OK
+        DocShots.Keep(g, "result-rank-s");
 
         g.Recorder.Requests.Clear();
         g.Host.PressBack(); // the back key on the finished dialog is its OK
@@ -172,6 +173,7 @@ public class ResultTests
         // Killed on the finished dialog: nothing sent, nothing credited, the run still to resume.
         var g = d.Boot();
         Assert.True(g.RunUntilState(StateCode.BalloonResultDialog, 8));
+        DocShots.Keep(g, "result-rank-b");
         d.Kill();
         Assert.Equal(100, SavedCoins(d.Store));
         Assert.True(d.Store.Load(BalloonSave.GameDataTags.IsPlayingGame, false));

@@ -66,6 +66,7 @@ public class ResumeTests
         Assert.Equal(scrollAt.Y, r.Gm.scrollObj!.Transform.Position.Y, 0.2f);
         Assert.Equal(enemies, r.Gm.enemyGenerator!.enemyList.Count);
         Assert.Equal(coins, r.Gm.coinGenerator!.coinStateList.Count);
+        DocShots.Keep(r.G, "resume-paused", settle: 0.5f);
 
         // Closing the menu goes on from the restored height: the height check takes it as the run's start.
         r.G.Host.PressBack();
