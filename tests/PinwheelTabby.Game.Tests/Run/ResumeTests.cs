@@ -144,12 +144,17 @@ public class ResumeTests
     }
 
     [Fact]
-    public void A_run_killed_in_the_countdown_counts_down_again_from_the_ground()
+    public void A_run_killed_in_the_countdown_counts_down_again_with_its_items_and_charges_nothing_more()
     {
         using var d = new RunDevice();
-        d.Store.Save(BalloonSave.PlayerDataTags.Belongings, new Dictionary<int, int> { [1001] = 4 });
+        // As home leaves a started run: one propeller already taken from the three held, in slot 1.
+        d.Store.Save(BalloonSave.PlayerDataTags.Belongings, new Dictionary<int, int> { [1] = 2 });
+        d.Store.Save(BalloonSave.GameDataTags.ItemIdDict, new Dictionary<int, int> { [1] = 1, [2] = 0, [3] = 0 });
+        d.Store.Save(BalloonSave.GameDataTags.IsPlayingGame, true);
         var h = Boot(d);
         Assert.True(h.G.Host.RunUntil(() => h.Gm.countDownNumImageObj!.ActiveSelf, 5));
+        float boosted = h.Data.ScrollSpeed;
+        Assert.True(boosted > BalloonSettings.BaseStatus.ScrollSpeed);
         d.Kill();
 
         var r = Boot(d);
@@ -157,7 +162,8 @@ public class ResumeTests
         Assert.False(r.Flags.isPlaying); // counting down again, not resumed
         GoLive(r);
         Assert.Equal(0, r.Data.PlayerHeight);
-        Assert.Equal(new Dictionary<int, int> { [1001] = 4 }, d.Store.Load(BalloonSave.PlayerDataTags.Belongings, new Dictionary<int, int>()));
+        Assert.Equal(boosted, r.Data.ScrollSpeed);
+        Assert.Equal(new Dictionary<int, int> { [1] = 2 }, d.Store.Load(BalloonSave.PlayerDataTags.Belongings, new Dictionary<int, int>()));
     }
 
     [Fact]
