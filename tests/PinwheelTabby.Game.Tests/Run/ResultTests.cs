@@ -223,6 +223,25 @@ public class ResultTests
     }
 
     [Fact]
+    public void Coins_edited_in_memory_before_ok_abandon_the_run_with_nothing_sent_or_credited()
+    {
+        using var d = new RunDevice();
+        d.AccountWithRunStarted(TimeSpan.FromMinutes(10));
+        d.Store.Save(BalloonSave.PlayerDataTags.Coins, 100);
+        d.SaveRun(BalloonSettings.GamePhase.Result, 700, 10);
+        var g = d.Boot();
+        Assert.True(g.RunUntilState(StateCode.BalloonResultDialog, 8));
+        PinwheelTabby.Game.Tests.Progress.HoldingsTests.Tamper(PinwheelTabby.Game.Progress.ItemManager.For(g.Context), "playerCoins");
+        g.Recorder.Requests.Clear();
+        g.Host.Click(BalloonScene.ResultOkButtonPath);
+        Assert.True(g.RunUntilState(StateCode.SystemDetectInvalidDialog, 3));
+        Assert.Empty(g.Recorder.Requests);
+        Assert.Equal(100, SavedCoins(d.Store));
+        // The abandoned run is not offered again.
+        Assert.False(d.Store.Load(BalloonSave.GameDataTags.IsPlayingGame, true));
+    }
+
+    [Fact]
     public void A_run_the_backend_refuses_opens_the_error_dialog_and_is_not_credited()
     {
         using var d = new RunDevice();
