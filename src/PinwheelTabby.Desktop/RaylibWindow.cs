@@ -130,6 +130,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     {
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = default;
+        raw.Dispose();
         Raylib.CloseWindow();
     }
 }

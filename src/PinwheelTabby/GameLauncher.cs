@@ -76,9 +76,10 @@ public sealed class GameLauncher : IDisposable
         catch (Exception e) when (e is RankTableFormatException or IOException) { throw new GameDataException(e.Message, e); }
         IBackendClient client;
         string signingKey;
+        var files = new EmbeddedBackendFiles(dataDir, log);
+        files.CheckSessionAndSecrets();
         if (cmd.BackendUrl is null)
         {
-            var files = new EmbeddedBackendFiles(dataDir, log);
             signingKey = files.LoadSigningKey();
             client = files.Open(rankTable, signingKey);
         }

@@ -138,7 +138,7 @@ public static class OpeningScene
                  {
                      (SpriteNames.CloudLarge, new Vector2(-1.7f, 3.4f), 1f), (SpriteNames.CloudSmall, new Vector2(1.9f, 1.7f), 1f),
                      (SpriteNames.CloudWisp, new Vector2(-0.8f, 6.6f), 1.2f), (SpriteNames.CloudLarge, new Vector2(1.6f, 8.8f), 0.8f),
-                     (SpriteNames.CloudSmall, new Vector2(-2.0f, 10.6f), 0.8f), (SpriteNames.CloudWisp, new Vector2(1.4f, 12.6f), 1f),
+                     (SpriteNames.CloudSmall, new Vector2(-2.0f, 10.6f), 0.8f), (SpriteNames.CloudWisp, new Vector2(-1.9f, 13.4f), 1f),
                  })
             StageKit.Sprite(ctx, "Cloud", S(sprite), null, new Vector3(pos, 0), 1).Transform.LocalScale = new Vector3(scale, scale, 1);
         var pinwheel = StageKit.Sprite(ctx, "Pinwheel", S(OpeningSprites.Pinwheel), null, new Vector3(0, 11.6f, 0), 1);

@@ -7,7 +7,7 @@ namespace PinwheelTabby.Game.Tests.Home;
 /// <summary>The option menu in the real Home: the gear goes with Home's own buttons, and a new name reaches the opening.</summary>
 public class HomeOptionsTests
 {
-    private const string Dialogs = HomeRig.Canvas + "/OptionDialog";
+    private const string Dialogs = Scenes.HubSceneKit.MenuCanvasName + "/OptionDialog";
 
     [Fact]
     public void A_name_changed_in_home_is_told_in_the_opening_watched_again()
@@ -20,7 +20,7 @@ public class HomeOptionsTests
         g.Host.PressBack();
         rig.AtTop();
 
-        g.Host.Click(HomeRig.Canvas + "/OptionButton");
+        g.Host.Click(Scenes.HubSceneKit.ContentCanvasName + "/OptionButton");
         Assert.True(g.RunUntilState(StateCode.HomeOptionDialog, 1));
         g.Host.Click(Dialogs + "/Background/ChangeNameButton");
         Assert.True(g.RunUntilState(StateCode.HomeChangeNameDialog, 1));

@@ -10,7 +10,6 @@ namespace PinwheelTabby.Game.Tests.Home;
 /// <summary>The home scene on the headless host, reached through the title as a player would.</summary>
 public sealed class HomeRig : IDisposable
 {
-    public const string Canvas = Scenes.HomeScene.CanvasName;
     public const string Ready = Scenes.HomeScene.ReadyDialogPath + "/Background";
     public const string Confirm = Scenes.HomeScene.ConfirmDialogPath + "/Background";
 

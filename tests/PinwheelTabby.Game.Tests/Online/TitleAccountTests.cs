@@ -110,6 +110,7 @@ public class TitleAccountTests
         { "no session, the account stored", DeviceSession.None, true, ["signInOrRegister"], false },
         { "a session the backend forgot and the password lost", DeviceSession.Unknown, false, ["accountDetails", "register"], true },
         { "no session and the password lost", DeviceSession.None, false, ["register"], true },
+        { "no session and the user name lost", DeviceSession.None, true, ["register"], true },
     };
 
     [Theory]
@@ -120,7 +121,7 @@ public class TitleAccountTests
         var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName);
         store.AddFile(BalloonSettings.SaveFile.FileName);
         store.Save(BalloonSave.FlagTags.HasSeenOpening, true);
-        if (!kind.Contains("whole account")) store.Save(BalloonSave.LoginTags.UserId, StoredUser);
+        if (!kind.Contains("whole account") && !kind.Contains("user name lost")) store.Save(BalloonSave.LoginTags.UserId, StoredUser);
         if (passwordKept) store.Save(BalloonSave.LoginTags.Password, StoredPassword);
         string? publicId = null;
         using var g = AtTitle(store, folder =>
@@ -140,7 +141,8 @@ public class TitleAccountTests
         if (newAccount)
         {
             Assert.NotEqual(StoredUser, store.Load(BalloonSave.LoginTags.UserId, ""));
-            Assert.Contains(StoredUser, Assert.Single(complaints));
+            var complaint = Assert.Single(complaints);
+            Assert.Contains(kind.Contains("user name lost") ? "user name is lost" : StoredUser, complaint);
         }
         else
         {

@@ -49,7 +49,7 @@ public class EndToEndTests
         Assert.True(g.Host.RunUntil(() => g.Scene == BalloonSettings.SceneNames.Home, 15), string.Join(" | ", g.Log.Lines.TakeLast(5)));
         // The first visit shows how to play; closing it leaves the player at home's top.
         Assert.True(g.RunUntilState(StateCode.HelpDialog, 10));
-        g.Host.Click(HomeScene.CanvasName + "/HelpDialog/Background/CloseButton");
+        g.Host.Click(HomeScene.HelpDialogPath + "/Background/CloseButton");
         Assert.True(g.RunUntilState(StateCode.SceneTop, 10));
         Assert.Equal(50, ItemManager.For(g.Context).PlayerCoins);
 
@@ -101,7 +101,7 @@ public class EndToEndTests
         Assert.Equal(new[] { "SEND_PLAY_DATA", "SEND_PICKUP_COIN" }, g.Recorder.Requests.Take(2));
         Assert.True(g.RunUntilState(StateCode.SceneTop, 10));
         Assert.Equal(50 + expected.RewardCoin, SaveKeys.LoadOrDefault(g.Store, SaveKeys.Coins));
-        Assert.Equal((50 + expected.RewardCoin).ToString(), g.Find<Text>(HomeScene.CanvasName + "/CoinPlate/CoinText").Value.Split(' ')[0]);
+        Assert.Equal((50 + expected.RewardCoin).ToString(), g.Find<Text>(HubSceneKit.ContentCanvasName + "/CoinPlate/CoinText").Value.Split(' ')[0]);
         Assert.Equal(new Dictionary<int, int> { [Propeller] = 1, [Socks] = 1 }, SaveKeys.LoadOrDefault(g.Store, SaveKeys.Belongings));
         Assert.Equal(SaveKeys.NewSlotDict(), SaveKeys.LoadOrDefault(g.Store, SaveKeys.ItemIdDict));
         Assert.False(SaveKeys.LoadOrDefault(g.Store, SaveKeys.IsPlayingGame));

@@ -25,11 +25,17 @@ public abstract partial class BaseManager
         if (!items.CheckPlayerCoins(delta))
         {
             Context.Log.Warn("the coins held failed their check; nothing is credited or spent");
-            DetectedInvalidValue(BalloonSettings.ErrorMessage.InvalidErrorMsg);
+            InvalidValueFlow();
             return false;
         }
         if (delta >= 0) items.IncreasePlayerCoins(delta);
         else items.DecreasePlayerCoins(-delta);
         return true;
     }
+
+    /// <summary>
+    /// The scene's answer to a value that failed its check: the system error dialog, whose OK returns to the
+    /// title. A scene with more to undo (the game scene abandons its run) overrides it.
+    /// </summary>
+    public virtual void InvalidValueFlow() => DetectedInvalidValue(BalloonSettings.ErrorMessage.InvalidErrorMsg);
 }

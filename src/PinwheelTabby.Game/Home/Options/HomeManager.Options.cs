@@ -1,6 +1,5 @@
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Home.Options;
-using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Home;
 
@@ -9,10 +8,10 @@ public sealed partial class HomeManager
 {
     public HomeOptionMenu optionMenu { get; private set; } = null!;
 
-    /// <summary>Hands Home its option menu; the scene builder calls it once, after <see cref="Bind"/>.</summary>
-    public void BindOptions(HomeOptionsView optionsView, NgWordData ngWordData)
-    {
-        var top = new ScreenLayer(StateCode.SceneTop, [view.readyButton, optionsView.optionButton], SetMenuAndHelpButtonState);
-        optionMenu = new HomeOptionMenu(this, top, objectAnimator, optionsView, ngWordData);
-    }
+    /// <summary>
+    /// Hands Home its option menu; the scene builder calls it once, after <see cref="SetUp"/>, with the option
+    /// button among the hub's top buttons.
+    /// </summary>
+    public void BindOptions(HomeOptionsView optionsView, NgWordData ngWordData, ObjectAnimator animator) =>
+        optionMenu = new HomeOptionMenu(this, TopLayer, animator, optionsView, ngWordData);
 }
