@@ -17,5 +17,5 @@ public sealed record GameDialogs
     public required Dialog Connecting { get; init; }
     public required Dialog ConnectRetry { get; init; }
     /// <summary>The result: distance, rank, bonus, coins; its OK submits the run.</summary>
-    public required Dialog Result { get; init; }
+    public required ResultView Result { get; init; }
 }

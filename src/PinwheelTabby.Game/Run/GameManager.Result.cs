@@ -26,13 +26,6 @@ public sealed partial class GameManager : IInternetConnectionHandler
 
     private static readonly WaitForSecondsRealtime Wait05Result = new(0.5f);
 
-    public Text? resultDistanceText;
-    public GameObject? newRecordTextObj;
-    public Text? resultBonusCoinText, resultGetCoinText, resultTotalCoinText;
-    public Button? resultOkButton;
-    public GameObject? resultRankBackgroundObj, resultRankIconObj;
-    public Image? resultRankBackground, resultRankIcon;
-    public Sprite? rankNormalBg, rankSpBg;
     public RankData? rankData;
 
     // The run's results, worked out when the dialog opens (never saved).
@@ -44,12 +37,9 @@ public sealed partial class GameManager : IInternetConnectionHandler
 
     private RankData? ResultRanks => rankData ??= Context.Services.TryGet<Actors.StageDataSet>()?.Ranks;
 
-    private void SetResultLists()
-    {
-        resultOkButton?.AddListener(OnPressedResultOkButton);
-        resultRankBackground ??= resultRankBackgroundObj?.GetComponent<Image>();
-        resultRankIcon ??= resultRankIconObj?.GetComponent<Image>();
-    }
+    private ResultView Result => Dialogs.Result;
+
+    private void SetResultLists() => Result.OkButton.AddListener(OnPressedResultOkButton);
 
     // ---- the dialog ------------------------------------------------------------------------------------------
 
@@ -62,8 +52,8 @@ public sealed partial class GameManager : IInternetConnectionHandler
             soundManager.StartCoroutine(soundManager.PlayBgmWithCrossFade(resultBgm, 1, 0, 0, 1, Times.BgmFadeTime, true));
         if (!PlayerCoinsArePlausible()) yield break;
         int pre = Items.PlayerCoins;
-        SetText(resultTotalCoinText, pre, CoinSuffix);
-        yield return Dialogs.Result.ZoomIn(Context);
+        SetText(Result.TotalCoin, pre, CoinSuffix);
+        yield return Result.Dialog.ZoomIn(Context);
         yield return Wait1;
 
         bool givenUp = flagManager?.isGivenUp ?? false;
@@ -75,47 +65,45 @@ public sealed partial class GameManager : IInternetConnectionHandler
         pickUpCoin = result.PickUpCoin;
         rewardCoin = result.RewardCoin;
 
-        if (givenUp) SetText(resultDistanceText, 0, DistanceSuffix);
-        else yield return CountUp(resultDistanceText, DistanceSuffix, 0, resultDistance);
-        newRecordTextObj?.SetActive(result.IsNewRecord);
+        if (givenUp) SetText(Result.Distance, 0, DistanceSuffix);
+        else yield return CountUp(Result.Distance, DistanceSuffix, 0, resultDistance);
+        Result.NewRecord.SetActive(result.IsNewRecord);
         yield return Wait05Result;
 
         if (!givenUp) yield return ShowRankBadge(result.Rank);
 
-        if (givenUp) SetText(resultBonusCoinText, 0, CoinSuffix);
-        else yield return CountUp(resultBonusCoinText, CoinSuffix, 0, result.BonusCoin);
-        yield return CountUp(resultGetCoinText, CoinSuffix, 0, result.PickUpCoin);
+        if (givenUp) SetText(Result.BonusCoin, 0, CoinSuffix);
+        else yield return CountUp(Result.BonusCoin, CoinSuffix, 0, result.BonusCoin);
+        yield return CountUp(Result.PickedCoin, CoinSuffix, 0, result.PickUpCoin);
         // Not capped here: the screen shows the sum, the credit is capped.
-        yield return CountUp(resultTotalCoinText, CoinSuffix, pre, (long)pre + result.RewardCoin);
+        yield return CountUp(Result.TotalCoin, CoinSuffix, pre, (long)pre + result.RewardCoin);
         yield return Wait05Result;
 
-        Dialogs.Result.SetInteractable(true);
-        SetCurrentStateCode(Dialogs.Result.StateCode);
+        Result.Dialog.SetInteractable(true);
+        SetCurrentStateCode(Result.Dialog.StateCode);
     }
 
     /// <summary>Every value blank before the count-ups: a replayed result starts from the same empty dialog.</summary>
     private void PrepareResultDialog()
     {
-        Dialogs.Result.HideAtOnce();
-        SetText(resultDistanceText, 0, DistanceSuffix);
-        SetText(resultBonusCoinText, 0, CoinSuffix);
-        SetText(resultGetCoinText, 0, CoinSuffix);
-        newRecordTextObj?.SetActive(false);
-        if (resultRankIcon is not null) resultRankIcon.Color = EngineColor.White.WithAlpha(0);
-        if (resultRankBackground is not null) resultRankBackground.Color = EngineColor.White.WithAlpha(0);
+        Result.Dialog.HideAtOnce();
+        SetText(Result.Distance, 0, DistanceSuffix);
+        SetText(Result.BonusCoin, 0, CoinSuffix);
+        SetText(Result.PickedCoin, 0, CoinSuffix);
+        Result.NewRecord.SetActive(false);
+        Result.RankIcon.Color = EngineColor.White.WithAlpha(0);
+        Result.RankBackground.Color = EngineColor.White.WithAlpha(0);
     }
 
     private IEnumerator ShowRankBadge(int rank)
     {
-        if (ResultRanks is { } ranks && resultRankIcon is not null)
-            resultRankIcon.Sprite = RankManager.FindRecord(ranks, rank)?.rankImage ?? resultRankIcon.Sprite;
-        if (objectAnimator is not null && resultRankIconObj is not null)
-            yield return objectAnimator.ScaleImageWithChangingColor(resultRankIconObj, new Vector3(3, 3, 1), Vector3.One,
+        if (ResultRanks is { } ranks && RankManager.FindRecord(ranks, rank)?.rankImage is { } medal) Result.RankIcon.Sprite = medal;
+        if (objectAnimator is not null)
+            yield return objectAnimator.ScaleImageWithChangingColor(Result.RankIcon.GameObject, new Vector3(3, 3, 1), Vector3.One,
                 EngineColor.White.WithAlpha(0), EngineColor.White, Times.ResultTextAnimTime);
-        if (resultRankBackground is not null)
-            resultRankBackground.Sprite = rank == BalloonSettings.Rank.RankS ? rankSpBg : rankNormalBg;
-        if (objectAnimator is not null && resultRankBackgroundObj is not null)
-            StartCoroutine(objectAnimator.ChangeImageColor(resultRankBackgroundObj, EngineColor.White.WithAlpha(0),
+        Result.RankBackground.Sprite = rank == BalloonSettings.Rank.RankS ? Result.RankSpBg : Result.RankNormalBg;
+        if (objectAnimator is not null)
+            StartCoroutine(objectAnimator.ChangeImageColor(Result.RankBackground.GameObject, EngineColor.White.WithAlpha(0),
                 EngineColor.White.WithAlpha(RankBackgroundAlpha), Times.ResultTextAnimTime));
         soundManager?.PlaySeAtOnce(resultSe);
     }
@@ -123,10 +111,7 @@ public sealed partial class GameManager : IInternetConnectionHandler
     private IEnumerator CountUp(Text? text, string suffix, long from, long to) =>
         ResultTextSetter.CountUp(Context, text, suffix, from, to, Times.ResultTextAnimTime);
 
-    private static void SetText(Text? text, long value, string suffix)
-    {
-        if (text is not null) text.Value = ResultTextSetter.Format(value, suffix);
-    }
+    private static void SetText(Text text, long value, string suffix) => text.Value = ResultTextSetter.Format(value, suffix);
 
     /// <summary>The coins held pass their check (not edited in memory, within range), or the run is abandoned.</summary>
     private bool PlayerCoinsArePlausible(int credit = 0)
@@ -143,7 +128,7 @@ public sealed partial class GameManager : IInternetConnectionHandler
     {
         // The dialog stays on screen: the fade-out covers it.
         SetStateCodeNothing();
-        Dialogs.Result.SetInteractable(false);
+        Result.Dialog.SetInteractable(false);
         soundManager?.PlaySeAtOnce(okSe);
         StartCoroutine(GoingHomeProcess());
     }

@@ -19,7 +19,7 @@ public static partial class BalloonScene
 
     private static readonly EngineColor Accent = EngineColor.FromHex("#E0784A");
 
-    private static Dialog BuildResult(UiKit ui, GameManager gm)
+    private static ResultView BuildResult(UiKit ui)
     {
         var canvas = ui.Canvas(ResultCanvasName, 32);
         var (root, bg) = ui.Dialog(canvas.Transform, "Result", "リザルト", new Vector2(940, 1400));
@@ -48,19 +48,20 @@ public static partial class BalloonScene
 
         var ok = ui.Button(t, "OkButton", "OK", new Vector2(0, -540), new Vector2(440, 140), UiKit.ButtonStyle.Primary, 64);
 
-        gm.resultDistanceText = distance;
-        gm.newRecordTextObj = newRecord;
-        gm.resultBonusCoinText = bonus;
-        gm.resultGetCoinText = picked;
-        gm.resultTotalCoinText = total;
-        gm.resultOkButton = ok;
-        gm.resultRankBackgroundObj = rays.GameObject;
-        gm.resultRankBackground = rays;
-        gm.resultRankIconObj = medal.GameObject;
-        gm.resultRankIcon = medal;
-        gm.rankNormalBg = ui.Sprite(SpriteNames.RankRays);
-        gm.rankSpBg = ui.Sprite(SpriteNames.RankRaysS);
-        return new Dialog(root, bg, BalloonEnums.StateCode.BalloonResultDialog, new[] { ok });
+        return new ResultView
+        {
+            Dialog = new Dialog(root, bg, BalloonEnums.StateCode.BalloonResultDialog, new[] { ok }),
+            OkButton = ok,
+            Distance = distance,
+            NewRecord = newRecord,
+            BonusCoin = bonus,
+            PickedCoin = picked,
+            TotalCoin = total,
+            RankIcon = medal,
+            RankBackground = rays,
+            RankNormalBg = ui.Sprite(SpriteNames.RankRays),
+            RankSpBg = ui.Sprite(SpriteNames.RankRaysS),
+        };
     }
 
     /// <summary>A caption on the left and its value on the right, on a soft band; returns the value.</summary>

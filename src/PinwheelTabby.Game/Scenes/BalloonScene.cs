@@ -95,7 +95,7 @@ public static partial class BalloonScene
             GameOver = gameOver,
             Connecting = connecting,
             ConnectRetry = retry,
-            Result = BuildResult(ui, gm),
+            Result = BuildResult(ui),
         });
     }
 

@@ -91,8 +91,8 @@ public class EndToEndTests
         int height = data.PlayerHeight, picked = data.CoinNum;
         Assert.True(height > 20, $"{height} m");
         var expected = RunResult.Compute(height, picked, false, gm.rankData, 0);
-        Assert.Equal(ResultTextSetter.Format(height, GameManager.DistanceSuffix), gm.resultDistanceText!.Value);
-        Assert.Equal(ResultTextSetter.Format(50 + expected.RewardCoin, GameManager.CoinSuffix), gm.resultTotalCoinText!.Value);
+        Assert.Equal(ResultTextSetter.Format(height, GameManager.DistanceSuffix), gm.Dialogs.Result.Distance.Value);
+        Assert.Equal(ResultTextSetter.Format(50 + expected.RewardCoin, GameManager.CoinSuffix), gm.Dialogs.Result.TotalCoin.Value);
 
         // OK: the run is submitted, credited and the player is home with the coins.
         g.Recorder.Requests.Clear();

@@ -53,11 +53,11 @@ public class ResultTests
         var gm = Gm(g);
 
         // The distance counts up on real time: part-way it shows a number between 0 and the height.
-        Assert.True(g.Host.RunUntil(() => gm.resultDistanceText!.Value != "0 M", 5));
+        Assert.True(g.Host.RunUntil(() => gm.Dialogs.Result.Distance.Value != "0 M", 5));
         var seen = new List<int>();
         g.Host.RunUntil(() =>
         {
-            seen.Add(int.Parse(gm.resultDistanceText!.Value.Split(' ')[0]));
+            seen.Add(int.Parse(gm.Dialogs.Result.Distance.Value.Split(' ')[0]));
             return seen[^1] == 2500;
         }, 2);
         Assert.True(seen.Count >= 10, $"only {seen.Count} frames of count-up");
@@ -66,11 +66,11 @@ public class ResultTests
 
         Assert.True(g.RunUntilState(StateCode.BalloonResultDialog, 6));
         Assert.Equal(("2500 M", "1000 COIN", "57 COIN", "1157 COIN"),
-            (gm.resultDistanceText!.Value, gm.resultBonusCoinText!.Value, gm.resultGetCoinText!.Value, gm.resultTotalCoinText!.Value));
-        Assert.True(gm.newRecordTextObj!.ActiveSelf);
-        Assert.Equal(SpriteNames.RankS, gm.resultRankIcon!.Sprite!.Name);
-        Assert.Equal(SpriteNames.RankRaysS, gm.resultRankBackground!.Sprite!.Name);
-        Assert.Equal(GameManager.RankBackgroundAlpha, gm.resultRankBackground.Color.A, 2);
+            (gm.Dialogs.Result.Distance.Value, gm.Dialogs.Result.BonusCoin.Value, gm.Dialogs.Result.PickedCoin.Value, gm.Dialogs.Result.TotalCoin.Value));
+        Assert.True(gm.Dialogs.Result.NewRecord.ActiveSelf);
+        Assert.Equal(SpriteNames.RankS, gm.Dialogs.Result.RankIcon.Sprite!.Name);
+        Assert.Equal(SpriteNames.RankRaysS, gm.Dialogs.Result.RankBackground.Sprite!.Name);
+        Assert.Equal(GameManager.RankBackgroundAlpha, gm.Dialogs.Result.RankBackground.Color.A, 2);
         Assert.Equal(100, SavedCoins(d.Store)); // nothing credited before OK
         DocShots.Keep(g, "result-rank-s");
 
@@ -108,12 +108,12 @@ public class ResultTests
         g.Host.Click(BalloonScene.GiveUpDialogPath + "/Background/OkButton");
 
         // Distance and bonus are set at once; the medal never appears.
-        Assert.True(g.Host.RunUntil(() => gm.resultGetCoinText!.Value != "0 COIN", 5));
-        Assert.Equal(("0 M", "0 COIN"), (gm.resultDistanceText!.Value, gm.resultBonusCoinText!.Value));
-        Assert.Equal(0f, gm.resultRankIcon!.Color.A);
+        Assert.True(g.Host.RunUntil(() => gm.Dialogs.Result.PickedCoin.Value != "0 COIN", 5));
+        Assert.Equal(("0 M", "0 COIN"), (gm.Dialogs.Result.Distance.Value, gm.Dialogs.Result.BonusCoin.Value));
+        Assert.Equal(0f, gm.Dialogs.Result.RankIcon.Color.A);
         Assert.True(g.RunUntilState(StateCode.BalloonResultDialog, 3));
-        Assert.Equal(("25 COIN", "65 COIN", BalloonSettings.Rank.RankD), (gm.resultGetCoinText!.Value, gm.resultTotalCoinText!.Value, gm.resultRank));
-        Assert.Equal(0f, gm.resultRankIcon.Color.A);
+        Assert.Equal(("25 COIN", "65 COIN", BalloonSettings.Rank.RankD), (gm.Dialogs.Result.PickedCoin.Value, gm.Dialogs.Result.TotalCoin.Value, gm.resultRank));
+        Assert.Equal(0f, gm.Dialogs.Result.RankIcon.Color.A);
 
         g.Recorder.Requests.Clear();
         g.Host.Click(BalloonScene.ResultOkButtonPath);
@@ -134,7 +134,7 @@ public class ResultTests
         d.SaveRun(BalloonSettings.GamePhase.Result, 2500, 57);
         var g = d.Boot();
         Assert.True(g.RunUntilState(StateCode.BalloonResultDialog, 8));
-        Assert.Equal("1001047 COIN", Gm(g).resultTotalCoinText!.Value);
+        Assert.Equal("1001047 COIN", Gm(g).Dialogs.Result.TotalCoin.Value);
         g.Host.Click(BalloonScene.ResultOkButtonPath);
         Assert.True(g.Host.RunUntil(() => g.Scene == BalloonSettings.SceneNames.Home, 10));
         Assert.Equal(999999, SavedCoins(d.Store));

@@ -193,6 +193,6 @@ public class ResumeTests
         Assert.True(r.G.RunUntilState(StateCode.BalloonGameOverDialog, 6));
         r.G.Host.Click(BalloonScene.GameOverPath + "/Dialog/ResultButton");
         Assert.True(r.G.RunUntilState(StateCode.BalloonResultDialog, 8));
-        Assert.Equal(("0 M", "0 COIN", BalloonSettings.Rank.RankD), (r.Gm.resultDistanceText!.Value, r.Gm.resultBonusCoinText!.Value, r.Gm.resultRank));
+        Assert.Equal(("0 M", "0 COIN", BalloonSettings.Rank.RankD), (r.Gm.Dialogs.Result.Distance.Value, r.Gm.Dialogs.Result.BonusCoin.Value, r.Gm.resultRank));
     }
 }
