@@ -71,6 +71,12 @@ public class ResultTests
         Assert.Equal(SpriteNames.RankS, gm.Dialogs.Result.RankIcon.Sprite!.Name);
         Assert.Equal(SpriteNames.RankRaysS, gm.Dialogs.Result.RankBackground.Sprite!.Name);
         Assert.Equal(GameManager.RankBackgroundAlpha, gm.Dialogs.Result.RankBackground.Color.A, 2);
+        // The rays turn a fixed angle per frame, whatever the frame's length.
+        var rays = gm.Dialogs.Result.RankBackground.Transform;
+        var before = rays.LocalRotation;
+        g.Host.Step(10);
+        float turned = 2 * MathF.Acos(Math.Clamp(System.Numerics.Quaternion.Dot(before, rays.LocalRotation), -1, 1)) * 180 / MathF.PI;
+        Assert.Equal(10 * BalloonScene.RankRaysSpeed, turned, 1);
         Assert.Equal(100, SavedCoins(d.Store)); // nothing credited before OK
         DocShots.Keep(g, "result-rank-s");
 
