@@ -45,6 +45,7 @@ public static class GameSetup
         OpeningScene.Register(ctx, options.AssetsDirectory);
         Home.Options.HomeOptionsBuilder.RegisterData(ctx, options.AssetsDirectory);
         RewardedVideoService.Install(ctx);
+        Progress.PlayerProgress.Install(ctx);
     }
 
     private static void EnsureBackendHost(GameContext ctx, IBackendClient backend, string signingKey)

@@ -97,7 +97,7 @@ public sealed class BalanceSession : IDisposable
 
         var manager = Context.FindWithTag(BalloonSettings.EntityTags.Manager)!;
         var data = manager.GetComponent<GameDataManager>()!;
-        var player = Context.FindWithTag(BalloonSettings.EntityTags.Manager)!.GetComponent<GameManager>()!.playerController!;
+        var player = Context.FindWithTag(BalloonSettings.EntityTags.Manager)!.GetComponent<GameManager>()!.playerController as PlayerController ?? throw new InvalidOperationException("the game scene has no cat");
         var scroll = Context.FindWithTag(BalloonSettings.EntityTags.ScrollTarget)!;
         var enemyGenerator = Context.World.FindObjectOfType<EnemyGenerator>()!;
         var view = new StageView

@@ -6,6 +6,7 @@ using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Game.Art;
 using PinwheelTabby.Game.Online;
 using PinwheelTabby.Game.Scenes;
+using PinwheelTabby.Game.Foundation;
 using EngineColor = PinwheelTabby.Engine.Color;
 
 namespace PinwheelTabby.Balance;

@@ -58,7 +58,7 @@ public sealed partial class OpeningManager
         if (!Context.Input.PointerReleased) return;
         if (isTextSkipped)
         {
-            soundManager?.PlaySeAtOnce(okSe);
+            PlaySe(okSe);
             NextPage();
             return;
         }

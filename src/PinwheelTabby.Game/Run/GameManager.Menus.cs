@@ -14,14 +14,10 @@ public sealed partial class GameManager
 
     private SoundSettingManager Volumes => SoundSettingManager.For(Context);
 
-    private GameDialogs? dialogs;
+    /// <summary>The scene's dialogs and layers.</summary>
+    public GameDialogs Dialogs => View.Dialogs;
 
-    /// <summary>The scene's dialogs and layers; the scene hands them over when it is built.</summary>
-    public GameDialogs Dialogs => dialogs ?? throw new InvalidOperationException($"{nameof(GameManager)} was not given its dialogs");
-
-    public void SetDialogs(GameDialogs sceneDialogs) => dialogs = sceneDialogs;
-
-    public HelpManager? helpManager => dialogs?.Help;
+    public HelpManager helpManager => View.Dialogs.Help;
 
     // ---- pause -----------------------------------------------------------------------------------------------
 
@@ -33,9 +29,9 @@ public sealed partial class GameManager
         StopCoroutine(pauseMenuClosing);
         pauseMenuClosing = null;
         Context.Time.TimeScale = 0;
-        if (flagManager is not null) flagManager.isPause = true;
-        playerController?.HidePad();
-        playerController?.StopRotationInPause();
+        flagManager.isPause = true;
+        playerController.HidePad();
+        playerController.StopRotationInPause();
         if (saveFirst) SaveCurrentState();
         Dialogs.Pause.Open(this, Dialogs.Play, okSe);
     }
@@ -46,7 +42,7 @@ public sealed partial class GameManager
 
     private void EndPause()
     {
-        if (flagManager is not null) flagManager.isPause = false;
+        flagManager.isPause = false;
         Context.Time.TimeScale = 1;
         pauseMenuClosing = null;
     }
@@ -64,11 +60,8 @@ public sealed partial class GameManager
         yield return Dialogs.GiveUp.Dismiss(this, okSe);
         yield return Dialogs.Pause.ZoomOut(Context);
         EndPause();
-        if (flagManager is not null)
-        {
-            flagManager.isPlaying = false;
-            flagManager.isGivenUp = true;
-        }
+        flagManager.isPlaying = false;
+        flagManager.isGivenUp = true;
         SaveKeys.Save(Context.SaveStore, SaveKeys.HasBeenGivenUp, true);
         yield return ResultProcess();
     }
@@ -77,8 +70,8 @@ public sealed partial class GameManager
 
     public void OnPressedVolume()
     {
-        bgmSlider?.SetValueWithoutNotify(Volumes.BGMVolume);
-        seSlider?.SetValueWithoutNotify(Volumes.SEVolume);
+        bgmSlider.SetValueWithoutNotify(Volumes.BGMVolume);
+        seSlider.SetValueWithoutNotify(Volumes.SEVolume);
         Dialogs.Volume.Open(this, Dialogs.Pause, okSe);
     }
 
@@ -159,9 +152,9 @@ public sealed partial class GameManager
         if (isInvalid) return;
         SetStateCodeNothing();
         isInvalid = true;
-        if (flagManager is not null) flagManager.isPlaying = false;
+        flagManager.isPlaying = false;
         Dialogs.Play.SetInteractable(false);
-        playerController?.HidePad();
+        playerController.HidePad();
         gamePhase = GamePhase.Ready;
         using (var batch = Context.SaveStore.BeginBatch())
         {

@@ -26,7 +26,6 @@ public sealed partial class GameManager : IInternetConnectionHandler
 
     private static readonly WaitForSecondsRealtime Wait05Result = new(0.5f);
 
-    public RankData? rankData;
 
     // The run's results, worked out when the dialog opens (never saved).
     public int resultDistance, resultRank, pickUpCoin, rewardCoin;
@@ -35,7 +34,7 @@ public sealed partial class GameManager : IInternetConnectionHandler
 
     private ItemManager Items => ItemManager.For(Context);
 
-    private RankData? ResultRanks => rankData ??= Context.Services.TryGet<Actors.StageDataSet>()?.Ranks;
+    public RankData? rankData => View.Ranks;
 
     private ResultView Result => Dialogs.Result;
 
@@ -56,9 +55,9 @@ public sealed partial class GameManager : IInternetConnectionHandler
         yield return Result.Dialog.ZoomIn(Context);
         yield return Wait1;
 
-        bool givenUp = flagManager?.isGivenUp ?? false;
-        var result = RunResult.Compute(dataManager?.PlayerHeight ?? 0, dataManager?.CoinNum ?? 0, givenUp,
-            ResultRanks, PlayRecordManager.For(Context).MaxHeight);
+        bool givenUp = flagManager.isGivenUp;
+        var result = RunResult.Compute(dataManager.PlayerHeight, dataManager.CoinNum, givenUp,
+            rankData, PlayRecordManager.For(Context).MaxHeight);
         shownResult = result;
         resultDistance = result.Distance;
         resultRank = result.Rank;
@@ -97,14 +96,12 @@ public sealed partial class GameManager : IInternetConnectionHandler
 
     private IEnumerator ShowRankBadge(int rank)
     {
-        if (ResultRanks is { } ranks && RankManager.FindRecord(ranks, rank)?.rankImage is { } medal) Result.RankIcon.Sprite = medal;
-        if (objectAnimator is not null)
-            yield return objectAnimator.ScaleImageWithChangingColor(Result.RankIcon.GameObject, new Vector3(3, 3, 1), Vector3.One,
-                EngineColor.White.WithAlpha(0), EngineColor.White, Times.ResultTextAnimTime);
+        if (rankData is { } ranks && RankManager.FindRecord(ranks, rank)?.rankImage is { } medal) Result.RankIcon.Sprite = medal;
+        yield return objectAnimator.ScaleImageWithChangingColor(Result.RankIcon.GameObject, new Vector3(3, 3, 1), Vector3.One,
+            EngineColor.White.WithAlpha(0), EngineColor.White, Times.ResultTextAnimTime);
         Result.RankBackground.Sprite = rank == BalloonSettings.Rank.RankS ? Result.RankSpBg : Result.RankNormalBg;
-        if (objectAnimator is not null)
-            StartCoroutine(objectAnimator.ChangeImageColor(Result.RankBackground.GameObject, EngineColor.White.WithAlpha(0),
-                EngineColor.White.WithAlpha(RankBackgroundAlpha), Times.ResultTextAnimTime));
+        StartCoroutine(objectAnimator.ChangeImageColor(Result.RankBackground.GameObject, EngineColor.White.WithAlpha(0),
+            EngineColor.White.WithAlpha(RankBackgroundAlpha), Times.ResultTextAnimTime));
         soundManager?.PlaySeAtOnce(resultSe);
     }
 

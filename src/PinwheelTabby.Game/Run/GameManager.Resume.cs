@@ -28,16 +28,13 @@ public sealed partial class GameManager
                 if (soundManager is not null)
                     soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(gameBgm, 0, 1, Times.BgmFadeTime, true));
                 yield return ResumeSettle;
-                if (flagManager is not null)
-                {
-                    flagManager.isPlaying = true;
-                    flagManager.isPause = true;
-                }
+                flagManager.isPlaying = true;
+                flagManager.isPause = true;
                 gamePhase = GamePhase.GamePlaying;
                 Context.Time.TimeScale = 0;
                 Dialogs.Play.SetInteractable(false);
-                playerController?.HidePad();
-                playerController?.StopRotationInPause();
+                playerController.HidePad();
+                playerController.StopRotationInPause();
                 Dialogs.Pause.Open(this, Dialogs.Play, null);
                 yield return ShowResumedScene();
                 break;
@@ -77,48 +74,47 @@ public sealed partial class GameManager
     public IEnumerator DataLoadProcess()
     {
         var store = Context.SaveStore;
-        dataManager?.LoadResumeData();
+        dataManager.LoadResumeData();
 
         scrollTargetPos = Restore(store, SaveKeys.ScrollObjPos, scrollObj, scrollTargetPos);
         playerPos = Restore(store, SaveKeys.PlayerObjPos, playerObj, playerPos);
         cameraPos = Restore(store, SaveKeys.CameraObjPos, cameraObj, cameraPos);
-        enemyGeneratorPos = Restore(store, SaveKeys.EnemyGeneratorPos, enemyGeneratorObj, enemyGeneratorPos);
-        coinGeneratorPos = Restore(store, SaveKeys.CoinGeneratorObjPos, coinGeneratorObj, coinGeneratorPos);
+        enemyGeneratorPos = Restore(store, SaveKeys.EnemyGeneratorPos, enemyGenerator.GameObject, enemyGeneratorPos);
+        coinGeneratorPos = Restore(store, SaveKeys.CoinGeneratorObjPos, coinGenerator.GameObject, coinGeneratorPos);
         if (store.HasKey(SaveKeys.EnemyGeneratingHeight.Name))
         {
             enemyGenerateHeight = SaveKeys.LoadOr(store, SaveKeys.EnemyGeneratingHeight, enemyGenerateHeight);
-            if (enemyGenerator is not null) enemyGenerator.EnemyGeneratingHeight = enemyGenerateHeight;
+            enemyGenerator.NextGeneratingHeight = enemyGenerateHeight;
         }
         if (store.HasKey(SaveKeys.CoinGeneratingHeight.Name))
         {
             coinGenerateHeight = SaveKeys.LoadOr(store, SaveKeys.CoinGeneratingHeight, coinGenerateHeight);
-            if (coinGenerator is not null) coinGenerator.coinGeneratingHeight = coinGenerateHeight;
+            coinGenerator.NextGeneratingHeight = coinGenerateHeight;
         }
         RebaseHeightOnRestoredScroll();
 
         if (store.HasKey(SaveKeys.HasBeenContinued.Name)) isResurrectedByAd = SaveKeys.LoadOrDefault(store, SaveKeys.HasBeenContinued);
-        if (store.HasKey(SaveKeys.HasBeenGivenUp.Name) && flagManager is not null)
+        if (store.HasKey(SaveKeys.HasBeenGivenUp.Name))
             flagManager.isGivenUp = SaveKeys.LoadOrDefault(store, SaveKeys.HasBeenGivenUp);
 
         SetItemHp();
 
-        playerController?.SetFloatingAnim(true);
-        ShowRestoredBalloons();
+        playerController.SetFloatingAnim(true);
+        playerController.ShowRestoredBalloons(dataManager.CurrentBalloonNum);
         StartCoroutine(ShowBalloonsAfter(ResumeBalloonDelay));
-        playerController?.SetBalloonNumToText();
-        scrollController?.UpdateText();
+        scrollController.UpdateText();
         SetCoinText();
 
-        enemyGenerator?.LoadEnemyList();
-        coinGenerator?.LoadCoinList();
+        enemyGenerator.LoadEnemyList();
+        coinGenerator.LoadCoinList();
         yield break;
     }
 
-    private static Vector3 Restore(Engine.Save.ISaveStore store, SaveKey<Vector3> key, GameObject? obj, Vector3 current)
+    private static Vector3 Restore(Engine.Save.ISaveStore store, SaveKey<Vector3> key, GameObject obj, Vector3 current)
     {
         if (!store.HasKey(key.Name)) return current;
         var pos = SaveKeys.LoadOr(store, key, current);
-        if (obj is not null) obj.Transform.Position = pos;
+        obj.Transform.Position = pos;
         return pos;
     }
 
@@ -129,30 +125,15 @@ public sealed partial class GameManager
     /// </summary>
     private void RebaseHeightOnRestoredScroll()
     {
-        if (scrollController is null || scrollObj is null || dataManager is null) return;
         var offset = scrollController.playerHeightOffset;
         // Half a metre inside the saved metre, so rounding cannot read it as the one below.
         offset.Y = scrollObj.Transform.Position.Y - dataManager.PlayerHeight - 0.5f;
         scrollController.playerHeightOffset = offset;
     }
 
-    /// <summary>As many balloons as the run had left; the rest (and the last string with none left) hidden.</summary>
-    private void ShowRestoredBalloons()
-    {
-        if (playerController is null || dataManager is null) return;
-        int n = dataManager.CurrentBalloonNum;
-        for (int i = 0; i < playerController.balloonList.Count; i++)
-        {
-            var b = playerController.balloonList[i];
-            b.Transform.LocalScale = Vector3.One;
-            b.SetActive(i < n);
-        }
-        playerController.lastStringObj?.SetActive(n > 0);
-    }
-
     private IEnumerator ShowBalloonsAfter(WaitForSecondsRealtime delay)
     {
         yield return delay;
-        balloonParent?.SetActive(true);
+        balloonParent.SetActive(true);
     }
 }

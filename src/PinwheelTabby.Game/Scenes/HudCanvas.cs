@@ -21,8 +21,6 @@ public static partial class BalloonScene
     public static readonly EngineColor HudOutline = EngineColor.FromHex("#2D3A66");
     public static readonly EngineColor CountdownOutline = EngineColor.FromHex("#E0784A");
 
-    public sealed record HudParts(Text heightLabel, Text coinLabel, Text balloonLabel, Button pauseButton);
-
     private static GameObject BuildPad(UiKit ui, PlayerController player)
     {
         var canvas = ui.Canvas(PadCanvasName, 5);
@@ -41,7 +39,8 @@ public static partial class BalloonScene
         return pad;
     }
 
-    private static HudParts BuildHud(UiKit ui, GameManager gm, PlayerController player)
+    /// <summary>The band at the top (height, balloons, coins, pause, the item slots) and the countdown.</summary>
+    private static (GameHud hud, Text heightLabel) BuildHud(UiKit ui, PlayerController player)
     {
         var canvas = ui.Canvas(HudCanvasName, 10);
         var root = canvas.Transform;
@@ -62,7 +61,6 @@ public static partial class BalloonScene
         // Pause, and the three carried-item slots under it.
         var pause = ui.IconButton(band.Transform, "PauseButton", "II", new Vector2(468, 46), 112, UiKit.ButtonStyle.Plain, SpriteNames.IconPause);
         BaseManager.SetMenuButtonStatus(new[] { pause }, false);
-        gm.pauseButton = pause;
 
         var slots = new Image[3];
         var badges = new GameObject[3];
@@ -82,13 +80,6 @@ public static partial class BalloonScene
         cursor.Color = EngineColor.FromHex("#FFE08A");
         cursor.GameObject.AddComponent<CursorRotator>().rotationSpeed = 6f;
         cursor.GameObject.SetActive(false);
-        gm.itemSlot1Image = slots[0];
-        gm.itemSlot2Image = slots[1];
-        gm.itemSlot3Image = slots[2];
-        gm.slot1HpObj = badges[0]; gm.slot2HpObj = badges[1]; gm.slot3HpObj = badges[2];
-        gm.slot1HpText = badgeTexts[0]; gm.slot2HpText = badgeTexts[1]; gm.slot3HpText = badgeTexts[2];
-        gm.cursorObj = cursor.GameObject;
-        gm.coinText = coins;
         player.balloonNumTextObj = balloons.GameObject;
 
         // Countdown: one label for 3, 2, 1 and one for the start mark.
@@ -102,10 +93,27 @@ public static partial class BalloonScene
         go.OutlineWidth = 14;
         go.Color = new EngineColor(1, 1, 1, 0);
         go.GameObject.SetActive(false);
-        gm.countDownNumImageObj = digit.GameObject;
-        gm.countDownGoImageObj = go.GameObject;
-        return new HudParts(height, coins, balloons, pause);
+        var hud = new GameHud
+        {
+            PauseButton = pause,
+            CoinText = coins,
+            CountDownNum = digit,
+            CountDownGo = go.GameObject,
+            SlotImages = Slots(slots),
+            SlotBadges = Slots(badges),
+            SlotBadgeTexts = Slots(badgeTexts),
+            Cursor = cursor.GameObject,
+        };
+        return (hud, height);
     }
+
+    /// <summary>Slot ids 1 to 3 to the three parts in order.</summary>
+    private static Dictionary<int, T> Slots<T>(T[] parts) => new()
+    {
+        [BalloonSettings.ItemSlotId.Slot1] = parts[0],
+        [BalloonSettings.ItemSlotId.Slot2] = parts[1],
+        [BalloonSettings.ItemSlotId.Slot3] = parts[2],
+    };
 
     private static Text Outlined(Text t)
     {

@@ -11,7 +11,7 @@ namespace PinwheelTabby.Game.Startup;
 /// with stepping dots) while scenes change, and connecting (the dot ring and its caption) while the game
 /// waits for the network.
 /// </summary>
-public sealed class LoadingManager : Behaviour
+public sealed class LoadingManager : Behaviour, ILoadingOverlay
 {
     public const float textChangeTime = 0.25f;
     public const int loadingDotNum = 3;

@@ -12,7 +12,7 @@ namespace PinwheelTabby.Game.Startup;
 /// The title scene's controller: the floating cat over the endless sky, the main menu (start, credits,
 /// privacy policy), the resume offer for an interrupted run, and the quit dialog on the back key.
 /// </summary>
-public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler, IInternetConnectionHandler
+public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler, IInternetConnectionHandler, ISceneWired
 {
     public const int AuthPhase = 0;
     public const int LoadLoginUserDataPhase = 1;
@@ -29,7 +29,11 @@ public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler,
     }
 
     /// <summary>The scene's menu and dialogs; the scene hands them over when it is built.</summary>
-    public TitleDialogs Dialogs => dialogs ?? throw new InvalidOperationException($"{nameof(TitleManager)} was not given its dialogs");
+    public TitleDialogs Dialogs => dialogs ?? throw SceneWiring.NotSetUp(MissingLinkName);
+
+    public string? MissingLink => dialogs is null ? MissingLinkName : null;
+
+    private const string MissingLinkName = nameof(TitleManager) + ": " + nameof(SetUp) + "(" + nameof(TitleDialogs) + ", ...)";
 
     /// <summary>Takes the layers and the main menu's three buttons (start, credits, privacy policy).</summary>
     public void SetUp(TitleDialogs titleDialogs, Button start, Button credit, Button privacyPolicy,
@@ -144,14 +148,14 @@ public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler,
     public void OnPressedApplicationQuitOkButton()
     {
         SetStateCodeNothing();
-        soundManager?.PlaySeAtOnce(okSe);
+        PlaySe(okSe);
         StartCoroutine(ApplicationQuitProcess());
     }
 
     public void OnPressedApplicationQuitCancelButton()
     {
         SetStateCodeNothing();
-        soundManager?.PlaySeAtOnce(cancelSe);
+        PlaySe(cancelSe);
     }
 
     public void OnShowingQuitDialog() => SetCurrentStateCode(StateCode.SystemApplicationQuitDialog);

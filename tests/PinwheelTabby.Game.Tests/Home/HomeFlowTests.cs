@@ -153,7 +153,7 @@ public sealed class HomeFlowTests
         Assert.True(home.G.Host.RunUntil(() => gm.bringItemDataDict.Count == 3, 10));
         home.G.Host.Step();
         Assert.Equal(new[] { true, false, true }, gm.slotHpObjDict.Values.Select(b => b!.ActiveSelf));
-        Assert.Equal("1", gm.slot1HpText!.Value);
+        Assert.Equal("1", gm.slotHpTextDict[1].Value);
         Assert.Equal(BalloonSettings.BaseStatus.PlayerMoveSpeed + 1.0f, data.PlayerMoveSpeed, 3);
     }
 

@@ -125,7 +125,7 @@ public class OptionMenuTests
         Assert.False(rig.G.Store.HasKey(BalloonSave.LoginTags.DisplayName));
         rig.G.Host.RunFor(0.2f);
         // The connecting layer is gone, so the failure dialog can be read and pressed.
-        Assert.Equal(0f, rig.M.loadingManager!.connectingText!.Color.A);
+        Assert.Equal(0f, ((PinwheelTabby.Game.Startup.LoadingManager)rig.M.loadingManager!).connectingText!.Color.A);
         rig.Press(Results + "/FailedBackground/ChangeNameFailedOkButton", StateCode.HomeOptionDialog);
     }
 

@@ -22,7 +22,7 @@ public class ConnectivityTests
         g.Start(ProbeScene.Name);
         g.Host.Step(3);
         var probe = g.Find<ProbeController>("Probe");
-        var icm = probe.connectingManager!;
+        var icm = (InternetConnectionManager)probe.connectingManager!;
         return (g, probe, icm);
     }
 

@@ -27,6 +27,26 @@ public class TitleAccountTests
     private static void PressStart(GameHarness g) => g.Host.Click("TitleCanvas/StartButton");
 
     [Fact]
+    public void A_new_players_data_is_one_write_and_replaces_what_the_holders_had()
+    {
+        var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName);
+        using var g = AtTitle(store);
+        var items = ItemManager.For(g.Context);
+        items.IncreasePlayerCoins(7);
+        items.SetItemNum(1, 3);
+        int writes = store.WriteCount;
+
+        g.Find<TitleManager>("TitleManager").InitializeGameData();
+
+        Assert.Equal(writes + 1, store.WriteCount);
+        Assert.Equal(TitleManager.NewPlayerCoins, items.PlayerCoins);
+        Assert.Empty(items.GetItemDict());
+        Assert.Equal(TitleManager.NewPlayerCoins, SaveKeys.LoadOrDefault(store, SaveKeys.Coins));
+        Assert.Empty(SaveKeys.LoadOrDefault(store, SaveKeys.Belongings));
+        Assert.Equal(SaveKeys.DefaultVolume, SaveKeys.LoadOrDefault(store, SaveKeys.SeVolume));
+    }
+
+    [Fact]
     public void A_first_start_makes_the_new_players_data_and_one_account_and_stores_it()
     {
         using var g = AtTitle();

@@ -1,6 +1,5 @@
 using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Game.Foundation;
-using PinwheelTabby.Game.Startup;
 using PinwheelTabby.Game.Tests.Run;
 using PinwheelTabby.Game.Tests.Support;
 using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;

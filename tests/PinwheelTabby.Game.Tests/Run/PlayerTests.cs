@@ -51,8 +51,8 @@ public class PlayerTests
         Assert.Equal(3, run.Data.CurrentBalloonNum);
         Assert.Equal(0, run.Data.GetRestDamageGuardHp(2));
         Assert.True(run.Player.IsInvincible);
-        Assert.True(run.Gm.slot2HpObj!.ActiveSelf);
-        Assert.Equal("0", run.Gm.slot2HpText!.Value);
+        Assert.True(run.Gm.slotHpObjDict[2]!.ActiveSelf);
+        Assert.Equal("0", run.Gm.slotHpTextDict[2]!.Value);
         Assert.True(run.Gm.cursorObj!.ActiveSelf);
         run.G.Host.RunFor(0.6f);
         Assert.False(run.Gm.cursorObj.ActiveSelf);

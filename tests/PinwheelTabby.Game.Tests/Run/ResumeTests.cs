@@ -18,6 +18,9 @@ public class ResumeTests
         public GameDataManager Data => Gm.dataManager!;
         public FlagManager Flags => Gm.flagManager!;
         public StateCode State => Gm.currentStateCode;
+        public PlayerController Player => (PlayerController)Gm.playerController;
+        public EnemyGenerator Enemies => (EnemyGenerator)Gm.enemyGenerator;
+        public CoinGenerator Coins => (CoinGenerator)Gm.coinGenerator;
     }
 
     private static Handles Boot(RunDevice d, IRewardedVideoService? video = null) =>
@@ -38,11 +41,11 @@ public class ResumeTests
         h.Data.ChangeCoinNum(2);
         h.Data.UpdateDamageGuardDict(2, 3);
         var gm = h.Gm;
-        var enemyKind = gm.enemyGenerator!.enemyLibrary!.libraryRecord[0];
-        gm.enemyGenerator.InstantiateEnemyProcess(enemyKind.enemyTemplate, gm.scrollTargetPos + new Vector3(2, 4, 0), enemyKind.enemy, EnemyGenerator.RespawnLeft);
-        gm.coinGenerator!.InstantiateCoinProcess(gm.coinGenerator.coinData!.coinList[0], gm.scrollTargetPos + new Vector3(2, 6, 0));
+        var enemyKind = h.Enemies.enemyLibrary!.libraryRecord[0];
+        h.Enemies.InstantiateEnemyProcess(enemyKind.enemyTemplate, gm.scrollTargetPos + new Vector3(2, 4, 0), enemyKind.enemy, EnemyGenerator.RespawnLeft);
+        h.Coins.InstantiateCoinProcess(h.Coins.coinData!.coinList[0], gm.scrollTargetPos + new Vector3(2, 6, 0));
         h.G.Host.Step();
-        int enemies = gm.enemyGenerator.enemyList.Count(e => !e.isDamaged), coins = gm.coinGenerator.coinStateList.Count;
+        int enemies = h.Enemies.enemyList.Count(e => !e.isDamaged), coins = h.Coins.coinStateList.Count;
         var scrollAt = gm.scrollObj!.Transform.Position;
 
         // The back key pauses (a state save), then the process dies with the menu open.
@@ -59,13 +62,13 @@ public class ResumeTests
         Assert.True(r.G.IsShown(BalloonScene.PauseMenuPath));
         Assert.False(r.Gm.pauseButton!.Interactable);
         Assert.Equal((height, 2, picked, 3), (r.Data.PlayerHeight, r.Data.CurrentBalloonNum, r.Data.CoinNum, r.Data.GetRestDamageGuardHp(2)));
-        Assert.Equal(new[] { true, true, false }, r.Gm.playerController!.balloonList.Select(b => b.ActiveSelf));
+        Assert.Equal(new[] { true, true, false }, r.Player.balloonList.Select(b => b.ActiveSelf));
         Assert.True(r.Gm.balloonParent!.ActiveSelf);
         Assert.Equal(HudFormat.Coins(picked), r.Gm.coinText!.Value);
         Assert.Equal(HudFormat.Height(height), r.Gm.scrollController!.heightText!.Value);
         Assert.Equal(scrollAt.Y, r.Gm.scrollObj!.Transform.Position.Y, 0.2f);
-        Assert.Equal(enemies, r.Gm.enemyGenerator!.enemyList.Count);
-        Assert.Equal(coins, r.Gm.coinGenerator!.coinStateList.Count);
+        Assert.Equal(enemies, r.Enemies.enemyList.Count);
+        Assert.Equal(coins, r.Coins.coinStateList.Count);
         DocShots.Keep(r.G, "resume-paused", settle: 0.5f);
 
         // Closing the menu goes on from the restored height: the height check takes it as the run's start.
@@ -101,7 +104,7 @@ public class ResumeTests
         Assert.Equal(message, h.Gm.gameOverDescription!.Value);
         Assert.Equal(videoUsable, h.Gm.viewAdButton!.Interactable);
         Assert.Equal(300, h.Data.PlayerHeight);
-        Assert.All(h.Gm.playerController!.balloonList, b => Assert.False(b.ActiveSelf));
+        Assert.All(h.Player.balloonList, b => Assert.False(b.ActiveSelf));
     }
 
     [Fact]
@@ -118,7 +121,7 @@ public class ResumeTests
         Assert.True(h.G.RunUntilState(StateCode.BalloonGameOverDialog, 6));
         h.G.Host.Click(BalloonScene.GameOverPath + "/Dialog/ViewAdButton");
         Assert.True(h.G.RunUntilState(StateCode.BalloonAdFailedDialog, 3));
-        Assert.Equal(GameManager.VideoSkippedMessage, h.Gm.connectRetryDescription!.Value);
+        Assert.Equal(GameManager.VideoSkippedMessage, h.Gm.View.GameOver.RetryDescription.Value);
         h.G.Host.Click(BalloonScene.GameOverPath + "/ConnectRetry/Background/ToTitleButton");
         Assert.True(h.G.Host.RunUntil(() => h.G.Scene == BalloonSettings.SceneNames.Title, 5));
         Assert.Equal(BalloonSettings.GamePhase.GameOver, d.Store.Load(BalloonSave.GameDataTags.Phase, -1));

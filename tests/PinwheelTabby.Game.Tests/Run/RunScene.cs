@@ -31,7 +31,7 @@ public sealed class RunScene : IDisposable
     public GameDataManager Data => ControllerObj.GetComponent<GameDataManager>()!;
     public FlagManager Flags => ControllerObj.GetComponent<FlagManager>()!;
     public GameSettings Settings => ControllerObj.GetComponent<GameSettings>()!;
-    public PlayerController Player => Gm.playerController!;
+    public PlayerController Player => (PlayerController)Gm.playerController;
     public Transform Scroll => Gm.scrollObj!.Transform;
     public BalloonEnums.StateCode State => Gm.currentStateCode;
 

@@ -3,7 +3,6 @@ using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.UI;
 using PinwheelTabby.Game.Art;
 using PinwheelTabby.Game.Foundation;
-using PinwheelTabby.Game.Scenes;
 using EngineColor = PinwheelTabby.Engine.Color;
 using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 

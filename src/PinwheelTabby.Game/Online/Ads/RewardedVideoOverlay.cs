@@ -3,7 +3,7 @@ using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Graphics;
 using PinwheelTabby.Engine.UI;
 using PinwheelTabby.Game.Art;
-using PinwheelTabby.Game.Scenes;
+using PinwheelTabby.Game.Foundation;
 using EngineColor = PinwheelTabby.Engine.Color;
 
 namespace PinwheelTabby.Game.Online;

@@ -1,6 +1,4 @@
-using PinwheelTabby.Game.Foundation;
-
-namespace PinwheelTabby.Game.Startup;
+namespace PinwheelTabby.Game.Foundation;
 
 /// <summary>Where the privacy policy page is: on the backend server, or the copy the game ships.</summary>
 public static class PrivacyPolicyAddress

@@ -4,7 +4,7 @@ using PinwheelTabby.Engine.Graphics;
 using PinwheelTabby.Engine.UI;
 using EngineColor = PinwheelTabby.Engine.Color;
 
-namespace PinwheelTabby.Game.Scenes;
+namespace PinwheelTabby.Game.Foundation;
 
 /// <summary>The look of the game's widgets: colours, sizes and the builders every scene's layout uses.</summary>
 public sealed class UiKit

@@ -1,4 +1,4 @@
-namespace PinwheelTabby.Game;
+namespace PinwheelTabby.Game.Foundation;
 
 /// <summary>What the executable decided from its settings and command line.</summary>
 public sealed record GameOptions
@@ -20,7 +20,7 @@ public sealed record GameOptions
     /// </summary>
     public string PrivacyPolicyUrl
     {
-        get => privacyPolicyUrl ?? Startup.PrivacyPolicyAddress.For(BackendUrl, AssetsDirectory);
+        get => privacyPolicyUrl ?? PrivacyPolicyAddress.For(BackendUrl, AssetsDirectory);
         init => privacyPolicyUrl = value;
     }
 
