@@ -11,6 +11,12 @@ public class CommandLineTests
     [InlineData(new[] { "--ads", "sometimes" }, "--ads takes never, fail or normal")]
     [InlineData(new[] { "--scene" }, "--scene needs a scene name")]
     [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
+    [InlineData(new[] { "--seed", "seven" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--record" }, "--record needs a file")]
+    [InlineData(new[] { "--record", "a.rec", "--replay", "b.rec" }, "--record and --replay cannot be used together")]
+    [InlineData(new[] { "--watch" }, "--watch only goes with --replay")]
+    [InlineData(new[] { "--replay", "b.rec", "--data-dir", "/tmp/x" }, "--replay runs on a scratch data folder with the embedded backend; leave out --data-dir and --backend")]
     public void Bad_arguments_give_one_clear_message(string[] args, string error)
     {
         var (options, message) = CommandLine.Parse(args);
@@ -25,6 +31,8 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal(new CommandLine { Headless = true, Scene = "Balloon", QuitAfter = 2.5f, DataDir = "/tmp/x", BackendUrl = "http://127.0.0.1:5080", Offline = true, Ads = "never" }, o);
         Assert.Equal("Init", CommandLine.Parse(Array.Empty<string>()).Options!.Scene);
+        Assert.Equal(new CommandLine { Seed = -7, Record = "run.rec" }, CommandLine.Parse(new[] { "--seed", "-7", "--record", "run.rec" }).Options);
+        Assert.Null(CommandLine.Parse(Array.Empty<string>()).Options!.Seed); // drawn at start-up, not fixed
     }
 
     [Theory]

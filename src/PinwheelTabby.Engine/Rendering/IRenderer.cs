@@ -5,7 +5,7 @@ using PinwheelTabby.Engine.UI;
 namespace PinwheelTabby.Engine.Rendering;
 
 /// <summary>
-/// What a host draws with. All coordinates are pixels of the 1080 x 1920 reference screen with the origin at
+/// What a host draws with. All coordinates are pixels of the context's reference screen with the origin at
 /// the top-left and y down, the way window libraries count.
 /// </summary>
 public interface IRenderer

@@ -66,7 +66,7 @@ public static partial class BalloonScene
     private static (GameOverLayer layer, Dialog gameOver, Dialog connecting, Dialog retry) BuildGameOver(UiKit ui)
     {
         var canvas = ui.Canvas(EndCanvasName, 30);
-        var layer = ui.Node(canvas.Transform, "GameOver", Vector2.Zero, new Vector2(1080, 1920));
+        var layer = ui.Node(canvas.Transform, "GameOver", Vector2.Zero, ui.FullScreen);
         layer.AddComponent<Image>().Color = new EngineColor(0.08f, 0.06f, 0.14f, 0.45f);
         var t = layer.Transform;
         var picture = ui.Picture(t, "GameOverImage", SpriteNames.PictureGameOver, new Vector2(0, 440), new Vector2(520, 520));

@@ -39,10 +39,10 @@ public class RunFlowTests
         using var run = new RunScene();
         Assert.True(run.G.Host.RunUntil(() => run.G.IsShown("HudCanvas/CountDownNum"), 15));
         // The digit appears after the one-second walk that opens the countdown.
-        float started = run.Ctx.Time.RealtimeSinceStartup - 1f;
+        double started = run.Ctx.Time.RealtimeSinceStartup - 1f;
         Assert.Equal("3", run.Gm.countDownNumImage!.Value);
         run.GoLive();
-        float live = run.Ctx.Time.RealtimeSinceStartup - started;
+        double live = run.Ctx.Time.RealtimeSinceStartup - started;
         Assert.InRange(live, 4.9f, 5.25f);
         Assert.Equal(BalloonSettings.GamePhase.GamePlaying, run.Gm.gamePhase);
         Assert.True(run.Gm.pauseButton!.Interactable);

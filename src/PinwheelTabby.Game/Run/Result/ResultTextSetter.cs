@@ -18,11 +18,11 @@ public static class ResultTextSetter
     public static IEnumerator CountUp(GameContext context, Text? text, string suffix, long start, long target, float animTime)
     {
         if (text is null) yield break;
-        float end = context.Time.RealtimeSinceStartup + animTime;
+        double end = context.Time.RealtimeSinceStartup + animTime;
         long shown = long.MinValue;
         while (Component.IsAlive(text))
         {
-            float remaining = end - context.Time.RealtimeSinceStartup;
+            double remaining = end - context.Time.RealtimeSinceStartup;
             if (remaining <= 0 || animTime <= 0)
             {
                 text.Value = Format(target, suffix);
