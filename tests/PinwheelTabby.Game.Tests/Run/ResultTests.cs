@@ -168,8 +168,10 @@ public class ResultTests
         }, credit);
     }
 
-    [Fact]
-    public void A_kill_on_the_result_and_a_lost_reply_still_credit_and_count_the_run_exactly_once()
+    [Theory]
+    [InlineData("SEND_PLAY_DATA")]
+    [InlineData("SEND_PICKUP_COIN")]
+    public void A_kill_on_the_result_and_a_lost_reply_still_credit_and_count_the_run_exactly_once(string lostReply)
     {
         using var d = new RunDevice();
         d.AccountWithRunStarted(TimeSpan.FromMinutes(10));
@@ -187,13 +189,13 @@ public class ResultTests
         // Again: the backend takes the run but its reply is lost; the counter reaches 10 s and the retry dialog opens.
         g = d.Boot();
         Assert.True(g.RunUntilState(StateCode.BalloonResultDialog, 8));
-        g.Recorder.Silent = true;
+        g.Recorder.SilentEvents.Add(lostReply);
         g.Host.Click(BalloonScene.ResultOkButtonPath);
         Assert.True(g.Host.RunUntil(() => g.IsShown(RetryDialog), 40));
         Assert.Equal(100, SavedCoins(d.Store));
 
         // The retry sends the run again; the backend knows it, and the coins are credited once.
-        g.Recorder.Silent = false;
+        g.Recorder.SilentEvents.Clear();
         g.Recorder.Requests.Clear();
         g.Host.RunFor(0.2f);
         g.Host.Click(RetryDialog + "/Background/RetryButton");
@@ -204,7 +206,7 @@ public class ResultTests
         // A later start has nothing to resume.
         Assert.False(d.Store.Load(BalloonSave.GameDataTags.IsPlayingGame, true));
         var records = d.PlayRecords();
-        Assert.Equal((1L, 700L, 10L), (records["gamePlayNum"], records["maxHeight"], records["totalCoin"]));
+        Assert.Equal((1L, 700L, 10L, 10L), (records["gamePlayNum"], records["maxHeight"], records["totalCoin"], records["maxCoin"]));
     }
 
     [Fact]
