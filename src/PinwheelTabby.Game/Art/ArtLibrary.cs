@@ -30,6 +30,7 @@ public sealed partial class ArtLibrary
         AddTrophies();
         AddResult();
         AddHome();
+        AddRanking();
         OpeningArt.Register((name, w, h, ppu, draw) => Add(name, w, h, ppu, draw));
     }
 
