@@ -151,8 +151,8 @@ public sealed partial class RankingManager : HubSceneManager
     /// <summary>The button of the board shown cannot be pressed, the other one can.</summary>
     public void SetLeaderboardButtonStatus()
     {
-        view.leaderboardDistanceButton.Interactable = currentLeaderboard != RankingBoard.RankingDistance;
-        view.leaderboardPickupCoinButton.Interactable = currentLeaderboard != RankingBoard.RankingPickupCoin;
+        SetMenuButtonStatus([view.leaderboardDistanceButton], currentLeaderboard != RankingBoard.RankingDistance);
+        SetMenuButtonStatus([view.leaderboardPickupCoinButton], currentLeaderboard != RankingBoard.RankingPickupCoin);
     }
 
     /// <summary>True: the menu's mask off, its buttons and the help button pressable. False: the reverse.</summary>

@@ -64,7 +64,9 @@ public sealed class RecordingBackend(IBackendClient inner) : IBackendClient
 
     /// <summary>Events answered with {"ERROR": value} instead of being sent.</summary>
     public readonly Dictionary<string, string> EventErrors = new();
-    public void GetLeaderboardPage(string code, int count, int offset, Action<LeaderboardDataReply> onReply) { Requests.Add("page"); inner.GetLeaderboardPage(code, count, offset, Wrap(onReply)); }
+    /// <summary>Every leaderboard page asked for, in order.</summary>
+    public readonly List<(string Code, int Count, int Offset)> Pages = new();
+    public void GetLeaderboardPage(string code, int count, int offset, Action<LeaderboardDataReply> onReply) { Requests.Add("page"); Pages.Add((code, count, offset)); inner.GetLeaderboardPage(code, count, offset, Wrap(onReply)); }
     public void GetPlayerEntries(IReadOnlyList<string> codes, string playerId, Action<LeaderboardEntriesReply> onReply) { Requests.Add("entries"); inner.GetPlayerEntries(codes, playerId, Wrap(onReply)); }
     public void ChangeDisplayName(string displayName, Action<ChangeDetailsReply> onReply) { Requests.Add("changeName"); inner.ChangeDisplayName(displayName, Wrap(onReply)); }
 
