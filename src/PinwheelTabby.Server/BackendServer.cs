@@ -50,6 +50,7 @@ public static class BackendServer
         var service = app.Services.GetRequiredService<BackendService>();
 
         app.MapGet(WirePaths.Health, () => Results.Text("ok"));
+        app.MapPrivacyPolicy();
         Map(app, WirePaths.Register, (c, e) =>
         {
             var grant = service.Register(c, WireFormat.ReadRegistration(e));

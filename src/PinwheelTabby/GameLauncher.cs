@@ -101,7 +101,7 @@ public sealed class GameLauncher : IDisposable
             client = new LockstepBackendClient(client, warn: log.Warn);
 
         context.Services.Set(new RewardedVideoSettings { Mode = RewardedVideoSettings.ParseMode(cmd.Ads) ?? RewardedVideoMode.Normal });
-        context.Device = new DesktopDevice(cmd.Offline, cmd.BackendUrl is not null, log);
+        context.Device = new DesktopDevice(cmd.Offline, cmd.BackendUrl is not null, log, Path.Combine(assets, "web"));
         var options = new GameOptions
         {
             DataDirectory = dataDir,

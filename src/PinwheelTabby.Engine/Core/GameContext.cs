@@ -185,12 +185,44 @@ public sealed class GameContext
 public interface IDeviceServices
 {
     bool IsNetworkReachable { get; }
-    void OpenUrl(string url);
+
+    /// <summary>Asks the device to show the page; the answer tells, now or a little later, whether that failed.</summary>
+    BrowserLaunch OpenUrl(string url);
+}
+
+/// <summary>
+/// One request to show a page in the browser. <see cref="HasFailed"/> is true when no browser could be
+/// started: at once (no opener, a refused address) or once the opener has given up (it may take a moment).
+/// </summary>
+public sealed class BrowserLaunch
+{
+    private volatile bool failed;
+
+    public static BrowserLaunch Started() => new();
+
+    public static BrowserLaunch Failed()
+    {
+        var launch = new BrowserLaunch();
+        launch.MarkFailed();
+        return launch;
+    }
+
+    public bool HasFailed => failed;
+
+    /// <summary>Called by the opener's watcher, possibly from another thread.</summary>
+    public void MarkFailed() => failed = true;
 }
 
 public sealed class NullDeviceServices : IDeviceServices
 {
     public bool IsNetworkReachable { get; set; } = true;
     public List<string> OpenedUrls { get; } = new();
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    /// <summary>Whether the pretend browser fails to start.</summary>
+    public bool BrowserFails { get; set; }
+
+    public BrowserLaunch OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return BrowserFails ? BrowserLaunch.Failed() : BrowserLaunch.Started();
+    }
 }

@@ -105,8 +105,10 @@ public static partial class BalloonScene
                 GameOver = gameOver,
                 Connecting = connecting,
                 ConnectRetry = retry,
+                Result = BuildResult(ui),
             },
             NextRankLine = stage is null ? new NoNextRankLine() : new RankTableNextRankLine(stage.Ranks),
+            Ranks = stage?.Ranks,
             LargestCoinValue = stage is { Coins.coinList.Count: > 0 } ? stage.Coins.coinList.Max(c => c.coinValue) : GameDataManager.DefaultLargestCoinValue,
         });
     }

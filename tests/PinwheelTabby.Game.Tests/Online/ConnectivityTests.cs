@@ -11,7 +11,7 @@ public class ConnectivityTests
     {
         public int Looks;
         public bool IsNetworkReachable { get { Looks++; return ctx.Time.Time >= upAt - 1e-4f; } }
-        public void OpenUrl(string url) { }
+        public BrowserLaunch OpenUrl(string url) => BrowserLaunch.Failed();
     }
 
     private static (GameHarness g, ProbeController probe, InternetConnectionManager icm) Probe(float upAt)

@@ -245,6 +245,17 @@ public sealed class PlayerController : BaseCharacterController, IRunPlayer
         balloonNumText.Value = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    public void ShowRestoredBalloons(int count)
+    {
+        for (int i = 0; i < balloonList.Count; i++)
+        {
+            balloonList[i].Transform.LocalScale = Vector3.One;
+            balloonList[i].SetActive(i < count);
+        }
+        lastStringObj?.SetActive(count > 0);
+        SetBalloonNumToText();
+    }
+
     /// <summary>Hides the balloons the count no longer has (never shows one).</summary>
     public void SetBalloonState()
     {
