@@ -48,6 +48,22 @@ public static class BackendServer
 
         var app = builder.Build();
         var service = app.Services.GetRequiredService<BackendService>();
+        // Outermost of ours: whatever fails below answers the contract's server error, never a page with
+        // a stack trace (the development exception page would show one).
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (Exception e) when (!context.Response.HasStarted && e is not OperationCanceledException)
+            {
+                app.Logger.LogError(e, "Request to {Path} failed", context.Request.Path.Value);
+                context.Response.Clear();
+                await Reply(context, StatusCodes.Status500InternalServerError, WireFormat.WriteErrors(
+                    BackendReply.Error(ErrorKeys.Error, ErrorValues.ServerError)));
+            }
+        });
 
         app.MapGet(WirePaths.Health, () => Results.Text("ok"));
         Map(app, WirePaths.Register, (c, e) =>
@@ -127,6 +143,13 @@ public static class BackendServer
     {
         app.MapPost(path, async context =>
         {
+            // Only JSON: a browser may post text/plain or a form to us from any site without asking first.
+            if (!IsJson(context.Request.ContentType))
+            {
+                await Reply(context, StatusCodes.Status415UnsupportedMediaType, WireFormat.WriteErrors(
+                    BackendReply.Error(ErrorKeys.Error, ErrorValues.BadRequest)));
+                return;
+            }
             JsonDocument doc;
             try
             {
@@ -140,25 +163,38 @@ public static class BackendServer
             }
             catch (JsonException)
             {
-                await Reply(context, StatusCodes.Status400BadRequest, WireFormat.WriteErrors(
-                    BackendReply.Error(ErrorKeys.Error, ErrorValues.BadRequest)));
+                await BadRequest(context);
                 return;
             }
             BackendReply reply;
             byte[] body;
             using (doc)
             {
-                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                try
                 {
-                    await Reply(context, StatusCodes.Status400BadRequest, WireFormat.WriteErrors(
-                        BackendReply.Error(ErrorKeys.Error, ErrorValues.BadRequest)));
+                    if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                        throw new BadRequestException("the body is not an object");
+                    WireFormat.CheckText(doc.RootElement);
+                    (reply, body) = handle(CallerOf(context), doc.RootElement);
+                }
+                catch (BadRequestException)
+                {
+                    await BadRequest(context);
                     return;
                 }
-                (reply, body) = handle(CallerOf(context), doc.RootElement);
             }
             await Reply(context, StatusOf(reply), body);
         });
     }
+
+    private static Task BadRequest(HttpContext context) =>
+        Reply(context, StatusCodes.Status400BadRequest, WireFormat.WriteErrors(BackendReply.Error(ErrorKeys.Error, ErrorValues.BadRequest)));
+
+    /// <summary>"application/json", with at most a UTF-8 charset (JSON has no other).</summary>
+    private static bool IsJson(string? contentType) =>
+        Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(contentType, out var type)
+        && type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
+        && (!type.Charset.HasValue || type.Charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase));
 
     private static Caller CallerOf(HttpContext context)
     {
@@ -173,6 +209,7 @@ public static class BackendServer
         ErrorValues.RateLimited => StatusCodes.Status429TooManyRequests,
         ErrorValues.NotAuthorized => StatusCodes.Status401Unauthorized,
         ErrorValues.ServerError => StatusCodes.Status500InternalServerError,
+        ErrorValues.BadRequest => StatusCodes.Status400BadRequest,
         _ => StatusCodes.Status200OK,
     };
 

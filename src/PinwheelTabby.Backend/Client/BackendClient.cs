@@ -60,7 +60,10 @@ public abstract class BackendClient : IBackendClient
             var signedIn = await Grant(SendSignIn(new SignInRequest(userName, password))).ConfigureAwait(false);
             if (signedIn.GetError(ErrorKeys.UserName) != ErrorValues.UnknownUser)
                 return signedIn;
-            return await Grant(SendRegister(new RegistrationRequest(userName, password, displayName))).ConfigureAwait(false);
+            // Sign-in does not say whether the name or the password was wrong; a registration does: a
+            // taken name means the password was wrong, and that refusal is the answer.
+            var registered = await Grant(SendRegister(new RegistrationRequest(userName, password, displayName))).ConfigureAwait(false);
+            return registered.GetError(ErrorKeys.UserName) == ErrorValues.Taken ? signedIn : registered;
         }, onReply, e => new RegistrationReply { Errors = e });
 
     public void GetAccountDetails(Action<AccountDetailsReply> onReply) =>

@@ -80,11 +80,14 @@ public sealed class BackendService : IDisposable
     {
         if (!signInsByAddress.TryAcquire(caller.Address))
             return Refused(ErrorKeys.Error, ErrorValues.RateLimited);
+        // One answer, after one slow hash, whether the name is unknown or the password wrong: neither the
+        // reply nor its time tells which names exist.
         var credentials = IsCredentialText(request.UserName, 64) ? store.FindCredentials(request.UserName) : null;
-        if (credentials is not { } found || found.Password.Iterations == 0)
+        var known = credentials is { Password.Iterations: > 0 };
+        var verified = PasswordHasher.Verify(request.Password ?? "", known ? credentials!.Value.Password : PasswordHasher.Decoy);
+        if (!known || !verified)
             return Refused(ErrorKeys.UserName, ErrorValues.UnknownUser);
-        if (!PasswordHasher.Verify(request.Password ?? "", found.Password))
-            return Refused(ErrorKeys.Password, ErrorValues.UnknownUser);
+        var found = credentials!.Value;
         var token = SessionTokens.Create();
         store.AddSession(found.Id, SessionTokens.HashOf(token), Now);
         var player = store.GetPlayer(found.Id)!;
@@ -197,8 +200,11 @@ public sealed class BackendService : IDisposable
             return new LeaderboardDataReply { Errors = NotAuthorized };
         if (BoardOf(request.LeaderboardShortCode) is not { } board)
             return new LeaderboardDataReply { Errors = BackendReply.Error(ErrorKeys.Error, ErrorValues.UnknownLeaderboard) };
-        var count = Math.Clamp(request.EntryCount, 0, options.MaxPageSize);
-        var rows = count == 0 ? [] : store.GetPage(board, Math.Max(0, request.Offset), count);
+        // Out of range is a fault of the sender, not a page to guess at (the game sends 0..100 from 0 on).
+        if (request.EntryCount < 0 || request.EntryCount > options.MaxPageSize || request.Offset < 0)
+            return new LeaderboardDataReply { Errors = BackendReply.Error(ErrorKeys.Error, ErrorValues.BadRequest) };
+        var count = request.EntryCount;
+        var rows = count == 0 ? [] : store.GetPage(board, request.Offset, count);
         return new LeaderboardDataReply
         {
             LeaderboardShortCode = request.LeaderboardShortCode,
@@ -274,7 +280,19 @@ public sealed class BackendService : IDisposable
     };
 
     private static bool IsCredentialText(string? text, int maxLength) =>
-        !string.IsNullOrEmpty(text) && text.Length <= maxLength && !text.Any(char.IsControl);
+        !string.IsNullOrEmpty(text) && text.Length <= maxLength && !text.Any(char.IsControl)
+        && IsWellFormed(text);
+
+    private static bool IsWellFormed(string text)
+    {
+        for (var span = text.AsSpan(); !span.IsEmpty;)
+        {
+            if (System.Text.Rune.DecodeFromUtf16(span, out _, out var used) != System.Buffers.OperationStatus.Done)
+                return false;
+            span = span[used..];
+        }
+        return true;
+    }
 
     private static SessionGrant Refused(string key, string value) =>
         new(new RegistrationReply { Errors = BackendReply.Error(key, value) }, null);

@@ -18,6 +18,9 @@ internal static class WirePaths
     public const string Health = "/health";
 }
 
+/// <summary>A request body that is JSON but not a request of ours: answered 400 "BAD_REQUEST".</summary>
+internal sealed class BadRequestException(string reason) : Exception(reason);
+
 /// <summary>
 /// JSON of the HTTP transport, written and read by one piece of code on both sides. A reply is an object;
 /// its errors, when it has any, are the object under "error". Event attributes keep their JSON type:
@@ -94,7 +97,7 @@ internal static class WireFormat
     }
 
     public static LeaderboardPageRequest ReadLeaderboardPage(JsonElement e) =>
-        new(Text(e, "leaderboardShortCode"), Int(e, "entryCount"), Int(e, "offset"));
+        new(Text(e, "leaderboardShortCode"), WholeNumber(e, "entryCount"), WholeNumber(e, "offset"));
 
     public static PlayerEntriesRequest ReadPlayerEntries(JsonElement e)
     {
@@ -312,6 +315,41 @@ internal static class WireFormat
             ? v.GetString()
             : null;
 
-    private static int Int(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : 0;
+    /// <summary>A number that fits an int, without fraction; anything else (missing, text, 1.5, 1e99) is a bad request.</summary>
+    private static int WholeNumber(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n)
+            ? n
+            : throw new BadRequestException($"\"{name}\" is not a whole number in range");
+
+    /// <summary>
+    /// Throws <see cref="BadRequestException"/> when a name or text anywhere in the document is not valid
+    /// UTF-8, or escapes a lone surrogate: the parser leaves both for the first read of the text.
+    /// </summary>
+    public static void CheckText(JsonElement e)
+    {
+        try
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        _ = p.Name;
+                        CheckText(p.Value);
+                    }
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray())
+                        CheckText(item);
+                    break;
+                case JsonValueKind.String:
+                    _ = e.GetString();
+                    break;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            throw new BadRequestException("a text is not valid UTF-8 or holds a lone surrogate");
+        }
+    }
 }

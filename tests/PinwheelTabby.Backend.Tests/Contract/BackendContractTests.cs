@@ -68,8 +68,14 @@ public abstract class BackendContractTests
         var registered = await original.RegisterAsync("LOST0001", password: "Secret123456");
 
         var device = world.NewClient();
+        // A wrong password and an unknown name get the same answer, so sign-in tells nobody which names exist.
         var wrong = await device.Call<RegistrationReply>(cb => device.SignIn("LOST0001", "not-it", cb));
-        Assert.Equal(ErrorValues.UnknownUser, wrong.GetError(ErrorKeys.Password));
+        var unknown = await device.Call<RegistrationReply>(cb => device.SignIn("NOSUCH01", "not-it", cb));
+        Assert.Equal(BackendReply.Error(ErrorKeys.UserName, ErrorValues.UnknownUser), wrong.Errors);
+        Assert.Equal(wrong.Errors, unknown.Errors);
+        // Recovery with the wrong password neither signs in nor takes over the name.
+        var notMine = await device.Call<RegistrationReply>(cb => device.SignInOrRegister("LOST0001", "not-it", "vero", cb));
+        Assert.Equal(wrong.Errors, notMine.Errors);
         Assert.False(device.HasSession);
 
         var restored = await device.Call<RegistrationReply>(cb => device.SignInOrRegister("LOST0001", "Secret123456", "vero", cb));
@@ -385,6 +391,11 @@ public abstract class BackendContractTests
         { "bell\u0007", ErrorValues.ControlCharacters },
         { "two\nlines", ErrorValues.ControlCharacters },
         { "nul\0", ErrorValues.ControlCharacters },
+        { "abc\u202Efed", ErrorValues.ControlCharacters },
+        { "\uFEFFvero", ErrorValues.ControlCharacters },
+        { "vero\uFFFF", ErrorValues.ControlCharacters },
+        { " \u3000 ", ErrorValues.Empty },
+        { "\u200B\u200D", ErrorValues.Empty },
     };
 
     [Theory]
@@ -467,6 +478,19 @@ public abstract class BackendContractTests
         Assert.Equal(ErrorValues.ServerError, (await player.EntriesAsync(Leaderboards.Distance, id)).GetError(ErrorKeys.Error));
         // The failed transaction left the records as they were.
         Assert.Equal(0, (await player.DetailsAsync()).PlayRecordData![ScriptData.GamePlayNum]);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(101)]
+    [InlineData(int.MaxValue)]
+    public async Task A_page_size_out_of_range_is_a_bad_request(int count)
+    {
+        await using var world = await World();
+        var (viewer, _) = await world.NewPlayerAsync();
+        var reply = await viewer.PageAsync(Leaderboards.Distance, count, 0);
+        Assert.Equal(ErrorValues.BadRequest, reply.GetError(ErrorKeys.Error));
+        Assert.False((await viewer.PageAsync(Leaderboards.Distance, 100, 0)).HasErrors);
     }
 
     private static EventAttributes Without(EventAttributes a, string name)

@@ -70,6 +70,27 @@ public class StoreTests
     }
 
     [Fact]
+    public void Stores_opened_at_once_on_a_new_file_migrate_it_once()
+    {
+        for (var round = 0; round < 10; round++)
+        {
+            using var dir = TestPaths.NewTempDir();
+            var path = dir.Sub("b.db");
+            using var go = new Barrier(4);
+            var stores = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
+            {
+                go.SignalAndWait();
+                return BackendStore.Open(path);
+            })).ToArray();
+            Task.WaitAll(stores);
+            Assert.Equal(1, stores[0].Result.ReadRaw<long>("SELECT COUNT(*) FROM schema_version"));
+            foreach (var s in stores)
+                s.Result.Dispose();
+            SqliteConnection.ClearAllPools();
+        }
+    }
+
+    [Fact]
     public void A_database_from_a_newer_build_is_not_touched()
     {
         using var dir = TestPaths.NewTempDir();
