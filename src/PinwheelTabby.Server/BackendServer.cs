@@ -98,10 +98,22 @@ public static class BackendServer
                 + ". Set Backend:SigningKey in appsettings.json, as the environment variable Backend__SigningKey,"
                 + " or on the command line as --Backend:SigningKey=...; it must match the game's key.");
         var dbPath = section["DatabasePath"] is { Length: > 0 } p ? p : Path.Combine("data", "Backend.db");
+        var store = (section["Store"] ?? "sqlite").ToLowerInvariant() switch
+        {
+            "sqlite" or "" => StoreKind.Sqlite,
+            "postgres" or "postgresql" => StoreKind.Postgres,
+            var other => throw new ServerConfigurationException($"Backend:Store \"{other}\" is neither sqlite nor postgres"),
+        };
+        var connectionString = section["ConnectionString"] ?? "";
+        if (store == StoreKind.Postgres && string.IsNullOrWhiteSpace(connectionString))
+            throw new ServerConfigurationException(
+                "Backend:Store is postgres but Backend:ConnectionString is empty (for example Host=127.0.0.1;Port=5432;Database=pinwheel;Username=pinwheel;Password=...)");
         var rankPath = section["RankTablePath"] is { Length: > 0 } r ? r : Path.Combine(AppContext.BaseDirectory, "data", "ranks.tsv");
         return new BackendServiceOptions
         {
+            Store = store,
             DatabasePath = Path.GetFullPath(dbPath, contentRoot),
+            ConnectionString = connectionString,
             SigningKey = key,
             RankTable = RankTable.Load(Path.GetFullPath(rankPath, contentRoot)),
             RateLimits = overrides?.RateLimits ?? new RateLimitOptions(),

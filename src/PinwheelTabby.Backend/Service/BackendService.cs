@@ -3,6 +3,7 @@ using System.Collections.ObjectModel;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using PinwheelTabby.Backend.Contract;
+using PinwheelTabby.Backend.Service.Store;
 using static PinwheelTabby.Backend.Contract.BackendNames;
 
 namespace PinwheelTabby.Backend.Service;
@@ -22,7 +23,7 @@ public sealed record SessionGrant(RegistrationReply Reply, string? SessionToken)
 public sealed class BackendService : IDisposable
 {
     private readonly BackendServiceOptions options;
-    private readonly BackendStore store;
+    private readonly IBackendStore store;
     private readonly TimeProvider clock;
     private readonly ILogger logger;
     private readonly KeyedRateLimiter registrationsByAddress;
@@ -39,7 +40,9 @@ public sealed class BackendService : IDisposable
         this.options = options;
         this.clock = clock ?? TimeProvider.System;
         this.logger = logger ?? NullLogger.Instance;
-        store = BackendStore.Open(options.DatabasePath);
+        store = options.Store == StoreKind.Postgres
+            ? PostgresBackendStore.Open(options.ConnectionString)
+            : SqliteBackendStore.Open(options.DatabasePath);
         var limits = options.RateLimits;
         registrationsByAddress = new KeyedRateLimiter(limits.RegistrationsPerAddress, this.clock);
         signInsByAddress = new KeyedRateLimiter(limits.SignInsPerAddress, this.clock);
@@ -47,7 +50,6 @@ public sealed class BackendService : IDisposable
         eventsByAddress = new KeyedRateLimiter(limits.EventsPerAddress, this.clock);
     }
 
-    internal BackendStore Store => store;
 
     private long Now => clock.GetUtcNow().UtcTicks;
 
@@ -69,7 +71,7 @@ public sealed class BackendService : IDisposable
         var token = SessionTokens.Create();
         var publicId = SessionTokens.CreatePlayerId();
         if (!store.TryCreatePlayer(request.UserName, PasswordHasher.Hash(request.Password), request.DisplayName,
-                publicId, SessionTokens.HashOf(token), Now, out _))
+                publicId, SessionTokens.HashOf(token), Now))
             return Refused(ErrorKeys.UserName, ErrorValues.Taken);
         return new SessionGrant(
             new RegistrationReply { UserId = publicId, DisplayName = request.DisplayName, NewPlayer = true }, token);
@@ -163,7 +165,7 @@ public sealed class BackendService : IDisposable
                 var rank = givenUp ? options.RankTable.Ranks[0].Rank : options.RankTable.CheckRank(distance);
                 var now = Now;
                 var outcome = store.SubmitPlayData(playerId, run.RunToken, (int)distance, (int)coin, givenUp, rank, now,
-                    startedAt => options.Plausibility.Allows(distance, TimeSpan.FromTicks(now - startedAt)));
+                    options.Plausibility.LatestStart(distance, now));
                 switch (outcome)
                 {
                     case PlayDataOutcome.Implausible:

@@ -6,12 +6,15 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using PinwheelTabby.Backend.Client;
 using PinwheelTabby.Backend.Service;
+using PinwheelTabby.Backend.Service.Store;
 using PinwheelTabby.Server;
 
 namespace PinwheelTabby.Backend.Tests.Support;
 
 public sealed record WorldSettings
 {
+    /// <summary>The store under the service; PostgreSQL worlds skip their test when no server is set up.</summary>
+    public StoreKind Store { get; init; } = StoreKind.Sqlite;
     public RateLimitOptions RateLimits { get; init; } = RateLimitOptions.Unlimited;
     public ILoggerProvider? LoggerProvider { get; init; }
 }
@@ -28,15 +31,27 @@ public abstract class BackendWorld : IAsyncDisposable
     private protected readonly TempDir dir = TestPaths.NewTempDir();
     private int nextDevice;
 
+    private protected BackendWorld(WorldSettings settings)
+    {
+        try
+        {
+            Database = settings.Store == StoreKind.Postgres ? TestDatabase.Postgres() : TestDatabase.Sqlite(dir.Sub("service/Backend.db"));
+        }
+        catch
+        {
+            dir.Dispose();
+            throw;
+        }
+    }
+
     public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 4, 1, 12, 0, 0, TimeSpan.Zero));
 
-    public string DatabasePath => dir.Sub("service/Backend.db");
 
     /// <summary>The distance bound both transports use: the one of the game's item catalogue.</summary>
     public PlausibilityOptions Plausibility { get; } = PlausibilityOptions.FromItemCatalogue(TestPaths.ItemsFile);
 
-    /// <summary>The store under the service, to seed boards or break the database.</summary>
-    internal abstract BackendStore Store { get; }
+    /// <summary>The database under the service, to seed boards or break it.</summary>
+    public TestDatabase Database { get; }
 
     public abstract string Transport { get; }
 
@@ -73,20 +88,19 @@ public abstract class BackendWorld : IAsyncDisposable
                 c.Dispose();
         }
         await DisposeServiceAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Database.Dispose();
         dir.Dispose();
     }
 
     private protected abstract ValueTask DisposeServiceAsync();
 
-    private protected BackendServiceOptions Options(WorldSettings s) => new()
+    private protected BackendServiceOptions Options(WorldSettings s) => Database.Apply(new()
     {
-        DatabasePath = DatabasePath,
         SigningKey = SigningKey,
         RankTable = TestPaths.RankTable,
         RateLimits = s.RateLimits,
         Plausibility = Plausibility,
-    };
+    });
 }
 
 public sealed class InProcessWorld : BackendWorld
@@ -94,7 +108,7 @@ public sealed class InProcessWorld : BackendWorld
     private readonly WorldSettings settings;
     private BackendService service;
 
-    public InProcessWorld(WorldSettings settings)
+    public InProcessWorld(WorldSettings settings) : base(settings)
     {
         this.settings = settings;
         service = NewService();
@@ -104,8 +118,6 @@ public sealed class InProcessWorld : BackendWorld
         settings.LoggerProvider?.CreateLogger("backend"));
 
     public override string Transport => "in-process";
-
-    internal override BackendStore Store => service.Store;
 
     private protected override BackendClient CreateClient(string sessionFolder) => new InProcessBackendClient(service, sessionFolder);
 
@@ -127,13 +139,13 @@ public sealed class HttpWorld : BackendWorld
 {
     private readonly WebApplication app;
 
-    private HttpWorld(WorldSettings settings, string[]? extraArgs)
+    private HttpWorld(WorldSettings settings, string[]? extraArgs) : base(settings)
     {
         string[] args =
         [
             "--urls", "http://127.0.0.1:0",
             "--Backend:SigningKey=" + SigningKey,
-            "--Backend:DatabasePath=" + DatabasePath,
+            .. Database.ServerArguments,
             "--Backend:RankTablePath=" + TestPaths.RankTableFile,
             "--Backend:ItemsPath=" + TestPaths.ItemsFile,
             .. extraArgs ?? [],
@@ -163,8 +175,6 @@ public sealed class HttpWorld : BackendWorld
     }
 
     public override string Transport => "http";
-
-    internal override BackendStore Store => app.Services.GetRequiredService<BackendService>().Store;
 
     private protected override BackendClient CreateClient(string sessionFolder) => new HttpBackendClient(BaseAddress, sessionFolder);
 
