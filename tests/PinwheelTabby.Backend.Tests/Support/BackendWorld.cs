@@ -138,6 +138,8 @@ public sealed class InProcessWorld : BackendWorld
 public sealed class HttpWorld : BackendWorld
 {
     private readonly WebApplication app;
+    private readonly List<WebApplication> moreServers = new();
+    private readonly Func<WebApplication> newServer;
 
     private HttpWorld(WorldSettings settings, string[]? extraArgs) : base(settings)
     {
@@ -150,7 +152,7 @@ public sealed class HttpWorld : BackendWorld
             "--Backend:ItemsPath=" + TestPaths.ItemsFile,
             .. extraArgs ?? [],
         ];
-        app = BackendServer.Build(args, new ServerOverrides
+        newServer = () => BackendServer.Build(args, new ServerOverrides
         {
             Clock = Clock,
             RateLimits = settings.RateLimits,
@@ -161,7 +163,20 @@ public sealed class HttpWorld : BackendWorld
                     logging.AddProvider(provider);
             },
         });
+        app = newServer();
     }
+
+    /// <summary>Another server on the same database and clock (a second machine behind the same address).</summary>
+    public async Task<Uri> StartAnotherServerAsync()
+    {
+        var other = newServer();
+        moreServers.Add(other);
+        await other.StartAsync();
+        return AddressOf(other);
+    }
+
+    private static Uri AddressOf(WebApplication server) =>
+        new(server.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single());
 
     public Uri BaseAddress { get; private set; } = null!;
 
@@ -169,8 +184,7 @@ public sealed class HttpWorld : BackendWorld
     {
         var world = new HttpWorld(settings, extraArgs);
         await world.app.StartAsync();
-        var address = world.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
-        world.BaseAddress = new Uri(address);
+        world.BaseAddress = AddressOf(world.app);
         return world;
     }
 
@@ -182,7 +196,10 @@ public sealed class HttpWorld : BackendWorld
 
     private protected override async ValueTask DisposeServiceAsync()
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
+        foreach (var server in moreServers.Append(app))
+        {
+            await server.StopAsync();
+            await server.DisposeAsync();
+        }
     }
 }
