@@ -116,7 +116,9 @@ public static class BackendServer
             ConnectionString = connectionString,
             SigningKey = key,
             RankTable = RankTable.Load(Path.GetFullPath(rankPath, contentRoot)),
-            RateLimits = overrides?.RateLimits ?? new RateLimitOptions(),
+            // "off" only for load tests on a closed network: a public server keeps its limits.
+            RateLimits = overrides?.RateLimits
+                ?? (string.Equals(section["RateLimits"], "off", StringComparison.OrdinalIgnoreCase) ? RateLimitOptions.Unlimited : new RateLimitOptions()),
             Plausibility = overrides?.Plausibility ?? ReadPlausibility(section, contentRoot),
         };
     }

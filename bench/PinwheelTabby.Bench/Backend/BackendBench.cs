@@ -2,13 +2,15 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using PinwheelTabby.Backend.Service;
 
 namespace PinwheelTabby.Bench.Backend;
 
 /// <summary>
-/// Entry of the backend benchmarks: "ranks" (BenchmarkDotNet: my rank and pages on 100 000 players),
-/// "submit" (timed run: accepted submissions per second from 50 HTTP clients), or both when no
-/// argument is given. Further arguments go to BenchmarkDotNet.
+/// Entry of the backend benchmarks: "ranks" (BenchmarkDotNet: my rank and pages on 100 000 and
+/// 1 000 000 players per store), "submit" (timed run: accepted submissions per second from 50 clients
+/// against one and two servers), or both when no argument is given. PostgreSQL needs
+/// PINWHEEL_TEST_POSTGRES (source .ci/postgres). Further arguments go to BenchmarkDotNet.
 /// </summary>
 public static class BackendBench
 {
@@ -24,9 +26,17 @@ public static class BackendBench
         }
         if (which is "submit" or "all")
         {
+            // submit [clients] [seconds] [store]: one and two servers on PostgreSQL, or one on SQLite.
             var clients = rest.Length > 0 && int.TryParse(rest[0], out var c) ? c : 50;
             var seconds = rest.Length > 1 && int.TryParse(rest[1], out var s) ? s : 10;
-            SubmissionThroughput.RunAsync(clients, TimeSpan.FromSeconds(seconds), Console.Out).GetAwaiter().GetResult();
+            var store = rest.Length > 2 && rest[2] == "sqlite" ? StoreKind.Sqlite : StoreKind.Postgres;
+            var window = TimeSpan.FromSeconds(seconds);
+            var one = SubmissionThroughput.RunAsync(store, 1, clients, window, Console.Out).GetAwaiter().GetResult();
+            if (store == StoreKind.Postgres)
+            {
+                var two = SubmissionThroughput.RunAsync(store, 2, clients, window, Console.Out).GetAwaiter().GetResult();
+                Console.WriteLine($"two servers / one server: {two.RunsPerSecond / Math.Max(1, one.RunsPerSecond):F2}x");
+            }
         }
     }
 }

@@ -134,14 +134,29 @@ internal sealed class BackendBenchWorld : IDisposable
 
     private void Execute(string sql)
     {
-        using System.Data.Common.DbConnection c = Store == StoreKind.Postgres
-            ? new NpgsqlConnection(ConnectionString)
-            : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false, DefaultTimeout = 600 }.ToString());
-        c.Open();
+        using var c = Open();
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         cmd.CommandTimeout = 600;
         cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>A number read straight from the database.</summary>
+    public long Scalar(string sql)
+    {
+        using var c = Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private System.Data.Common.DbConnection Open()
+    {
+        System.Data.Common.DbConnection c = Store == StoreKind.Postgres
+            ? new NpgsqlConnection(ConnectionString)
+            : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false, DefaultTimeout = 600 }.ToString());
+        c.Open();
+        return c;
     }
 
     private static void AdminExecute(string sql)

@@ -62,6 +62,47 @@ public class StoreTests
     }
 
     [Fact]
+    public void Writes_committed_together_in_batches_fail_one_by_one()
+    {
+        using var dir = TestPaths.NewTempDir();
+        var path = dir.Sub("b.db");
+        using var store = SqliteBackendStore.Open(path);
+        var db = TestDatabase.Sqlite(path);
+        db.Execute("CREATE TRIGGER refuse BEFORE UPDATE OF display_name ON players WHEN NEW.display_name = 'boom' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+        var hash = new PasswordHash([1], [2], 1);
+        var outcomes = new string[200];
+        // Many writers at once, so writes queue behind one another and share transactions.
+        Parallel.For(0, outcomes.Length, new ParallelOptions { MaxDegreeOfParallelism = 32 }, i =>
+        {
+            var created = store.TryCreatePlayer($"user{i % 150}", hash, "name", $"pid{i}", [(byte)i, 7], i);
+            if (!created)
+            {
+                outcomes[i] = "taken";
+                return;
+            }
+            var id = store.FindCredentials($"user{i % 150}")!.Value.Id;
+            try
+            {
+                store.ChangeDisplayName(id, i % 10 == 0 ? "boom" : $"n{i}");
+                outcomes[i] = "renamed";
+            }
+            catch (SqliteException e) when (e.Message.Contains("refused"))
+            {
+                outcomes[i] = "refused";
+            }
+        });
+
+        Assert.Equal(50, outcomes.Count(o => o == "taken"));
+        Assert.Equal(150, db.Scalar<long>("SELECT COUNT(*) FROM players"));
+        Assert.Equal(150, db.Scalar<long>("SELECT COUNT(*) FROM sessions"));
+        var refused = outcomes.Count(o => o == "refused");
+        Assert.True(refused > 0);
+        // A refused rename undid only itself: every other write of its batch is there.
+        Assert.Equal(refused, db.Scalar<long>("SELECT COUNT(*) FROM players WHERE display_name = 'name'"));
+        Assert.Equal(150 - refused, db.Scalar<long>("SELECT COUNT(*) FROM players WHERE display_name LIKE 'n%' AND display_name <> 'name'"));
+    }
+
+    [Fact]
     public void A_page_seeks_into_the_score_index_instead_of_skipping_rows()
     {
         using var dir = TestPaths.NewTempDir();
