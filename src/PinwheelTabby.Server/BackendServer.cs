@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Backend.Service;
@@ -69,21 +70,21 @@ public static class BackendServer
         Map(app, WirePaths.Register, (c, e) =>
         {
             var grant = service.Register(c, WireFormat.ReadRegistration(e));
-            return (grant.Reply, WireFormat.Write(grant));
+            return (grant.Reply, o => WireFormat.WriteTo(o, grant));
         });
         Map(app, WirePaths.SignIn, (c, e) =>
         {
             var grant = service.SignIn(c, WireFormat.ReadSignIn(e));
-            return (grant.Reply, WireFormat.Write(grant));
+            return (grant.Reply, o => WireFormat.WriteTo(o, grant));
         });
-        Map(app, WirePaths.AccountDetails, (c, _) => Encode(service.GetAccountDetails(c), WireFormat.Write));
+        Map(app, WirePaths.AccountDetails, (c, _) => Encode(service.GetAccountDetails(c), WireFormat.WriteTo));
         Map(app, WirePaths.ChangeDetails,
-            (c, e) => Encode(service.ChangeDisplayName(c, WireFormat.ReadChangeDetails(e)), WireFormat.Write));
-        Map(app, WirePaths.LogEvent, (c, e) => Encode(service.LogEvent(c, WireFormat.ReadLogEvent(e)), WireFormat.Write));
+            (c, e) => Encode(service.ChangeDisplayName(c, WireFormat.ReadChangeDetails(e)), WireFormat.WriteTo));
+        Map(app, WirePaths.LogEvent, (c, e) => Encode(service.LogEvent(c, WireFormat.ReadLogEvent(e)), WireFormat.WriteTo));
         Map(app, WirePaths.LeaderboardPage,
-            (c, e) => Encode(service.GetLeaderboardPage(c, WireFormat.ReadLeaderboardPage(e)), WireFormat.Write));
+            (c, e) => Encode(service.GetLeaderboardPage(c, WireFormat.ReadLeaderboardPage(e)), WireFormat.WriteTo));
         Map(app, WirePaths.PlayerEntries,
-            (c, e) => Encode(service.GetPlayerEntries(c, WireFormat.ReadPlayerEntries(e)), WireFormat.Write));
+            (c, e) => Encode(service.GetPlayerEntries(c, WireFormat.ReadPlayerEntries(e)), WireFormat.WriteTo));
         return app;
     }
 
@@ -150,10 +151,11 @@ public static class BackendServer
         }
     }
 
-    private static (BackendReply, byte[]) Encode<T>(T reply, Func<T, byte[]> write) where T : BackendReply =>
-        (reply, write(reply));
+    private static (BackendReply, Action<IBufferWriter<byte>>) Encode<T>(T reply, Action<IBufferWriter<byte>, T> write)
+        where T : BackendReply => (reply, o => write(o, reply));
 
-    private static void Map(WebApplication app, string path, Func<Caller, JsonElement, (BackendReply Reply, byte[] Body)> handle)
+    private static void Map(WebApplication app, string path,
+        Func<Caller, JsonElement, (BackendReply Reply, Action<IBufferWriter<byte>> Write)> handle)
     {
         app.MapPost(path, async context =>
         {
@@ -181,7 +183,7 @@ public static class BackendServer
                 return;
             }
             BackendReply reply;
-            byte[] body;
+            Action<IBufferWriter<byte>> body;
             using (doc)
             {
                 try
@@ -197,7 +199,10 @@ public static class BackendServer
                     return;
                 }
             }
-            await Reply(context, StatusOf(reply), body);
+            context.Response.StatusCode = StatusOf(reply);
+            context.Response.ContentType = "application/json";
+            body(context.Response.BodyWriter);
+            await context.Response.BodyWriter.FlushAsync(context.RequestAborted);
         });
     }
 

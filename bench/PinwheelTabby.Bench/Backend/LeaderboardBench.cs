@@ -58,6 +58,18 @@ public class LeaderboardBench
     [Benchmark]
     public int PageLast() => Page(Players - 100);
 
+    private readonly System.Buffers.ArrayBufferWriter<byte> reply = new(64 * 1024);
+
+    /// <summary>The first page with its JSON reply written as the server writes it (into the response's buffer).</summary>
+    [Benchmark]
+    public int PageFirstWithReply()
+    {
+        reply.ResetWrittenCount();
+        PinwheelTabby.Backend.Wire.WireFormat.WriteTo(reply,
+            world.Service.GetLeaderboardPage(caller, new LeaderboardPageRequest(Leaderboards.Distance, 100, 0)));
+        return reply.WrittenCount;
+    }
+
     private long Rank(string playerId) =>
         world.Service.GetPlayerEntries(caller, new PlayerEntriesRequest([Leaderboards.Distance], playerId))
             .GetRank(Leaderboards.Distance);

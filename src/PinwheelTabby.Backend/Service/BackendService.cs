@@ -210,7 +210,7 @@ public sealed class BackendService : IDisposable
         return new LeaderboardDataReply
         {
             LeaderboardShortCode = request.LeaderboardShortCode,
-            Data = rows.Select(r => ToEntry(board, r)).ToArray(),
+            Data = ToEntries(board, rows),
         };
     }, e => new LeaderboardDataReply { Errors = e });
 
@@ -270,15 +270,20 @@ public sealed class BackendService : IDisposable
         _ => null,
     };
 
+    private static LeaderboardEntry[] ToEntries(Board board, IReadOnlyList<BoardRow> rows)
+    {
+        var entries = new LeaderboardEntry[rows.Count];
+        for (var i = 0; i < entries.Length; i++)
+            entries[i] = ToEntry(board, rows[i]);
+        return entries;
+    }
+
     private static LeaderboardEntry ToEntry(Board board, BoardRow row) => new()
     {
         Rank = row.Rank,
         UserName = row.DisplayName,
         UserId = row.PublicId,
-        Fields = new Dictionary<string, long>
-        {
-            [board == Board.Distance ? Attributes.Distance : Attributes.PickupCoin] = row.Score,
-        },
+        Fields = new SingleFieldMap(board == Board.Distance ? Attributes.Distance : Attributes.PickupCoin, row.Score),
     };
 
     private static bool IsCredentialText(string? text, int maxLength) =>

@@ -111,7 +111,9 @@ internal static class WireFormat
 
     // ---- replies ----
 
-    public static byte[] Write(SessionGrant g) => Reply(g.Reply, w =>
+    public static byte[] Write(SessionGrant g) => Bytes(o => WriteTo(o, g));
+
+    public static void WriteTo(IBufferWriter<byte> output, SessionGrant g) => Reply(output, g.Reply, w =>
     {
         if (g.SessionToken is not null)
             w.WriteString("authToken", g.SessionToken);
@@ -120,7 +122,9 @@ internal static class WireFormat
         w.WriteBoolean("newPlayer", g.Reply.NewPlayer);
     });
 
-    public static byte[] Write(AccountDetailsReply r) => Reply(r, w =>
+    public static byte[] Write(AccountDetailsReply r) => Bytes(o => WriteTo(o, r));
+
+    public static void WriteTo(IBufferWriter<byte> output, AccountDetailsReply r) => Reply(output, r, w =>
     {
         WriteOptional(w, "userId", r.UserId);
         WriteOptional(w, "displayName", r.DisplayName);
@@ -135,7 +139,9 @@ internal static class WireFormat
         w.WriteEndObject();
     });
 
-    public static byte[] Write(LogEventReply r) => Reply(r, w =>
+    public static byte[] Write(LogEventReply r) => Bytes(o => WriteTo(o, r));
+
+    public static void WriteTo(IBufferWriter<byte> output, LogEventReply r) => Reply(output, r, w =>
     {
         if (r.Run is { } run)
         {
@@ -144,9 +150,13 @@ internal static class WireFormat
         }
     });
 
-    public static byte[] Write(ChangeDetailsReply r) => Reply(r, w => WriteOptional(w, "displayName", r.DisplayName));
+    public static byte[] Write(ChangeDetailsReply r) => Bytes(o => WriteTo(o, r));
 
-    public static byte[] Write(LeaderboardDataReply r) => Reply(r, w =>
+    public static void WriteTo(IBufferWriter<byte> output, ChangeDetailsReply r) => Reply(output, r, w => WriteOptional(w, "displayName", r.DisplayName));
+
+    public static byte[] Write(LeaderboardDataReply r) => Bytes(o => WriteTo(o, r));
+
+    public static void WriteTo(IBufferWriter<byte> output, LeaderboardDataReply r) => Reply(output, r, w =>
     {
         WriteOptional(w, "leaderboardShortCode", r.LeaderboardShortCode);
         w.WriteStartArray("data");
@@ -155,7 +165,9 @@ internal static class WireFormat
         w.WriteEndArray();
     });
 
-    public static byte[] Write(LeaderboardEntriesReply r) => Reply(r, w =>
+    public static byte[] Write(LeaderboardEntriesReply r) => Bytes(o => WriteTo(o, r));
+
+    public static void WriteTo(IBufferWriter<byte> output, LeaderboardEntriesReply r) => Reply(output, r, w =>
     {
         foreach (var (code, entry) in r.Entries)
         {
@@ -274,7 +286,7 @@ internal static class WireFormat
         return map.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ToString());
     }
 
-    private static byte[] Reply(BackendReply reply, Action<Utf8JsonWriter> body) => Object(w =>
+    private static void Reply(IBufferWriter<byte> output, BackendReply reply, Action<Utf8JsonWriter> body) => Object(output, w =>
     {
         if (reply.HasErrors)
             WriteErrorMap(w, reply.Errors);
@@ -296,16 +308,35 @@ internal static class WireFormat
             w.WriteString(name, value);
     }
 
-    private static byte[] Object(Action<Utf8JsonWriter> body)
+    private static byte[] Object(Action<Utf8JsonWriter> body) => Bytes(o => Object(o, body));
+
+    private static byte[] Bytes(Action<IBufferWriter<byte>> write)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer))
+        write(buffer);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    // One writer per thread, pointed at each output in turn: a page reply is written straight into the
+    // response without a writer, a growing buffer and a copy of its own per call.
+    [ThreadStatic]
+    private static Utf8JsonWriter? threadWriter;
+
+    private static void Object(IBufferWriter<byte> output, Action<Utf8JsonWriter> body)
+    {
+        var w = threadWriter ??= new Utf8JsonWriter(Stream.Null);
+        w.Reset(output);
+        try
         {
             w.WriteStartObject();
             body(w);
             w.WriteEndObject();
+            w.Flush();
         }
-        return buffer.WrittenSpan.ToArray();
+        finally
+        {
+            w.Reset(Stream.Null);
+        }
     }
 
     private static string Text(JsonElement e, string name) => OptionalText(e, name) ?? "";

@@ -246,25 +246,32 @@ internal abstract class SqlBackendStore : IBackendStore
     /// </summary>
     public IReadOnlyList<BoardRow> GetPage(Board board, int offset, int count) => Read(c =>
     {
-        var rows = new List<BoardRow>(count);
         if (ScoreAt(c, board, offset) is not { } start)
-            return rows;
+            return [];
+        var rows = new List<BoardRow>(count);
+        var rank = 0L;
+        var previous = 0L;
         using (var r = c.Reader(PageSql,
             ("@b", (long)board), ("@s", start.Score), ("@n", (long)count), ("@skip", offset - start.Better)))
         {
             while (r.Read())
-                rows.Add(new BoardRow(0, r.GetInt64(0), r.GetString(1), r.GetString(2)));
+            {
+                // Competition ranks follow from the positions.
+                var score = r.GetInt64(0);
+                if (rows.Count == 0)
+                    rank = 1 + start.Better;
+                else if (score != previous)
+                    rank = offset + rows.Count + 1;
+                previous = score;
+                rows.Add(new BoardRow(rank, score, r.GetString(1), r.GetString(2)));
+            }
         }
-        if (rows.Count == 0)
-            return rows;
-        // The first row's score can differ from the counted one if a write landed in between; count it again.
-        var rank = 1 + (rows[0].Score == start.Score ? start.Better : CountBetter(c, board, rows[0].Score));
-        rows[0] = rows[0] with { Rank = rank };
-        for (var i = 1; i < rows.Count; i++)
+        // The first row's score differs from the counted one if a write landed in between: count it again.
+        if (rows.Count > 0 && rows[0].Score != start.Score)
         {
-            if (rows[i].Score != rows[i - 1].Score)
-                rank = offset + i + 1;
-            rows[i] = rows[i] with { Rank = rank };
+            var first = 1 + CountBetter(c, board, rows[0].Score);
+            for (var i = 0; i < rows.Count && rows[i].Score == rows[0].Score; i++)
+                rows[i] = rows[i] with { Rank = first };
         }
         return rows;
     });
