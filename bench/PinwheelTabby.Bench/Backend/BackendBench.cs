@@ -7,8 +7,8 @@ using PinwheelTabby.Backend.Service;
 namespace PinwheelTabby.Bench.Backend;
 
 /// <summary>
-/// Entry of the backend benchmarks: "ranks" (BenchmarkDotNet: my rank and pages on 100 000 and
-/// 1 000 000 players per store), "submit" (timed run: accepted submissions per second from 50 clients
+/// Entry of the backend benchmarks: "medians" (my rank and pages at 100 000 and 1 000 000 players per
+/// store, each board seeded once), "ranks" (the same cases under BenchmarkDotNet, which seeds per case), "submit" (timed run: accepted submissions per second from 50 clients
 /// against one and two servers), or both when no argument is given. PostgreSQL needs
 /// PINWHEEL_TEST_POSTGRES (source .ci/postgres). Further arguments go to BenchmarkDotNet.
 /// </summary>
@@ -18,7 +18,19 @@ public static class BackendBench
     {
         var which = args.Length > 0 ? args[0] : "all";
         var rest = args.Skip(1).ToArray();
-        if (which is "ranks" or "all")
+        if (which is "medians" or "all")
+        {
+            // medians [sqlite|postgres|both] [rounds]: the figures of the rank and page queries at 100 000 and 1 000 000 players.
+            var stores = (rest.Length > 0 ? rest[0] : "both") switch
+            {
+                "sqlite" => new[] { StoreKind.Sqlite },
+                "postgres" => [StoreKind.Postgres],
+                _ => [StoreKind.Sqlite, StoreKind.Postgres],
+            };
+            var rounds = rest.Length > 1 && int.TryParse(rest[1], out var r) ? r : 300;
+            LeaderboardMedians.Run(stores, [100_000, 1_000_000], rounds, Console.Out);
+        }
+        if (which is "ranks")
         {
             // In-process: the seeded database is built once per run instead of once per generated project.
             var config = DefaultConfig.Instance.AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance));

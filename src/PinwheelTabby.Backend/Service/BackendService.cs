@@ -145,9 +145,8 @@ public sealed class BackendService : IDisposable
         {
             case Events.RecordStartTime:
             {
-                var run = new RunTicket(store.GetRun(playerId).PublicId, SessionTokens.CreateRunToken());
-                store.StartRun(playerId, run.RunToken, Now);
-                return new LogEventReply { Run = run };
+                var token = SessionTokens.CreateRunToken();
+                return new LogEventReply { Run = new RunTicket(store.StartRun(playerId, token, Now), token) };
             }
 
             case Events.SendPlayData:

@@ -46,8 +46,11 @@ internal interface IBackendStore : IDisposable
 
     void ChangeDisplayName(long playerId, string displayName);
 
-    /// <summary>A new run starts with <paramref name="runToken"/>: the next play data counts once, and the old token is void.</summary>
-    void StartRun(long playerId, string runToken, long now);
+    /// <summary>
+    /// A new run starts with <paramref name="runToken"/>: the next play data counts once, and the old token
+    /// is void. Returns the player's public id, which the run's signatures cover.
+    /// </summary>
+    string StartRun(long playerId, string runToken, long now);
 
     RunState GetRun(long playerId);
 

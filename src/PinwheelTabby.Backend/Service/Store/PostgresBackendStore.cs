@@ -45,22 +45,16 @@ internal sealed class PostgresBackendStore : SqlBackendStore
         return work(session);
     }
 
+    // Npgsql sends the BEGIN with the first statement, which spares a round trip per transaction.
     protected override T Write<T>(Func<SqlSession, T> work) => Use(c =>
     {
-        c.Execute("BEGIN");
-        try
-        {
-            var result = work(c);
-            c.Execute("COMMIT");
-            return result;
-        }
-        catch
-        {
-            if (c.Connection.State == System.Data.ConnectionState.Open)
-                c.Execute("ROLLBACK");
-            throw;
-        }
+        using var transaction = c.Connection.BeginTransaction();
+        var result = work(c);
+        transaction.Commit();
+        return result;
     });
+
+    protected override T WriteOne<T>(Func<SqlSession, T> work) => Use(work);
 
     protected override T Read<T>(Func<SqlSession, T> work) => Use(work);
 

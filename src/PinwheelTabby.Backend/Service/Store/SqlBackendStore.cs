@@ -30,6 +30,9 @@ internal abstract class SqlBackendStore : IBackendStore
     /// <summary>Runs <paramref name="work"/> in one write transaction, committed when it returns.</summary>
     protected abstract T Write<T>(Func<SqlSession, T> work);
 
+    /// <summary>A write of one statement, which is a transaction of its own: no BEGIN and COMMIT needed.</summary>
+    protected virtual T WriteOne<T>(Func<SqlSession, T> work) => Write(work);
+
     protected abstract T Read<T>(Func<SqlSession, T> work);
 
     public abstract void Dispose();
@@ -70,7 +73,7 @@ internal abstract class SqlBackendStore : IBackendStore
         return (r.GetInt64(0), new PasswordHash((byte[])r[1], (byte[])r[2], (int)r.GetInt64(3)));
     });
 
-    public void AddSession(long playerId, byte[] tokenHash, long now) => Write(c =>
+    public void AddSession(long playerId, byte[] tokenHash, long now) => WriteOne(c =>
         c.Execute("INSERT INTO sessions (token_hash, player_id, created_at) VALUES (@t, @p, @now)",
             ("@t", tokenHash), ("@p", playerId), ("@now", now)));
 
@@ -90,15 +93,18 @@ internal abstract class SqlBackendStore : IBackendStore
             r.GetInt64(5), r.GetInt64(6), r.GetInt64(7), r.GetInt64(8));
     });
 
-    public void ChangeDisplayName(long playerId, string displayName) => Write(c =>
+    public void ChangeDisplayName(long playerId, string displayName) => WriteOne(c =>
         c.Execute("UPDATE players SET display_name = @d WHERE id = @p", ("@d", displayName), ("@p", playerId)));
 
     // ---- runs ----
 
-    public void StartRun(long playerId, string runToken, long now) => Write(c =>
-        c.Execute(
-            "UPDATE players SET run_started_at = @now, run_counted = 0, run_token = @t, run_coin = NULL, run_given_up = NULL WHERE id = @p",
-            ("@now", now), ("@t", runToken), ("@p", playerId)));
+    public string StartRun(long playerId, string runToken, long now) => WriteOne(c =>
+        c.Scalar<string?>(
+            """
+            UPDATE players SET run_started_at = @now, run_counted = 0, run_token = @t, run_coin = NULL, run_given_up = NULL
+            WHERE id = @p RETURNING public_id
+            """, ("@now", now), ("@t", runToken), ("@p", playerId))
+        ?? throw new InvalidOperationException("player of a live session is missing"));
 
     public RunState GetRun(long playerId) => Read(c =>
     {
