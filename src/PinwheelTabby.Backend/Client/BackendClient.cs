@@ -72,12 +72,14 @@ public abstract class BackendClient : IBackendClient
     public void LogEvent(string eventKey, EventAttributes attributes, Action<LogEventReply> onReply) =>
         Start(async () =>
         {
-            var reply = await SendLogEvent(new LogEventRequest(eventKey, attributes)).ConfigureAwait(false);
+            // The result events go with the run they are signed for, which spares the service a read.
+            var run = eventKey is Events.SendPlayData or Events.SendPickUpCoin ? currentRun?.RunToken : null;
+            var reply = await SendLogEvent(new LogEventRequest(eventKey, attributes, run)).ConfigureAwait(false);
             // Kept before the game sees the reply, so a run resumed after a crash still has its ticket.
-            if (!reply.HasErrors && eventKey == Events.RecordStartTime && reply.Run is { } run)
+            if (!reply.HasErrors && eventKey == Events.RecordStartTime && reply.Run is { } started)
             {
-                sessionFile.SaveRun(run);
-                currentRun = run;
+                sessionFile.SaveRun(started);
+                currentRun = started;
             }
             return reply;
         }, onReply, e => new LogEventReply { Errors = e });

@@ -31,7 +31,7 @@ public sealed class BackendService : IDisposable
     private readonly KeyedRateLimiter eventsByAccount;
     private readonly KeyedRateLimiter eventsByAddress;
     // Sessions are never revoked, so a token once found stays valid; this spares a read per request.
-    private readonly ConcurrentDictionary<string, long> knownSessions = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, SessionOwner> knownSessions = new(StringComparer.Ordinal);
     private const int KnownSessionsLimit = 200_000;
 
     public BackendService(BackendServiceOptions options, TimeProvider? clock = null, ILogger? logger = null)
@@ -135,8 +135,9 @@ public sealed class BackendService : IDisposable
 
     public LogEventReply LogEvent(Caller caller, LogEventRequest request) => Guard(() =>
     {
-        if (Authenticate(caller) is not { } playerId)
+        if (SessionOf(caller) is not { } owner)
             return new LogEventReply { Errors = NotAuthorized };
+        var playerId = owner.PlayerId;
         if (!eventsByAccount.TryAcquire(playerId.ToString(System.Globalization.CultureInfo.InvariantCulture))
             || !eventsByAddress.TryAcquire(caller.Address))
             return EventError(ErrorValues.RateLimited);
@@ -152,7 +153,7 @@ public sealed class BackendService : IDisposable
             case Events.SendPlayData:
             {
                 // No recorded start, no result: there is nothing to bind its signatures to.
-                if (CurrentRun(playerId) is not { } run
+                if (RunOf(owner, request) is not { } run
                     || Signed(a, run, Events.SendPlayData, Attributes.Distance, Attributes.DistanceCS, 0, Limits.MaxHeight) is not { } distance
                     || Signed(a, run, Events.SendPlayData, Attributes.PickupCoin, Attributes.PickupCoinCS, 0, Limits.MaxCoin) is not { } coin
                     || Signed(a, run, Events.SendPlayData, Attributes.GFlag, Attributes.GFlagCS, 0, 1) is not { } gFlag)
@@ -180,7 +181,7 @@ public sealed class BackendService : IDisposable
 
             case Events.SendPickUpCoin:
             {
-                if (CurrentRun(playerId) is not { } run
+                if (RunOf(owner, request) is not { } run
                     || Signed(a, run, Events.SendPickUpCoin, Attributes.PickupCoin, Attributes.PickupCoinCS, 0, Limits.MaxCoin) is not { } coin)
                     return EventError(ErrorValues.InvalidValue);
                 return store.SubmitPickupCoin(playerId, run.RunToken, (int)coin, Now)
@@ -233,7 +234,10 @@ public sealed class BackendService : IDisposable
     private static readonly IReadOnlyDictionary<string, string> NotAuthorized =
         BackendReply.Error(ErrorKeys.Error, ErrorValues.NotAuthorized);
 
-    private long? Authenticate(Caller caller)
+    private long? Authenticate(Caller caller) => SessionOf(caller)?.PlayerId;
+
+    /// <summary>The player of the caller's session with its public id (neither ever changes), or null.</summary>
+    private SessionOwner? SessionOf(Caller caller)
     {
         if (string.IsNullOrEmpty(caller.SessionToken) || caller.SessionToken.Length > 256)
             return null;
@@ -241,17 +245,25 @@ public sealed class BackendService : IDisposable
         var key = Convert.ToBase64String(hash);
         if (knownSessions.TryGetValue(key, out var known))
             return known;
-        if (store.FindPlayerBySession(hash) is not { } playerId)
+        if (store.FindPlayerBySession(hash) is not { } owner)
             return null;
         if (knownSessions.Count >= KnownSessionsLimit)
             knownSessions.Clear();
-        knownSessions[key] = playerId;
-        return playerId;
+        knownSessions[key] = owner;
+        return owner;
     }
 
-    /// <summary>The player's current run, or null before the first recorded start.</summary>
-    private RunTicket? CurrentRun(long playerId) =>
-        store.GetRun(playerId) is { RunToken: { } token, StartedAt: not null } run ? new RunTicket(run.PublicId, token) : null;
+    /// <summary>
+    /// The run whose signatures to check: the one the client names (the store then refuses it unless it is
+    /// still the player's current run, in the same statement that counts it), else the player's current
+    /// run as stored; null before the first recorded start.
+    /// </summary>
+    private RunTicket? RunOf(SessionOwner owner, LogEventRequest request)
+    {
+        if (request.RunToken is { Length: > 0 and <= 64 } named)
+            return new RunTicket(owner.PublicId, named);
+        return store.GetRun(owner.PlayerId) is { RunToken: { } token, StartedAt: not null } run ? new RunTicket(run.PublicId, token) : null;
+    }
 
     /// <summary>A number attribute within [min, max] whose check attribute verifies for this run and event; null otherwise.</summary>
     private long? Signed(EventAttributes a, RunTicket run, string eventKey, string name, string checkName, long min, long max)

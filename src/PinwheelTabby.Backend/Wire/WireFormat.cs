@@ -48,6 +48,7 @@ internal static class WireFormat
     public static byte[] Write(LogEventRequest r) => Object(w =>
     {
         w.WriteString("eventKey", r.EventKey);
+        WriteOptional(w, "runToken", r.RunToken);
         w.WriteStartObject("attributes");
         foreach (var (k, v) in r.Attributes.Numbers)
             w.WriteNumber(k, v);
@@ -93,7 +94,7 @@ internal static class WireFormat
                     attributes.Set(p.Name, p.Value.GetString()!);
             }
         }
-        return new LogEventRequest(Text(e, "eventKey"), attributes);
+        return new LogEventRequest(Text(e, "eventKey"), attributes, OptionalText(e, "runToken"));
     }
 
     public static LeaderboardPageRequest ReadLeaderboardPage(JsonElement e) =>

@@ -12,6 +12,9 @@ internal sealed record PlayerRecord(
 
 internal sealed record BoardRow(long Rank, long Score, string PublicId, string DisplayName);
 
+/// <summary>The player a session belongs to: its row id and its public id.</summary>
+internal sealed record SessionOwner(long PlayerId, string PublicId);
+
 /// <summary>The player's public id and current run: its token and start time, null before the first start.</summary>
 internal sealed record RunState(string PublicId, string? RunToken, long? StartedAt);
 
@@ -40,7 +43,7 @@ internal interface IBackendStore : IDisposable
 
     void AddSession(long playerId, byte[] tokenHash, long now);
 
-    long? FindPlayerBySession(byte[] tokenHash);
+    SessionOwner? FindPlayerBySession(byte[] tokenHash);
 
     PlayerRecord? GetPlayer(long playerId);
 

@@ -77,8 +77,12 @@ internal abstract class SqlBackendStore : IBackendStore
         c.Execute("INSERT INTO sessions (token_hash, player_id, created_at) VALUES (@t, @p, @now)",
             ("@t", tokenHash), ("@p", playerId), ("@now", now)));
 
-    public long? FindPlayerBySession(byte[] tokenHash) => Read(c =>
-        c.Scalar<long?>("SELECT player_id FROM sessions WHERE token_hash = @t", ("@t", tokenHash)));
+    public SessionOwner? FindPlayerBySession(byte[] tokenHash) => Read(c =>
+    {
+        using var r = c.Reader(
+            "SELECT p.id, p.public_id FROM sessions s JOIN players p ON p.id = s.player_id WHERE s.token_hash = @t", ("@t", tokenHash));
+        return r.Read() ? new SessionOwner(r.GetInt64(0), r.GetString(1)) : null;
+    });
 
     public PlayerRecord? GetPlayer(long playerId) => Read(c =>
     {
@@ -156,6 +160,8 @@ internal abstract class SqlBackendStore : IBackendStore
     private static void PostScore(SqlSession c, Board board, long playerId, long score, long now)
     {
         var b = (long)board;
+        // Read after the player's row is held, in a statement of its own: under PostgreSQL's read committed
+        // it then sees the best that a transaction which held the row before us committed.
         var old = c.Scalar<long?>("SELECT score FROM scores WHERE board = @b AND player_id = @p", ("@b", b), ("@p", playerId));
         if (old is { } kept && score <= kept)
             return;
