@@ -14,6 +14,8 @@ namespace PinwheelTabby.Bench.Backend;
 /// </summary>
 public static class BackendBench
 {
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
     public static void Run(string[] args)
     {
         var which = args.Length > 0 ? args[0] : "all";
@@ -38,17 +40,29 @@ public static class BackendBench
         }
         if (which is "submit" or "all")
         {
-            // submit [clients] [seconds] [store]: one and two servers on PostgreSQL, or one on SQLite.
+            // submit [clients] [seconds] [store] [rounds]: one and two servers on PostgreSQL, or one on SQLite.
             var clients = rest.Length > 0 && int.TryParse(rest[0], out var c) ? c : 50;
             var seconds = rest.Length > 1 && int.TryParse(rest[1], out var s) ? s : 10;
             var store = rest.Length > 2 && rest[2] == "sqlite" ? StoreKind.Sqlite : StoreKind.Postgres;
             var window = TimeSpan.FromSeconds(seconds);
-            var one = SubmissionThroughput.RunAsync(store, 1, clients, window, Console.Out).GetAwaiter().GetResult();
-            if (store == StoreKind.Postgres)
+            if (store == StoreKind.Sqlite)
             {
-                var two = SubmissionThroughput.RunAsync(store, 2, clients, window, Console.Out).GetAwaiter().GetResult();
-                Console.WriteLine($"two servers / one server: {two.RunsPerSecond / Math.Max(1, one.RunsPerSecond):F2}x");
+                SubmissionThroughput.RunAsync(store, 1, clients, window, Console.Out).GetAwaiter().GetResult();
+                return;
             }
+            // One and two servers in turn, several times: on a shared machine the load of others drifts,
+            // and alternating spreads that drift over both.
+            var rounds = rest.Length > 3 && int.TryParse(rest[3], out var n) ? n : 3;
+            var one = new List<double>();
+            var two = new List<double>();
+            for (var i = 0; i < rounds; i++)
+            {
+                one.Add(SubmissionThroughput.RunAsync(store, 1, clients, window, Console.Out).GetAwaiter().GetResult().RunsPerSecond);
+                two.Add(SubmissionThroughput.RunAsync(store, 2, clients, window, Console.Out).GetAwaiter().GetResult().RunsPerSecond);
+            }
+            var ratios = one.Zip(two, (a, b) => b / Math.Max(1, a)).Order().ToArray();
+            Console.WriteLine($"median runs/s: one server {Median(one):F0}, two servers {Median(two):F0}; "
+                + $"two / one per round: {string.Join(", ", ratios.Select(r => r.ToString("F2")))} (median {ratios[ratios.Length / 2]:F2}x)");
         }
     }
 }
