@@ -29,7 +29,14 @@ internal static class Migrations
         }
         catch
         {
-            c.Execute("ROLLBACK");
+            try
+            {
+                c.Execute("ROLLBACK");
+            }
+            catch (System.Data.Common.DbException)
+            {
+                // No transaction left to undo (it never began, or the database ended it): the first error is the one to report.
+            }
             throw;
         }
     }
