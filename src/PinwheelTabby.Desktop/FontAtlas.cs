@@ -38,7 +38,7 @@ public sealed class FontAtlas : IDisposable
         font = Raylib.GetFontDefault();
     }
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "MTLmr3m.ttf");
+    public static string DefaultPath => PinwheelTabby.Engine.Rendering.FrameFont.DefaultPath;
 
     /// <summary>False when the built-in Latin font stands in.</summary>
     public bool HasTrueTypeFont => fontData is not null;

@@ -20,30 +20,21 @@ public interface IRawInput
 
     /// <summary>The next key pressed this frame (raw key code), 0 when there are no more.</summary>
     int NextPressedKey() => 0;
+
+    /// <summary>
+    /// True once for a left click whose press and release both came between two frames, so that
+    /// <see cref="MouseLeftDown"/> never showed it (a touchpad tap, a quick click).
+    /// </summary>
+    bool TakeQuickClick() => false;
 }
 
 /// <summary>
 /// Turns the window's devices into the game's input: the mouse or the first touch becomes the pointer in
-/// reference-screen pixels with the origin bottom-left, Escape is the back key, typed characters become text.
+/// reference-screen pixels with the origin bottom-left, every key of the keyboard goes through <see cref="KeyTable"/>
+/// (Escape is the back key), typed characters become text.
 /// </summary>
 public sealed class InputMapper
 {
-    private static readonly (Key Key, KeyboardKey[] Raw)[] KeyMap =
-    {
-        (Key.Left, new[] { KeyboardKey.Left }),
-        (Key.Right, new[] { KeyboardKey.Right }),
-        (Key.Up, new[] { KeyboardKey.Up }),
-        (Key.Down, new[] { KeyboardKey.Down }),
-        (Key.A, new[] { KeyboardKey.A }),
-        (Key.D, new[] { KeyboardKey.D }),
-        (Key.W, new[] { KeyboardKey.W }),
-        (Key.S, new[] { KeyboardKey.S }),
-        (Key.Enter, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter }),
-        (Key.Backspace, new[] { KeyboardKey.Backspace }),
-        (Key.Escape, new[] { KeyboardKey.Escape }),
-        (Key.F11, new[] { KeyboardKey.F11 }),
-    };
-
     private readonly System.Text.StringBuilder typed = new();
     private readonly HashSet<KeyboardKey> pressedThisFrame = new();
     private bool pointerHeld;
@@ -54,15 +45,22 @@ public sealed class InputMapper
         var windowPoint = touching ? raw.TouchPosition(0) : raw.MousePosition;
         var point = box.WindowToReference(windowPoint);
         bool down = touching || raw.MouseLeftDown;
+        bool quickClick = raw.TakeQuickClick();
         if (down && !pointerHeld) input.PointerDown(point);
         else if (!down && pointerHeld) input.PointerUp(point);
+        else if (!down && quickClick)
+        {
+            // Like the keys: a press and release between two frames are still a press and a release, at this point.
+            input.PointerDown(point);
+            input.PointerUp(point);
+        }
         else input.SetPointer(point);
         pointerHeld = down;
 
         pressedThisFrame.Clear();
         for (int k = raw.NextPressedKey(), guard = 0; k != 0 && guard < 64; k = raw.NextPressedKey(), guard++)
             pressedThisFrame.Add((KeyboardKey)k);
-        foreach (var (key, rawKeys) in KeyMap)
+        foreach (var (key, rawKeys) in KeyTable.Entries)
         {
             bool held = false, tapped = false;
             foreach (var k in rawKeys) { held |= raw.IsKeyDown(k); tapped |= pressedThisFrame.Contains(k); }
@@ -91,8 +89,14 @@ public sealed class InputMapper
 }
 
 /// <summary>Raylib's view of the devices.</summary>
-internal sealed class RaylibRawInput : IRawInput
+internal sealed class RaylibRawInput : IRawInput, IDisposable
 {
+    private X11ButtonWatcher? watcher;
+    private bool watcherTried;
+    private bool seenLastFrame;
+    private bool downLastFrame;
+    private bool pendingClick;
+
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public bool MouseLeftDown => Raylib.IsMouseButtonDown(MouseButton.Left);
     public int TouchCount => Raylib.GetTouchPointCount();
@@ -101,4 +105,33 @@ internal sealed class RaylibRawInput : IRawInput
     public int NextTypedCodePoint() => Raylib.GetCharPressed();
     public float WheelMove => Raylib.GetMouseWheelMove();
     public int NextPressedKey() => (int)Raylib.GetKeyPressed();
+
+    /// <summary>
+    /// Raylib (GLFW under X11) copies the button's state once per frame, so a press and release in one
+    /// frame show neither as down, pressed nor released. A Raylib that does keep its previous state in step
+    /// with the events reports a release without a seen press: that is a click too. Otherwise the X server's
+    /// own count of the button's events tells: a press and a release that Raylib showed no trace of, neither
+    /// in the frame they were counted in nor in the next (the two connections are not in step), were a click.
+    /// </summary>
+    public bool TakeQuickClick()
+    {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool seen = down || pressed || released;
+        bool releasedUnseen = released && !pressed && !down && !downLastFrame;
+        bool counted = pendingClick && !seen && !seenLastFrame;
+        if (!watcherTried)
+        {
+            watcherTried = true;
+            watcher = X11ButtonWatcher.TryOpen();
+        }
+        var (presses, releases) = watcher?.Drain() ?? (0, 0);
+        pendingClick = presses > 0 && releases > 0 && Raylib.IsCursorOnScreen();
+        seenLastFrame = seen;
+        downLastFrame = down || pressed;
+        return releasedUnseen || counted;
+    }
+
+    public void Dispose() => watcher?.Dispose();
 }

@@ -1,32 +1,50 @@
+using System.Numerics;
+using PinwheelTabby.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace PinwheelTabby.Desktop;
 
 /// <summary>
-/// A small window with one message, for a start-up that cannot go on when the player started the game from
-/// a desktop and may never see the terminal. Closes on a click, a key, the close button or after a while.
-/// Nothing is shown where there is no display.
+/// A small window with a short message, for a start-up that cannot go on when the player started the game
+/// from a desktop and may never see the terminal. Closes on a click, a key, the close button or after a
+/// while. Nothing is shown where there is no display.
 /// </summary>
 public static class MessageWindow
 {
-    public static void Show(string title, string message, float seconds = 8)
+    private const int Width = 640;
+    private static readonly Color Paper = new(250, 246, 238, 255);
+    private static readonly Color Ink = new(40, 40, 60, 255);
+    private static readonly Color Hint = new(120, 120, 130, 255);
+
+    /// <param name="lines">The message, one entry per line; the last is drawn smaller (a path, a detail).</param>
+    public static void Show(string title, IReadOnlyList<string> lines, ILog log, float seconds = 10)
     {
         if (DesktopHost.FindDisplayProblem() is not null) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(560, 160, title);
+        Raylib.InitWindow(Width, 190, title);
         if (!Raylib.IsWindowReady()) return;
         try
         {
             Raylib.SetTargetFPS(30);
-            var lines = Wrap(message, 52);
+            using var fonts = new FontAtlas(null, new FilteredLog(log));
+            const string closeHint = "クリックするか、キーを押すと閉じます";
+            // One rebuild of the atlas takes every character at once.
+            fonts.Prepare(string.Concat(lines) + closeHint);
             while (!Raylib.WindowShouldClose() && Raylib.GetTime() < seconds
                    && !Raylib.IsMouseButtonReleased(MouseButton.Left) && Raylib.GetKeyPressed() == 0)
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(250, 246, 238, 255));
+                Raylib.ClearBackground(Paper);
                 for (int i = 0; i < lines.Count; i++)
-                    Raylib.DrawText(lines[i], 20, 24 + i * 26, 20, new Color(40, 40, 60, 255));
-                Raylib.DrawText("(click or press a key to close)", 20, 128, 14, new Color(120, 120, 130, 255));
+                {
+                    bool detail = i == lines.Count - 1 && lines.Count > 1;
+                    float size = detail ? 16 : 22;
+                    // A long line is drawn smaller rather than cut at the window's edge.
+                    float width = Raylib.MeasureTextEx(fonts.Font, lines[i], size, 1).X;
+                    if (width > Width - 48) size *= (Width - 48) / width;
+                    Raylib.DrawTextEx(fonts.Font, lines[i], new Vector2(24, 26 + i * 36), size, 1, detail ? Hint : Ink);
+                }
+                Raylib.DrawTextEx(fonts.Font, closeHint, new Vector2(24, 156), 15, 1, Hint);
                 Raylib.EndDrawing();
             }
         }
@@ -35,22 +53,12 @@ public static class MessageWindow
             Raylib.CloseWindow();
         }
     }
+}
 
-    /// <summary>Breaks the text at spaces into lines of at most <paramref name="width"/> characters (long words stay whole).</summary>
-    internal static List<string> Wrap(string text, int width)
-    {
-        var lines = new List<string>();
-        var line = "";
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (line.Length > 0 && line.Length + 1 + word.Length > width)
-            {
-                lines.Add(line);
-                line = word;
-            }
-            else line = line.Length == 0 ? word : line + " " + word;
-        }
-        if (line.Length > 0) lines.Add(line);
-        return lines;
-    }
+/// <summary>Passes on warnings and errors only: the message is the one line, the font's progress is not news.</summary>
+internal sealed class FilteredLog(ILog inner) : ILog
+{
+    public void Info(string message) { }
+    public void Warn(string message) => inner.Warn(message);
+    public void Error(string message) => inner.Error(message);
 }

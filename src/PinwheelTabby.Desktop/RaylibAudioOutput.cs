@@ -51,7 +51,11 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         this.log = log;
         if (openDevice)
         {
+            // Without a device the one line below is the whole story: not ALSA's lines, nor Raylib's warning.
+            AlsaErrorSilencer.Apply();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             deviceOpen = Raylib.IsAudioDeviceReady();
         }
         if (!deviceOpen) log.Warn("no audio device; running silent");

@@ -11,6 +11,9 @@ namespace PinwheelTabby.Game;
 /// <summary>Fills a context with the game: scenes, templates, sounds, pictures and data.</summary>
 public static class GameSetup
 {
+    /// <summary>What a context for this game is made with: its portrait screen and the run's seed.</summary>
+    public static ContextSettings Settings(int seed) => new() { ReferenceScreen = UiKit.ScreenSize, Seed = seed };
+
     public static void Configure(GameContext ctx, GameOptions options, IBackendClient backend, string signingKey)
     {
         ctx.Services.Set(options);
@@ -42,7 +45,10 @@ public static class GameSetup
         Actors.StageData.RegisterData(ctx, options.AssetsDirectory);
         // The item catalogue and the trophies, checked the same way.
         Progress.ProgressData.RegisterData(ctx, options.AssetsDirectory);
+        OpeningScene.Register(ctx, options.AssetsDirectory);
+        Home.Options.HomeOptionsBuilder.RegisterData(ctx, options.AssetsDirectory);
         RewardedVideoService.Install(ctx);
+        Progress.PlayerProgress.Install(ctx);
     }
 
     private static void EnsureBackendHost(GameContext ctx, IBackendClient backend, string signingKey)

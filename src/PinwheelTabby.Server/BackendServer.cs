@@ -67,6 +67,7 @@ public static class BackendServer
         });
 
         app.MapGet(WirePaths.Health, () => Results.Text("ok"));
+        app.MapPrivacyPolicy();
         Map(app, WirePaths.Register, (c, e) =>
         {
             var grant = service.Register(c, WireFormat.ReadRegistration(e));

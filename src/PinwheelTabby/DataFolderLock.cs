@@ -29,6 +29,7 @@ public sealed class DataFolderLock : IDisposable
             throw new StartupException($"another Pinwheel Tabby is already running on the data folder {directory}; close it first", e)
             {
                 FolderInUse = true,
+                Folder = directory,
             };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

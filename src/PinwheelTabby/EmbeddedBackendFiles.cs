@@ -8,8 +8,8 @@ using PinwheelTabby.Engine.Platform;
 namespace PinwheelTabby;
 
 /// <summary>
-/// The embedded backend's files in the data folder: the signing key "BackendKey.json", the database
-/// "Backend.db" and the session "BackendSession.json". A damaged key file or database is moved aside
+/// The backend's files in the data folder: the embedded service's signing key "BackendKey.json" and
+/// database "Backend.db", and the client's session "BackendSession.json". A damaged key file or database is moved aside
 /// (like a damaged save) and made anew, with one line saying so; what cannot be mended stops start-up
 /// with one line. The secrets are put back to owner-only.
 /// </summary>
@@ -69,9 +69,7 @@ public sealed class EmbeddedBackendFiles
         {
             try
             {
-                var client = InProcessBackendClient.Open(directory, ranks, signingKey);
-                TightenSession();
-                return client;
+                return InProcessBackendClient.Open(directory, ranks, signingKey);
             }
             catch (SqliteException e) when (attempt == 0 && e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
             {
@@ -103,13 +101,27 @@ public sealed class EmbeddedBackendFiles
         return cut > 0 ? message[..cut].TrimEnd('.', ' ') + (message.EndsWith(')') ? ")" : "") : message;
     }
 
-    private void TightenSession()
+    /// <summary>
+    /// Before either backend client reads the session: a session file that is not a regular file (a FIFO
+    /// would hold start-up) is moved aside, and the key and session files are put back to owner-only.
+    /// </summary>
+    public void CheckSessionAndSecrets()
     {
+        var session = Path.Combine(directory, SessionFile.FileName);
+        if (SafeFiles.NotRegular(session) is { } kind)
+            MoveAside(session, $"it is {kind}", "the account signs in again");
         if (OperatingSystem.IsWindows()) return;
-        foreach (var path in new[] { KeyPath, Path.Combine(directory, SessionFile.FileName) })
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        foreach (var path in new[] { KeyPath, session })
         {
-            const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            if (File.Exists(path) && (File.GetUnixFileMode(path) & ~ownerOnly) != 0) File.SetUnixFileMode(path, ownerOnly);
+            try
+            {
+                if (File.Exists(path) && (File.GetUnixFileMode(path) & ~ownerOnly) != 0) File.SetUnixFileMode(path, ownerOnly);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"could not make {path} owner-only ({e.Message})");
+            }
         }
     }
 

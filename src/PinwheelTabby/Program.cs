@@ -32,12 +32,14 @@ var log = new ConsoleLog();
 GameLauncher? app;
 try
 {
+    if (cmd.Replay is not null) return ReplayCommand.Run(cmd, log, Console.Out);
     app = GameLauncher.Create(cmd, log);
 }
 catch (StartupException e)
 {
     log.Error(e.Message);
-    if (e.FolderInUse && !cmd.Headless) MessageWindow.Show("Pinwheel Tabby", e.Message);
+    if (e is { FolderInUse: true, Folder: { } folder } && !cmd.Headless)
+        MessageWindow.Show("Pinwheel Tabby", ["別の Pinwheel Tabby がこのデータフォルダーを使っています。", "先にそちらを閉じてください。", folder], log);
     return 2;
 }
 catch (GameDataException e)
@@ -53,4 +55,15 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Inv
 }
 if (app is null) return 2;
 using (app)
-    return cmd.Headless ? app.RunHeadless() : app.RunDesktop();
+{
+    try
+    {
+        return cmd.Headless ? app.RunHeadless() : app.RunDesktop();
+    }
+    catch (GameDataException e)
+    {
+        // Data files are read as scenes need them, so a malformed one can also surface once running.
+        log.Error(e.Message);
+        return 3;
+    }
+}

@@ -5,4 +5,7 @@ public sealed class StartupException(string message, Exception? inner = null) : 
 {
     /// <summary>Another game holds the data folder (the desktop says so in a window too).</summary>
     public bool FolderInUse { get; init; }
+
+    /// <summary>The data folder the message is about.</summary>
+    public string? Folder { get; init; }
 }

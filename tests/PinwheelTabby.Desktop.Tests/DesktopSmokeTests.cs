@@ -114,7 +114,7 @@ public class DesktopSmokeTests
         var problem = DesktopHost.FindDisplayProblem();
         Skip.If(problem is not null, problem);
         var log = new MemoryLog(new ConsoleLog());
-        var context = new GameContext(log, new Engine.Save.MemorySaveStore());
+        var context = new GameContext(log, new Engine.Save.MemorySaveStore(), TestKit.Settings());
         context.Scenes.Register("Smoke", c => { BuildScene(c); extra?.Invoke(c); });
         int code = new DesktopHost().Run(context, options with { FirstScene = "Smoke" });
         Skip.If(code == DesktopHost.NoDisplayExitCode, "the window could not be opened");
@@ -141,7 +141,7 @@ public class DesktopSmokeTests
     public void The_headless_host_draws_the_same_frame_in_software()
     {
         var log = new MemoryLog();
-        var context = new GameContext(log, new Engine.Save.MemorySaveStore());
+        var context = new GameContext(log, new Engine.Save.MemorySaveStore(), TestKit.Settings());
         context.Scenes.Register("Smoke", BuildScene);
         var host = new Engine.Hosting.HeadlessHost(context);
         host.Start("Smoke");

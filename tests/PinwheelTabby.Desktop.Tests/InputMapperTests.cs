@@ -21,10 +21,12 @@ public class InputMapperTests
         public int NextTypedCodePoint() => Typed.Count > 0 ? Typed.Dequeue() : 0;
         public Queue<KeyboardKey> Pressed { get; } = new();
         public int NextPressedKey() => Pressed.Count > 0 ? (int)Pressed.Dequeue() : 0;
+        public bool QuickClick { get; set; }
+        public bool TakeQuickClick() { var c = QuickClick; QuickClick = false; return c; }
     }
 
     // A 1000 x 960 window: the picture spans x 230..770 at half scale.
-    private static readonly Letterbox Box = Letterbox.Fit(1000, 960);
+    private static readonly Letterbox Box = Letterbox.Fit(TestKit.Screen, 1000, 960);
 
     private readonly FakeDevices devices = new();
     private readonly InputMapper mapper = new();
@@ -73,6 +75,40 @@ public class InputMapperTests
         Assert.Equal((true, true, false, new Vector2(100, 1720)), seen[0]);
         Assert.Equal((false, true, false, new Vector2(540, 960)), seen[1]);
         Assert.Equal((false, false, true, new Vector2(540, 960)), seen[2]);
+    }
+
+    [Fact]
+    public void A_press_and_release_within_one_frame_clicks_the_button_under_the_pointer()
+    {
+        var canvas = context.CreateUiObject("Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var o = context.CreateUiObject("Start", canvas.Transform);
+        o.RectTransform!.SizeDelta = new Vector2(400, 200);
+        o.AddComponent<Engine.UI.Image>();
+        int clicks = 0;
+        o.AddComponent<Engine.UI.Button>().AddListener(() => clicks++);
+        Frame();
+
+        devices.MousePosition = new Vector2(500, 480); // the middle of the picture: over the button
+        devices.QuickClick = true;                     // down and up again before the frame looked
+        var input = Frame();
+        Assert.Equal(1, clicks);
+        Assert.False(input.PointerHeld);
+
+        // Beside the button a quick click is a click on nothing; and a frame without one clicks nothing.
+        devices.MousePosition = new Vector2(240, 900);
+        devices.QuickClick = true;
+        Frame();
+        devices.MousePosition = new Vector2(500, 480);
+        Frame();
+        Assert.Equal(1, clicks);
+
+        // A press the frames did see clicks once, not twice.
+        devices.MouseLeftDown = true;
+        Frame();
+        devices.MouseLeftDown = false;
+        Frame();
+        Assert.Equal(2, clicks);
     }
 
     [Fact]
@@ -127,5 +163,36 @@ public class InputMapperTests
         context.FramePumps += () => wheel = context.Input.ScrollWheel;
         Frame();
         Assert.Equal(-2, wheel);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Q, Key.Q)]
+    [InlineData(KeyboardKey.Seven, Key.Digit7)]
+    [InlineData(KeyboardKey.F5, Key.F5)]
+    [InlineData(KeyboardKey.Kp3, Key.Keypad3)]
+    [InlineData(KeyboardKey.KpEnter, Key.Enter)]
+    [InlineData(KeyboardKey.KpEnter, Key.KeypadEnter)]
+    [InlineData(KeyboardKey.RightControl, Key.RightControl)]
+    public void A_held_key_reaches_the_game_as_its_own_key(KeyboardKey raw, Key key)
+    {
+        devices.Held.Add(raw);
+        Assert.True(Frame().IsHeld(key));
+        devices.Held.Remove(raw);
+        Assert.False(Frame().IsHeld(key));
+    }
+}
+
+public class KeyTableTests
+{
+    [Fact]
+    public void Every_key_of_the_engine_and_of_the_keyboard_is_mapped()
+    {
+        var mapped = KeyTable.Entries.Select(e => e.Key).ToHashSet();
+        Assert.Equal(Enum.GetValues<Key>().ToHashSet(), mapped);
+        Assert.Equal(Enum.GetValues<Key>().Length, KeyTable.Entries.Length); // each once
+        var raw = KeyTable.Entries.SelectMany(e => e.Raw).ToHashSet();
+        // Phone buttons of the window library have no place on a desktop keyboard.
+        var phoneOnly = new[] { KeyboardKey.Null, KeyboardKey.Back, KeyboardKey.Menu, KeyboardKey.VolumeUp, KeyboardKey.VolumeDown };
+        Assert.Empty(Enum.GetValues<KeyboardKey>().Except(phoneOnly).Where(k => !raw.Contains(k)));
     }
 }

@@ -84,6 +84,9 @@ public sealed class StartupTests : IDisposable
         { "a garbage database", InProcessBackendClient.DatabaseFileName, p => File.WriteAllBytes(p, Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray()) },
         { "a truncated database", InProcessBackendClient.DatabaseFileName, p => { MakeDatabase(Path.GetDirectoryName(p)!); Truncate(p, 5000); } },
         { "a database that is a directory", InProcessBackendClient.DatabaseFileName, p => Directory.CreateDirectory(p) },
+        // A FIFO would hold start-up for good.
+        { "a session file that is a FIFO", SessionFile.FileName, p => { using var m = Process.Start("mkfifo", p); m.WaitForExit(); } },
+        { "a key file that is a FIFO", BackendKeyFile.FileName, p => { using var m = Process.Start("mkfifo", p); m.WaitForExit(); } },
     };
 
     [Theory]
@@ -165,6 +168,20 @@ public sealed class StartupTests : IDisposable
             var line = Assert.Single(loserErr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains("already running on the data folder", line);
         }
+    }
+
+    [SkippableFact]
+    public void WithoutASoundCardOneLineSaysSoAndNothingElseComplains()
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        Skip.If(problem is not null, problem);
+        var (code, lines) = Run("--quit-after", "0.5", "--data-dir", Folder);
+        Skip.If(code == DesktopHost.NoDisplayExitCode, "the window could not be opened");
+        Skip.IfNot(lines.Any(l => l.Contains("running silent")), "this machine has a sound device");
+
+        Assert.Equal(0, code);
+        Assert.Equal("[warn] no audio device; running silent", Assert.Single(Complaints(lines)));
+        Assert.DoesNotContain(lines, l => l.Contains("ALSA") || l.Contains("AUDIO:"));
     }
 
     private static RankTable Ranks() => RankTable.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data", "ranks.tsv"));

@@ -9,8 +9,10 @@ using PinwheelTabby.Balance;
 //     over the same seeds (one bot: --bot careful by default).
 //     or: video --screenshot FILE [--at SECONDS]   (the advert overlay in a window, for a screenshot)
 //     or: play --screenshot FILE [--at SECONDS]    (the game scene with its enemies and coins in a window)
+//     or: home --screenshot FILE [--show home|ready|confirm|run] [--half]   (the hub reached from the title, in a window)
 if (args.Length > 0 && args[0] == "video") return VideoPreview.Run(args[1..]);
 if (args.Length > 0 && args[0] == "play") return StagePreview.Run(args[1..]);
+if (args.Length > 0 && args[0] == "home") return HomePreview.Run(args[1..]);
 
 int runs = 40, seed = 1;
 float maxSeconds = 3600;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PinwheelTabby.Engine.Graphics;
-using PinwheelTabby.Engine.Input;
 using PinwheelTabby.Engine.UI;
 using SkiaSharp;
 
@@ -26,7 +25,7 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
     private int clipDepth;
 
     /// <param name="font">The text font; null draws no text (the font could not be opened, already said).</param>
-    public SkiaRenderer(FrameFont? font, int width = (int)InputState.ScreenWidth, int height = (int)InputState.ScreenHeight)
+    public SkiaRenderer(FrameFont? font, int width, int height)
     {
         this.font = font;
         target = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));

@@ -134,6 +134,9 @@ public sealed class FileSaveStore : ISaveStore
     private sealed record Parsed(List<KeyValuePair<string, SaveEntry>> Entries, List<(string Key, string Sealed, SaveEntry Entry)> Sealed,
         List<string> Problems) : ReadResult
     {
+        /// <summary>The keys of the entries that could not be read.</summary>
+        public List<string> BadKeys { get; } = new();
+
         public bool Holds(string key) => Entries.Exists(e => e.Key == key);
     }
 
@@ -242,7 +245,9 @@ public sealed class FileSaveStore : ISaveStore
         }
         var line = $"save file {FilePath} has damaged entries ({string.Join("; ", parsed.Problems)})";
         if (taken.Count > 0) line += $"; took {Quoted(taken)} from the backup {Path.GetFileName(BackupPath)}";
-        if (backupState.Length > 0 || taken.Count == 0) line += $"; the backup gave nothing back{backupState}, the damaged entries are dropped";
+        if (backupState.Length > 0 || taken.Count == 0) line += $"; the backup gave nothing back{backupState}";
+        var dropped = parsed.BadKeys.Where(k => !entries.TryGet(k, out _)).Distinct().ToList();
+        if (dropped.Count > 0) line += $"; dropped {Quoted(dropped)}";
         line += kept != null ? $"; the file as it was is kept as {kept}" : $"; could not keep a copy of it ({copyError})";
         log.Warn(line);
         // Write the repaired file at once, over the damaged one only: the backup is the good copy.
@@ -368,6 +373,7 @@ public sealed class FileSaveStore : ISaveStore
                 else
                 {
                     result.Problems.Add($"\"{key}\" {problem}");
+                    result.BadKeys.Add(key);
                 }
             }
             if (fileCheck != null && fileCheck != FileCheck(entryChecks.ToString()))

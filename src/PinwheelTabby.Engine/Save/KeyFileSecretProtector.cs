@@ -116,29 +116,39 @@ public sealed class KeyFileSecretProtector : ISecretProtector
     private byte[]? ReadKey()
     {
         if (key != null) return key;
-        var main = ReadKeyFile(KeyFilePath);
-        var backup = ReadKeyFile(BackupPath);
+        var main = ReadKeyFile(KeyFilePath, out var mainDamage);
+        var backup = ReadKeyFile(BackupPath, out var backupDamage);
         if (main != null)
         {
             if (backup == null) WriteKeyFile(BackupPath, main, FileMode.Create);
             else if (!backup.AsSpan().SequenceEqual(main)) spare = backup; // one of them is damaged: TryUnprotect finds out which
+            if (backupDamage != null) log?.Warn($"key file backup {BackupPath} was damaged ({backupDamage}); made again from the key file");
             TightenMode(KeyFilePath);
             return key = main;
         }
-        if (backup == null) return null;
+        if (backup == null)
+        {
+            if (mainDamage != null || backupDamage != null)
+                log?.Error($"key file {KeyFilePath} is {mainDamage ?? "missing"} and its backup is {backupDamage ?? "missing"}; " +
+                           "values sealed with it cannot be read");
+            return null;
+        }
         WriteKeyFile(KeyFilePath, backup, FileMode.Create);
-        log?.Error($"key file {KeyFilePath} was missing or damaged; restored it from its backup {Path.GetFileName(BackupPath)}");
+        log?.Error($"key file {KeyFilePath} is {mainDamage ?? "missing"}; restored it from its backup {Path.GetFileName(BackupPath)}");
         return key = backup;
     }
 
-    /// <summary>The 32 bytes of a key file; null when it is missing, or damaged (then moved aside, with one line).</summary>
-    private byte[]? ReadKeyFile(string path)
+    /// <summary>The 32 bytes of a key file; null when it is missing, or damaged (then moved aside and <paramref name="damage"/> says how).</summary>
+    private byte[]? ReadKeyFile(string path, out string? damage)
     {
-        if (!File.Exists(path)) return null;
+        damage = null;
+        bool isDirectory = Directory.Exists(path);
+        if (!File.Exists(path) && !isDirectory) return null;
         byte[] bytes;
         string problem;
         try
         {
+            if (isDirectory) throw new InvalidDataException("not a regular file (a directory)");
             bytes = SafeFiles.ReadRegularFile(path, KeySize);
             if (bytes.Length == KeySize) return bytes;
             problem = $"{bytes.Length} bytes, not {KeySize}";
@@ -152,8 +162,9 @@ public sealed class KeyFileSecretProtector : ISecretProtector
             return null;
         }
         var aside = path + ".damaged-" + clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        File.Move(path, aside, overwrite: true);
-        log?.Error($"key file {path} is damaged ({problem}); kept as {Path.GetFileName(aside)}");
+        if (isDirectory) Directory.Move(path, aside);
+        else File.Move(path, aside, overwrite: true);
+        damage = $"damaged ({problem}), kept as {Path.GetFileName(aside)}";
         return null;
     }
 

@@ -38,8 +38,8 @@ internal static class HomeArt
         c.Fill(near, LinearGradient.Vertical(700, Height, Rgba.Hex("#8ED67F"), Rgba.Hex("#5FB55A")));
         c.Stroke(HillLine(NearHillY, variant == 0 ? [(1, 40f), (2, -30f)] : [(2, -42f), (1, 18f)]), Rgba.Hex("#5AA451"), 3);
 
-        if (variant == 0) Pinwheel(c, 400, 600);
-        else Tree(c, 120, 560);
+        if (variant == 0) Pinwheel(c, 440, 630);
+        else Tree(c, 90, 600);
 
         var rnd = new Random(17 + variant);
         var colors = new[] { "#FF8FA6", "#FFD23C", "#FFFFFF", "#B79CFF", "#FF9F43" };
@@ -93,20 +93,22 @@ internal static class HomeArt
     /// <summary>The game's namesake: a four-bladed pinwheel on a stick.</summary>
     private static void Pinwheel(PixelCanvas c, float cx, float cy)
     {
-        Limb(c, new VectorPath().MoveTo(cx, cy).LineTo(cx + 4, cy + 200), Rgba.Hex("#C98B4A"), 8, 3);
+        Limb(c, new VectorPath().MoveTo(cx, cy).LineTo(cx + 3, cy + 130), Rgba.Hex("#C98B4A"), 6, 3);
         var blades = new[] { "#FF6B6B", "#FFD23C", "#58B4FF", "#5ACD6A" };
         for (int i = 0; i < 4; i++)
         {
             using var _ = c.Save();
             c.RotateAround(i * 90 + 20, cx, cy);
-            var blade = new VectorPath().MoveTo(cx, cy).LineTo(cx, cy - 58).QuadTo(cx + 46, cy - 40, cx + 6, cy - 4).Close();
+            var blade = new VectorPath().MoveTo(cx, cy).LineTo(cx, cy - 38).QuadTo(cx + 30, cy - 26, cx + 4, cy - 3).Close();
             Shape(c, blade, Rgba.Hex(blades[i]), 3.5f);
         }
-        Shape(c, VectorPath.Circle(cx, cy, 8), Rgba.White, 3);
+        Shape(c, VectorPath.Circle(cx, cy, 6), Rgba.White, 3);
     }
 
     private static void Tree(PixelCanvas c, float cx, float cy)
     {
+        using var _ = c.Save();
+        c.Translate(cx, cy).Scale(0.62f).Translate(-cx, -cy);
         Shape(c, VectorPath.RoundedRect(cx - 14, cy + 40, 28, 150, 10), LinearGradient.Vertical(cy, cy + 190, Rgba.Hex("#B9783F"), Rgba.Hex("#8A5526")), 3.5f);
         var crown = SmoothClosed(V(cx - 90, cy + 40), V(cx - 100, cy - 30), V(cx - 40, cy - 90), V(cx + 30, cy - 96), V(cx + 96, cy - 40), V(cx + 88, cy + 36), V(cx, cy + 66));
         SoftShadow(c, crown, Palette.Shadow.WithAlpha(0.2f), 0, 8, 6);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Online;
@@ -71,39 +72,14 @@ public sealed partial class HomeManager
 
     // ---- ready dialog ------------------------------------------------------------------------------------
 
+    /// <summary>Opens the ready dialog over the scene top; the slots, the selection and the panels stay as last left.</summary>
     public void OnPressedReadyButton()
     {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(homeButtonList, false);
         SetMenuAndHelpButtonState(false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomInReadyDialog());
+        view.readyDialog.Open(this, TopLayer, okSe);
     }
 
-    private IEnumerator ZoomInReadyDialog()
-    {
-        view.readyDialog.root.SetActive(true);
-        yield return ScaleChangeUIScrollView(view.readyDialog.background, view.bringItemScrollRect, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        view.bringItemScrollRect.VerticalNormalizedPosition = ScrollTop;
-        SetMenuButtonStatus(readyButtonList, true);
-        SetMenuButtonStatus(itemSlotButtonList, true);
-        SetCurrentStateCode(StateCode.HomeItemSelectDialog);
-    }
-
-    public void OnPressedReadyCancelButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(readyButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutReadyDialog());
-    }
-
-    private IEnumerator ZoomOutReadyDialog()
-    {
-        yield return ScaleChangeUI(view.readyDialog.background, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        view.readyDialog.root.SetActive(false);
-        EnableSceneTop();
-    }
+    public void OnPressedReadyCancelButton() => view.readyDialog.Close(this, cancelSe, () => SetMenuAndHelpButtonState(true));
 
     /// <summary>The cursor slides from the slot selected until now to <paramref name="slotId"/>, then the description follows the slot.</summary>
     public void OnItemSlotSelected(int slotId) => StartCoroutine(ItemSlotSelectedProcess(slotId));
@@ -121,7 +97,7 @@ public sealed partial class HomeManager
 
     public void OnItemSelected(ItemData itemData)
     {
-        soundManager?.PlaySeAtOnce(selectSe);
+        PlaySe(selectSe);
         HighlightPanel(itemData.itemId);
         view.readyItemDesc.Value = itemData.description;
         Selection.PutIntoSelectedSlot(itemData);
@@ -139,7 +115,7 @@ public sealed partial class HomeManager
 
     public void OnRemoveButtonSelected()
     {
-        soundManager?.PlaySeAtOnce(cancelSe);
+        PlaySe(cancelSe);
         HighlightPanel(null);
         view.readyItemDesc.Value = "";
         Selection.ClearSelectedSlot();
@@ -169,18 +145,9 @@ public sealed partial class HomeManager
 
     // ---- confirmation ------------------------------------------------------------------------------------
 
+    /// <summary>Fills the confirmation's rows from the slots and opens it over the ready dialog (any selection, even none).</summary>
     public void OnPressedReadyOkButton()
     {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(readyButtonList, false);
-        SetMenuButtonStatus(itemSlotButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(ZoomInConfirmDialog());
-    }
-
-    private IEnumerator ZoomInConfirmDialog()
-    {
-        view.confirmDialog.root.SetActive(true);
         foreach (var (slot, row) in view.confirmRows)
         {
             var item = Selection.bringItemDict[slot];
@@ -190,35 +157,19 @@ public sealed partial class HomeManager
             row.nameText.Value = item?.itemName ?? "なし";
             row.effectText.Value = item is null ? "" : ItemManager.GetEffectValueText(item);
         }
-        yield return ScaleChangeUI(view.confirmDialog.background, UIScaleZero, UIScaleNormal, BalloonSettings.Time.ZoomAnimTime);
-        SetMenuButtonStatus(confirmButtonList, true);
-        SetCurrentStateCode(StateCode.HomeItemConfirmDialog);
+        view.confirmDialog.Open(this, readyLayer, okSe);
     }
 
-    public void OnPressedConfirmCancelButton()
-    {
-        SetStateCodeNothing();
-        SetMenuButtonStatus(confirmButtonList, false);
-        soundManager?.PlaySeAtOnce(cancelSe);
-        StartCoroutine(ZoomOutConfirmDialog());
-    }
-
-    private IEnumerator ZoomOutConfirmDialog()
-    {
-        yield return ScaleChangeUI(view.confirmDialog.background, UIScaleNormal, UIScaleZero, BalloonSettings.Time.ZoomAnimTime);
-        view.confirmDialog.root.SetActive(false);
-        SetMenuButtonStatus(readyButtonList, true);
-        SetMenuButtonStatus(itemSlotButtonList, true);
-        SetCurrentStateCode(StateCode.HomeItemSelectDialog);
-    }
+    public void OnPressedConfirmCancelButton() => view.confirmDialog.Close(this, cancelSe);
 
     // ---- starting the run --------------------------------------------------------------------------------
 
+    /// <summary>The confirmation stays on screen while the scene fades out toward the run.</summary>
     public void OnPressedConfirmOkButton()
     {
         SetStateCodeNothing();
-        SetMenuButtonStatus(confirmButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
+        view.confirmDialog.SetInteractable(false);
+        PlaySe(okSe);
         StartCoroutine(StartGameProcess());
     }
 
@@ -227,8 +178,12 @@ public sealed partial class HomeManager
         yield return FadeOut(BalloonSettings.Time.ScreenFadeTime);
         if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
         connectionPhase = GetServerTimePhase;
-        yield return CheckConnection();
+        if (loadingManager is not null) yield return loadingManager.StartConnecting(BalloonSettings.Time.LoadingFadeTime);
+        if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();
     }
+
+    /// <summary>A start answered without errors but with no run ticket: treated as a failed request (the retry dialog).</summary>
+    public const string NoTicketError = "NO_TICKET";
 
     /// <summary>Records the run's start with the backend; only its success starts the run.</summary>
     private IEnumerator GetServerTimeProcess()
@@ -237,8 +192,22 @@ public sealed partial class HomeManager
         yield return BackendRequest.Run(this, serverTimeRequest, pending =>
         {
             if (backendManager?.Client is not { } client) { pending.Finish(false, "NO_CLIENT"); return; }
-            client.LogEvent(Backend.Contract.BackendNames.Events.RecordStartTime, new Backend.Contract.EventAttributes(),
-                BackendRequest.Complete<Backend.Contract.LogEventReply>(pending, Backend.Contract.BackendNames.ErrorKeys.Error, Context.Log));
+            // The client keeps the run's ticket (its session file) for the result to sign with; an answer
+            // without one could never be submitted, so it does not start the run.
+            client.LogEvent(BackendNames.Events.RecordStartTime, new EventAttributes(), reply =>
+            {
+                if (reply.HasErrors)
+                {
+                    Context.Log.Warn($"run start answered {string.Join(", ", reply.Errors.Select(e => $"{e.Key}={e.Value}"))}");
+                    pending.Finish(false, reply.GetError(BackendNames.ErrorKeys.Error));
+                }
+                else if (reply.Run is null)
+                {
+                    Context.Log.Warn("run start answered without a run ticket");
+                    pending.Finish(false, NoTicketError);
+                }
+                else pending.Finish(true);
+            });
         });
         if (serverTimeRequest.hasBeenTimeOut) yield break;
         if (!serverTimeRequest.isSucceeded)
@@ -255,7 +224,7 @@ public sealed partial class HomeManager
         if (!items.IsIntact || !Selection.IsIntact)
         {
             Context.Log.Warn("the holdings or the slots failed their check; the run does not start");
-            DetectedInvalidValue(ErrorMessage.InvalidErrorMsg);
+            InvalidValueFlow();
             yield break;
         }
         sceneSwitchManager?.OnSwitchScene(SceneNames.Balloon);

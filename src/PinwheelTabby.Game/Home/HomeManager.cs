@@ -1,4 +1,5 @@
 using System.Collections;
+using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Engine.Audio;
 using PinwheelTabby.Engine.UI;
 using PinwheelTabby.Game.Foundation;
@@ -10,12 +11,11 @@ using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 namespace PinwheelTabby.Game.Home;
 
 /// <summary>
-/// The hub's controller: starts the scene (connectivity, the account's records, the item panels), prepares a
-/// run in the ready and confirmation dialogs, records its start with the backend and switches to the game,
-/// and answers the bottom menu, the help, the quit dialog and the system dialogs.
+/// The hub's controller: after the connectivity check it loads the account's records and builds the item
+/// panels, prepares a run in the ready and confirmation dialogs, records its start with the backend and
+/// switches to the game. The menu bar, the help and the quit dialog are the hub's (<see cref="HubSceneManager"/>).
 /// </summary>
-public sealed partial class HomeManager : BaseManager, IMenuButtonNotify, ISelectableItemHandler, IInternetConnectionHandler,
-    IHelpButtonNotify, IApplicationQuitHandler, IDetectInvalid
+public sealed partial class HomeManager : HubSceneManager, ISelectableItemHandler
 {
     public const int LoadUserDataPhase = 0;
     public const int ChangeNamePhase = 1;
@@ -23,21 +23,33 @@ public sealed partial class HomeManager : BaseManager, IMenuButtonNotify, ISelec
 
     private readonly PendingRequest userDataRequest = new();
     private readonly PendingRequest serverTimeRequest = new();
+    private HomeView? homeView;
 
-    public HomeView view { get; private set; } = null!;
-    public readonly List<Button> homeButtonList = new();
-    public readonly List<Button> readyButtonList = new();
-    public readonly List<Button> confirmButtonList = new();
-    public readonly List<Button> itemSlotButtonList = new();
+    /// <summary>The ready dialog's own buttons and the slot buttons: the layer the confirmation returns to.</summary>
+    private ScreenLayer readyLayer = null!;
+
     public int connectionPhase = LoadUserDataPhase;
-    public AudioClip? homeBgm, selectSe, achievedSe;
-    public ObjectAnimator objectAnimator = null!;
+    public AudioClip? selectSe, achievedSe;
 
-    /// <summary>Hands the controller its scene's widgets; the scene builder calls it once.</summary>
-    public void Bind(HomeView homeView, ObjectAnimator animator)
+    public HomeView view => homeView ?? throw new InvalidOperationException($"{nameof(HomeManager)} was not set up: {nameof(SetUp)} was never called");
+
+    /// <summary>Hands the controller the scene's own widgets; the scene builder calls it once, after the hub's set-up.</summary>
+    public void SetUp(HomeView homeWidgets)
     {
-        view = homeView;
-        objectAnimator = animator;
+        homeView = homeWidgets;
+        readyLayer = new ScreenLayer(StateCode.HomeItemSelectDialog,
+            [homeWidgets.readyOkButton, homeWidgets.readyCancelButton, homeWidgets.removeButton, .. homeWidgets.itemSlotButtons.Values]);
+        foreach (var (slot, button) in homeWidgets.itemSlotButtons)
+        {
+            int s = slot;
+            button.AddListener(() => OnItemSlotSelected(s));
+        }
+        homeWidgets.readyButton.AddListener(OnPressedReadyButton);
+        homeWidgets.readyOkButton.AddListener(OnPressedReadyOkButton);
+        homeWidgets.readyCancelButton.AddListener(OnPressedReadyCancelButton);
+        homeWidgets.removeButton.AddListener(OnRemoveButtonSelected);
+        homeWidgets.confirmOkButton.AddListener(OnPressedConfirmOkButton);
+        homeWidgets.confirmCancelButton.AddListener(OnPressedConfirmCancelButton);
     }
 
     protected override void Awake()
@@ -48,78 +60,23 @@ public sealed partial class HomeManager : BaseManager, IMenuButtonNotify, ISelec
 
     protected override void Start()
     {
-        SetStateCodeNothing();
-        StartCoroutine(StartProcess());
+        SetBackendManagerReference();
+        base.Start();
     }
 
-    protected override void Update() => CheckBackKeyAction();
+    protected override IEnumerator LoadSceneSounds()
+    {
+        yield return LoadClip(AssetNames.SeChangeValue, c => selectSe = c);
+        yield return LoadClip(AssetNames.SeTrophyAchieved, c => achievedSe = c);
+    }
 
     // ---- start-up --------------------------------------------------------------------------------------
 
-    private IEnumerator StartProcess()
-    {
-        SetLists();
-        view.helpManager.helpData = view.sceneHelpData;
-        SetSceneSwitchManagerReference();
-        SetBackendManagerReference();
-        yield return SetSystemPanelReference();
-        if (loadingManager is not null) yield return loadingManager.StartLoading(BalloonSettings.Time.LoadingFadeTime);
-        SetMenuButtonStatus(homeButtonList, false);
-        SetMenuAndHelpButtonState(false);
-        yield return SetSoundManagerReference();
-        yield return LoadClip(AssetNames.BgmHome, c => homeBgm = c);
-        yield return LoadClip(AssetNames.SeOk, c => okSe = c);
-        yield return LoadClip(AssetNames.SeCancel, c => cancelSe = c);
-        yield return LoadClip(AssetNames.SeChangeValue, c => selectSe = c);
-        yield return LoadClip(AssetNames.SeTrophyAchieved, c => achievedSe = c);
-        if (soundManager is not null && !soundManager.IsBgmPlaying())
-            soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(homeBgm, 0, 1, BalloonSettings.Time.BgmFadeTime, true));
-        LoadItemDataFromSave();
-        LoadAchievementDataFromSave();
-        yield return CheckConnection();
-    }
-
-    private void SetLists()
-    {
-        if (homeButtonList.Count > 0) return;
-        homeButtonList.Add(view.readyButton);
-        readyButtonList.AddRange([view.readyOkButton, view.readyCancelButton, view.removeButton]);
-        confirmButtonList.AddRange([view.confirmOkButton, view.confirmCancelButton]);
-        for (int slot = ItemSlotId.Slot1; slot <= ItemSlotId.Slot3; slot++)
-        {
-            int s = slot;
-            var b = view.itemSlotButtons[slot];
-            itemSlotButtonList.Add(b);
-            b.AddListener(() => OnItemSlotSelected(s));
-        }
-        view.readyButton.AddListener(OnPressedReadyButton);
-        view.readyOkButton.AddListener(OnPressedReadyOkButton);
-        view.readyCancelButton.AddListener(OnPressedReadyCancelButton);
-        view.removeButton.AddListener(OnRemoveButtonSelected);
-        view.confirmOkButton.AddListener(OnPressedConfirmOkButton);
-        view.confirmCancelButton.AddListener(OnPressedConfirmCancelButton);
-    }
-
-    private IEnumerator LoadClip(string name, Action<AudioClip?> store)
-    {
-        bool done = false;
-        Context.Assets.LoadAssetAsync<AudioClip>(name, clip => { store(clip); done = true; });
-        while (!done) yield return null;
-    }
-
-    /// <summary>The connecting indicator, then the device's network check; its answer continues by <see cref="connectionPhase"/>.</summary>
-    private IEnumerator CheckConnection()
-    {
-        if (loadingManager is not null) yield return loadingManager.StartConnecting(BalloonSettings.Time.LoadingFadeTime);
-        if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();
-    }
-
-    /// <summary>The account's play records and id, fresh from the backend, then the item panels.</summary>
+    /// <summary>The account's play records and id, fresh from the backend, then the item panels, then the scene.</summary>
     private IEnumerator LoadUserDataProcess()
     {
         if (loadingManager is not null) yield return loadingManager.EndConnecting(BalloonSettings.Time.LoadingFadeTime);
-        var records = PlayRecordManager.For(Context);
-        records.InitializeAchievementData();
+        PlayRecordManager.For(Context).InitializeAchievementData();
         yield return BackendRequest.Run(this, userDataRequest, pending =>
         {
             if (backendManager?.Client is not { } client) { pending.Finish(false, "NO_CLIENT"); return; }
@@ -160,31 +117,26 @@ public sealed partial class HomeManager : BaseManager, IMenuButtonNotify, ISelec
     {
         if (SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.HasSeenTutorial))
         {
-            EnableSceneTop();
+            SetMenuAndHelpButtonState(true);
+            TopLayer.SetInteractable(true);
+            SetStateCodeSceneTop();
             return;
         }
-        view.helpManager.OnPressedHelpButton();
+        Help.OnPressedHelpButton();
         SaveKeys.Save(Context.SaveStore, SaveKeys.HasSeenTutorial, true);
-    }
-
-    private void EnableSceneTop()
-    {
-        SetMenuAndHelpButtonState(true);
-        SetMenuButtonStatus(homeButtonList, true);
-        SetStateCodeSceneTop();
     }
 
     /// <summary>True: the menu's mask off, its buttons and the help button pressable. False: the reverse.</summary>
     public void SetMenuAndHelpButtonState(bool isAchive)
     {
-        view.menuManager.SetMaskState(!isAchive);
-        view.menuManager.SetButtonsState(isAchive);
-        view.helpManager.SetButtonState(isAchive);
+        Menu.SetMaskState(!isAchive);
+        Menu.SetButtonsState(isAchive);
+        Help.SetButtonState(isAchive);
     }
 
     // ---- connectivity ------------------------------------------------------------------------------------
 
-    public void OnSucceededConnection()
+    public override void OnSucceededConnection()
     {
         switch (connectionPhase)
         {
@@ -194,41 +146,28 @@ public sealed partial class HomeManager : BaseManager, IMenuButtonNotify, ISelec
         }
     }
 
-    public void OnFailedConnection()
+    public override void OnFailedConnection()
     {
-        RequestFailedHandler("CONNECTION");
+        RequestFailedHandler(BackendNames.ErrorValues.Connection);
         if (loadingManager is not null) loadingManager.StartCoroutine(loadingManager.EndConnecting(BalloonSettings.Time.LoadingFadeTime));
     }
 
-    public void OnPressedRetryButton()
+    public override void OnPressedToTitleButton()
     {
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(CheckConnection());
-    }
-
-    public void OnPressedToTitleButton()
-    {
-        SetStateCodeNothing();
         SetMenuAndHelpButtonState(false);
-        SetMenuButtonStatus(homeButtonList, false);
-        SetMenuButtonStatus(readyButtonList, false);
-        SetMenuButtonStatus(itemSlotButtonList, false);
-        SetMenuButtonStatus(confirmButtonList, false);
-        soundManager?.PlaySeAtOnce(okSe);
-        StartCoroutine(BackToTitleForRetryProcess());
+        TopLayer.SetInteractable(false);
+        readyLayer.SetInteractable(false);
+        view.confirmDialog.SetInteractable(false);
+        base.OnPressedToTitleButton();
     }
 
-    public void OnPressedDetectInvalidOk() => OnPressedInvalidOkButton();
-
-    protected override void OnBackKey(StateCode state)
+    protected override void OnSceneBackKey(StateCode state)
     {
         switch (state)
         {
-            case StateCode.SceneTop: QuitApplication(); break;
-            case StateCode.SystemApplicationQuitDialog: CancelQuitByBackKey(); break;
-            case StateCode.HelpDialog: view.helpManager.OnPressedCloseButton(); break;
             case StateCode.HomeItemSelectDialog: OnPressedReadyCancelButton(); break;
             case StateCode.HomeItemConfirmDialog: OnPressedConfirmCancelButton(); break;
+            default: optionMenu.OnBackKey(state); break;
         }
     }
 }

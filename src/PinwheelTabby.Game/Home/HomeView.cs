@@ -6,22 +6,16 @@ using PinwheelTabby.Game.Progress;
 
 namespace PinwheelTabby.Game.Home;
 
-/// <summary>A dialog of the home scene: the root shown while it is open and the background that zooms.</summary>
-public sealed record HomeDialog(GameObject root, GameObject background);
-
 /// <summary>One row of the confirmation: the slot's icon, the item's name and its effect line.</summary>
 public sealed record ConfirmSlotRow(GameObject parent, Image image, Text nameText, Text effectText);
 
-/// <summary>Everything of the home scene that its controller drives, made by the scene builder.</summary>
+/// <summary>The home scene's own widgets that its controller drives, made by the scene builder (the menu bar and the help are the hub's).</summary>
 public sealed record HomeView
 {
-    public required MenuManager menuManager { get; init; }
-    public required HelpManager helpManager { get; init; }
-    public required HelpData sceneHelpData { get; init; }
     public required Button readyButton { get; init; }
 
-    // Ready dialog.
-    public required HomeDialog readyDialog { get; init; }
+    // Ready dialog (its buttons: OK, cancel, remove; the slot buttons stay as they are while it opens and closes).
+    public required Dialog readyDialog { get; init; }
     public required ScrollRect bringItemScrollRect { get; init; }
     public required GameObject contentsParent { get; init; }
     public required Text readyItemDesc { get; init; }
@@ -36,7 +30,7 @@ public sealed record HomeView
     public required IReadOnlyDictionary<int, Image> itemSlotIcons { get; init; }
 
     // Confirmation.
-    public required HomeDialog confirmDialog { get; init; }
+    public required Dialog confirmDialog { get; init; }
     public required Button confirmOkButton { get; init; }
     public required Button confirmCancelButton { get; init; }
     public required IReadOnlyDictionary<int, ConfirmSlotRow> confirmRows { get; init; }

@@ -1,7 +1,6 @@
 using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Progress;
-using PinwheelTabby.Game.Run;
 using static PinwheelTabby.Game.Foundation.BalloonSettings;
 
 namespace PinwheelTabby.Game.Home;

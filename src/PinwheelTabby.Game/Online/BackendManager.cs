@@ -7,7 +7,7 @@ namespace PinwheelTabby.Game.Online;
 /// Hosts the backend client on a persistent object tagged "Backend". Replies are handed to their callbacks
 /// here, once per frame on the main loop.
 /// </summary>
-public sealed class BackendManager : SingletonActorFast<BackendManager>
+public sealed class BackendManager : SingletonActorFast<BackendManager>, IBackendHost
 {
     public IBackendClient? Client { get; set; }
 

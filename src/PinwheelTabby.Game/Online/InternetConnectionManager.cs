@@ -10,7 +10,7 @@ namespace PinwheelTabby.Game.Online;
 /// Asks the device whether it is on a network (8 looks 0.3 s apart) and owns the retry dialog. It only
 /// reports to the current scene's controller; the scene decides what follows.
 /// </summary>
-public sealed class InternetConnectionManager : Behaviour
+public sealed class InternetConnectionManager : Behaviour, IConnectivityCheck, ISceneWired
 {
     public const float CheckInterval = 0.3f;
     public const float CheckDuration = 2f;
@@ -21,7 +21,11 @@ public sealed class InternetConnectionManager : Behaviour
     private Dialog? dialog;
 
     /// <summary>The retry dialog, handed over by the canvas that builds it.</summary>
-    public Dialog Dialog => dialog ?? throw new InvalidOperationException($"{nameof(InternetConnectionManager)} was not given its dialog");
+    public Dialog Dialog => dialog ?? throw SceneWiring.NotSetUp(MissingLinkName);
+
+    public string? MissingLink => dialog is null ? MissingLinkName : null;
+
+    private const string MissingLinkName = nameof(InternetConnectionManager) + ": " + nameof(SetUp) + "(retry dialog)";
 
     /// <summary>The retry dialog with its two buttons: retry, and back to the title.</summary>
     public void SetUp(Dialog retryDialog, Button retryButton, Button toTitleButton)

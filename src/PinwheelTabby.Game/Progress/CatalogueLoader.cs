@@ -1,4 +1,3 @@
-using PinwheelTabby.Game.Actors;
 using PinwheelTabby.Game.Foundation;
 using static PinwheelTabby.Game.Foundation.BalloonSettings;
 

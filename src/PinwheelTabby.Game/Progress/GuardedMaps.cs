@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
-using PinwheelTabby.Game.Run;
+using PinwheelTabby.Game.Foundation;
 
 namespace PinwheelTabby.Game.Progress;
 

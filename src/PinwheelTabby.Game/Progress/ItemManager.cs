@@ -2,7 +2,6 @@ using System.Text;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Game.Foundation;
-using PinwheelTabby.Game.Run;
 using static PinwheelTabby.Game.Foundation.BalloonSettings;
 
 namespace PinwheelTabby.Game.Progress;
@@ -129,6 +128,16 @@ public sealed class ItemManager
     {
         playerCoins.Set((int)Math.Min((long)playerCoins.Peek() + coins, Maximum.MaxCoin));
         SavePlayerCoin();
+    }
+
+    /// <summary>
+    /// Adds coins, stopping at 999999, and stages them in <paramref name="batch"/>, so the credit becomes
+    /// durable together with what closes the run it pays for. Run <see cref="CheckPlayerCoins"/> first.
+    /// </summary>
+    public void IncreasePlayerCoins(int coins, ISaveBatch batch)
+    {
+        playerCoins.Set((int)Math.Min((long)playerCoins.Peek() + coins, Maximum.MaxCoin));
+        SaveKeys.Save(batch, SaveKeys.Coins, playerCoins.Peek());
     }
 
     /// <summary>Takes coins, stopping at 0, and saves. Run <see cref="CheckPlayerCoins"/> first.</summary>

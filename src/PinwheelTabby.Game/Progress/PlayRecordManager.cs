@@ -2,7 +2,6 @@ using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Game.Foundation;
-using PinwheelTabby.Game.Run;
 using static PinwheelTabby.Game.Foundation.BalloonSettings;
 
 namespace PinwheelTabby.Game.Progress;

@@ -24,13 +24,15 @@ public sealed partial class GameManager
     private static readonly WaitForSecondsRealtime Wait05 = new(0.5f);
     private static readonly WaitForSecondsRealtime PollWait = new(VideoPollStep);
 
-    public GameObject? gameOverParent, gameOverImageObj, maestroImageObj;
-    public Text? gameOverDescription;
-    public Button? viewAdButton, resultButton;
+    public GameObject gameOverParent => View.GameOver.Layer;
+    public GameObject gameOverImageObj => View.GameOver.GameOverPicture;
+    public GameObject maestroImageObj => View.GameOver.MaestroPicture;
+    public Text gameOverDescription => View.GameOver.Description;
+    public Button viewAdButton => View.GameOver.ViewAd;
+    public Button resultButton => View.GameOver.Result;
     public bool isResurrectedByAd;
-    public GameObject? nextRankParent;
-    public Text? nextRankDistance;
-    public Button? connectRetryButton;
+    public GameObject nextRankParent => View.GameOver.NextRank;
+    public Text nextRankDistance => View.GameOver.NextRankDistance;
 
     /// <summary>The rank table's next-rank line; the game-over dialog shows "-----" without one.</summary>
     public INextRankLine? nextRankLine;
@@ -48,10 +50,10 @@ public sealed partial class GameManager
     public void GameOverProcess()
     {
         SetStateCodeNothing();
-        if (flagManager is not null) flagManager.isPlaying = false;
+        flagManager.isPlaying = false;
         Dialogs.Play.SetInteractable(false);
         gamePhase = GamePhase.GameOver;
-        Context.Log.Info($"game over at {dataManager?.PlayerHeight ?? 0} m");
+        Context.Log.Info($"game over at {dataManager.PlayerHeight} m");
         SaveCurrentState();
         if (soundManager is not null) soundManager.StartCoroutine(soundManager.StopBgmWithFadeOut(1, 0, Times.BgmFadeTime));
         StartCoroutine(GameOverJingleProcess());
@@ -72,51 +74,48 @@ public sealed partial class GameManager
     {
         if (Video.IsReady(RewardedVideoPlacement))
         {
-            viewAdButton?.GameObject.SetActive(true);
+            viewAdButton.GameObject.SetActive(true);
             SetNextRankDescription();
         }
         else
         {
-            viewAdButton?.GameObject.SetActive(false);
+            viewAdButton.GameObject.SetActive(false);
             SetDescription(GameOverMessage.Result);
-            nextRankParent?.SetActive(false);
+            nextRankParent.SetActive(false);
         }
         // A second game over offers no second video.
-        if (isResurrectedByAd) nextRankParent?.SetActive(false);
+        if (isResurrectedByAd) nextRankParent.SetActive(false);
         yield return Dialogs.GameOver.ZoomIn(Context);
         Dialogs.GameOver.SetInteractable(true);
-        if (isResurrectedByAd && viewAdButton is not null) SetMenuButtonStatus(new[] { viewAdButton }, false);
+        if (isResurrectedByAd) SetMenuButtonStatus(new[] { viewAdButton }, false);
         SetCurrentStateCode(StateCode.BalloonGameOverDialog);
     }
 
     /// <summary>How many metres are missing for the next rank, or "-----" when there is none.</summary>
     public void SetNextRankDescription()
     {
-        nextRankParent?.SetActive(true);
-        if (nextRankDistance is null) return;
-        int height = dataManager?.PlayerHeight ?? 0;
+        nextRankParent.SetActive(true);
+        int height = dataManager.PlayerHeight;
         nextRankDistance.Value = nextRankLine?.Describe(height) ?? NoNextRank;
     }
 
     public const string NoNextRank = "-----";
 
-    private void ShowEndLayer(GameObject? picture, GameObject? other)
+    private void ShowEndLayer(GameObject picture, GameObject other)
     {
-        gameOverParent?.SetActive(true);
+        gameOverParent.SetActive(true);
         Dialogs.GameOver.HideAtOnce();
         Dialogs.Connecting.HideAtOnce();
         Dialogs.ConnectRetry.HideAtOnce();
-        other?.SetActive(false);
-        if (picture is null) return;
+        other.SetActive(false);
         picture.SetActive(true);
         picture.Transform.LocalScale = Vector3.One;
         if (picture.GetComponent<Image>() is { } img) img.Color = EngineColor.White.WithAlpha(0);
     }
 
     /// <summary>The big picture swells in while it appears, then settles back to its size.</summary>
-    private IEnumerator PopPicture(GameObject? picture)
+    private IEnumerator PopPicture(GameObject picture)
     {
-        if (picture is null || objectAnimator is null) yield break;
         yield return objectAnimator.ScaleImageWithChangingColor(picture, Vector3.One, new Vector3(2, 2, 1),
             EngineColor.White.WithAlpha(0), EngineColor.White, Times.GameOverTextAnimTime);
         yield return objectAnimator.ScalingAnimProcess(picture, picture.Transform.LocalScale, Vector3.One, Times.GameOverTextAnimTime);
@@ -124,7 +123,7 @@ public sealed partial class GameManager
 
     private void SetDescription(string message)
     {
-        if (gameOverDescription is not null) gameOverDescription.Value = message;
+        gameOverDescription.Value = message;
     }
 
     // ---- revive ------------------------------------------------------------------------------------------------
@@ -154,14 +153,18 @@ public sealed partial class GameManager
             yield return PollWait;
         }
         yield return Dialogs.Connecting.ZoomOut(Context);
-        yield return ZoomInConnectRetry();
+        yield return ZoomInConnectRetry(VideoNotShownMessage);
     }
+
+    /// <summary>The way-back screen's words: a video cut short earns nothing; one that never played was no one's choice.</summary>
+    public const string VideoSkippedMessage = "動画が最後まで再生されなかったため、\n復活できませんでした。\nタイトルに戻ると、このゲームの\nつづきから遊べます。";
+    public const string VideoNotShownMessage = "動画を再生できませんでした。\n通信環境を確認してください。\nタイトルに戻ると、このゲームの\nつづきから遊べます。";
 
     /// <summary>The video's one result: a finished video revives, anything else leaves only the way to the title.</summary>
     public void HandleShowResult(RewardedVideoResult result)
     {
         if (result == RewardedVideoResult.Finished) StartCoroutine(ResurrectProcess());
-        else StartCoroutine(ZoomInConnectRetry());
+        else StartCoroutine(ZoomInConnectRetry(result == RewardedVideoResult.Skipped ? VideoSkippedMessage : VideoNotShownMessage));
     }
 
     private IEnumerator ResurrectProcess()
@@ -169,11 +172,11 @@ public sealed partial class GameManager
         isResurrectedByAd = true;
         SetDescription(GameOverMessage.Result);
         Dialogs.GameOver.HideAtOnce();
-        gameOverParent?.SetActive(false);
-        soundManager?.PlaySeAtOnce(resurrectSe);
-        playerController?.ResurrectBalloon();
+        gameOverParent.SetActive(false);
+        PlaySe(resurrectSe);
+        playerController.ResurrectBalloon();
         if (soundManager is not null) yield return soundManager.PlayBgmWithCrossFade(gameBgm, 1, 0, 0, 1, Times.BgmFadeTime, true);
-        if (flagManager is not null) flagManager.isPlaying = true;
+        flagManager.isPlaying = true;
         Dialogs.Play.SetInteractable(true);
         Context.Time.TimeScale = 1;
         gamePhase = GamePhase.GamePlaying;
@@ -181,9 +184,10 @@ public sealed partial class GameManager
         SetStateCodeSceneTop();
     }
 
-    private IEnumerator ZoomInConnectRetry()
+    private IEnumerator ZoomInConnectRetry(string message)
     {
-        gameOverParent?.SetActive(true);
+        View.GameOver.RetryDescription.Value = message;
+        gameOverParent.SetActive(true);
         yield return Dialogs.ConnectRetry.Show(this);
     }
 
@@ -205,13 +209,10 @@ public sealed partial class GameManager
     public void ReachedToTheTop()
     {
         SetStateCodeNothing();
-        if (flagManager is not null)
-        {
-            flagManager.isPlaying = false;
-            flagManager.didReachToTheTop = true;
-        }
+        flagManager.isPlaying = false;
+        flagManager.didReachToTheTop = true;
         Dialogs.Play.SetInteractable(false);
-        playerController?.HidePad();
+        playerController.HidePad();
         gamePhase = GamePhase.Maestro;
         Context.Log.Info("top of the sky reached");
         SaveCurrentState();
@@ -228,8 +229,8 @@ public sealed partial class GameManager
         yield return PopPicture(maestroImageObj);
         yield return Wait1;
         SetDescription(GameOverMessage.Maestro);
-        viewAdButton?.GameObject.SetActive(false);
-        nextRankParent?.SetActive(false);
+        viewAdButton.GameObject.SetActive(false);
+        nextRankParent.SetActive(false);
         yield return Dialogs.GameOver.Show(this);
     }
 
@@ -244,7 +245,7 @@ public sealed partial class GameManager
     private IEnumerator ResultButtonProcess()
     {
         yield return Dialogs.GameOver.Dismiss(this, okSe);
-        gameOverParent?.SetActive(false);
+        gameOverParent.SetActive(false);
         yield return ResultProcess();
     }
 }

@@ -22,6 +22,9 @@ public sealed partial class GameManager
     public Engine.Graphics.Sprite? transparentSprite;
     public ItemEffector? itemEffector;
 
+    /// <summary>A failed coin check here abandons the run like any other tampered run value.</summary>
+    public override void InvalidValueFlow() => DetectedInvalidValue();
+
     /// <summary>The carried items' slots as saved by the home screen; {1: 0, 2: 0, 3: 0} when none.</summary>
     public void LoadItemDict()
     {

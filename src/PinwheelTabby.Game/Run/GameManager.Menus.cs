@@ -14,14 +14,10 @@ public sealed partial class GameManager
 
     private SoundSettingManager Volumes => SoundSettingManager.For(Context);
 
-    private GameDialogs? dialogs;
+    /// <summary>The scene's dialogs and layers.</summary>
+    public GameDialogs Dialogs => View.Dialogs;
 
-    /// <summary>The scene's dialogs and layers; the scene hands them over when it is built.</summary>
-    public GameDialogs Dialogs => dialogs ?? throw new InvalidOperationException($"{nameof(GameManager)} was not given its dialogs");
-
-    public void SetDialogs(GameDialogs sceneDialogs) => dialogs = sceneDialogs;
-
-    public HelpManager? helpManager => dialogs?.Help;
+    public HelpManager helpManager => View.Dialogs.Help;
 
     // ---- pause -----------------------------------------------------------------------------------------------
 
@@ -33,9 +29,9 @@ public sealed partial class GameManager
         StopCoroutine(pauseMenuClosing);
         pauseMenuClosing = null;
         Context.Time.TimeScale = 0;
-        if (flagManager is not null) flagManager.isPause = true;
-        playerController?.HidePad();
-        playerController?.StopRotationInPause();
+        flagManager.isPause = true;
+        playerController.HidePad();
+        playerController.StopRotationInPause();
         if (saveFirst) SaveCurrentState();
         Dialogs.Pause.Open(this, Dialogs.Play, okSe);
     }
@@ -46,7 +42,7 @@ public sealed partial class GameManager
 
     private void EndPause()
     {
-        if (flagManager is not null) flagManager.isPause = false;
+        flagManager.isPause = false;
         Context.Time.TimeScale = 1;
         pauseMenuClosing = null;
     }
@@ -64,11 +60,8 @@ public sealed partial class GameManager
         yield return Dialogs.GiveUp.Dismiss(this, okSe);
         yield return Dialogs.Pause.ZoomOut(Context);
         EndPause();
-        if (flagManager is not null)
-        {
-            flagManager.isPlaying = false;
-            flagManager.isGivenUp = true;
-        }
+        flagManager.isPlaying = false;
+        flagManager.isGivenUp = true;
         SaveKeys.Save(Context.SaveStore, SaveKeys.HasBeenGivenUp, true);
         yield return ResultProcess();
     }
@@ -77,8 +70,8 @@ public sealed partial class GameManager
 
     public void OnPressedVolume()
     {
-        bgmSlider?.SetValueWithoutNotify(Volumes.BGMVolume);
-        seSlider?.SetValueWithoutNotify(Volumes.SEVolume);
+        bgmSlider.SetValueWithoutNotify(Volumes.BGMVolume);
+        seSlider.SetValueWithoutNotify(Volumes.SEVolume);
         Dialogs.Volume.Open(this, Dialogs.Pause, okSe);
     }
 
@@ -137,13 +130,13 @@ public sealed partial class GameManager
     {
         if (flagManager is not { isPlaying: true } || isInvalid) return;
         // One write for the whole run, the stage's enemies and coins with it; the pause menu that follows saves nothing more.
-        SaveCurrentState(withStageLists: paused);
+        SaveCurrentState();
         if (paused && (!flagManager.isPause || pauseMenuClosing is not null)) PauseRun(saveFirst: false);
     }
 
     protected override void OnApplicationQuit()
     {
-        if (!isInvalid) SaveCurrentState(withStageLists: true);
+        if (!isInvalid) SaveCurrentState();
     }
 
     protected override void OnDestroy()
@@ -159,9 +152,9 @@ public sealed partial class GameManager
         if (isInvalid) return;
         SetStateCodeNothing();
         isInvalid = true;
-        if (flagManager is not null) flagManager.isPlaying = false;
+        flagManager.isPlaying = false;
         Dialogs.Play.SetInteractable(false);
-        playerController?.HidePad();
+        playerController.HidePad();
         gamePhase = GamePhase.Ready;
         using (var batch = Context.SaveStore.BeginBatch())
         {
@@ -174,18 +167,4 @@ public sealed partial class GameManager
     }
 
     public void OnPressedDetectInvalidOk() => OnPressedInvalidOkButton();
-
-    // ---- result --------------------------------------------------------------------------------------------
-
-    /// <summary>
-    /// Until the result dialog is part of the game, a finished run goes back to the title, so the player
-    /// is never left in front of a closed dialog.
-    /// </summary>
-    public IEnumerator ResultProcess()
-    {
-        Context.Log.Info("run ended; the result dialog is not built yet, back to the title");
-        ClearBringItemDict();
-        if (soundManager is not null) StartCoroutine(soundManager.StopBgmWithFadeOut(1, 0, BalloonSettings.Time.BgmFadeTime));
-        yield return BackToTitleForRetryProcess();
-    }
 }

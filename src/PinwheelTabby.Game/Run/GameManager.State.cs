@@ -11,23 +11,25 @@ public sealed partial class GameManager
 
     private void RefreshRememberedPositions()
     {
-        if (scrollObj is not null) scrollTargetPos = scrollObj.Transform.Position;
-        if (playerObj is not null) playerPos = playerObj.Transform.Position;
-        if (cameraObj is not null) cameraPos = cameraObj.Transform.Position;
-        if (enemyGeneratorObj is not null) enemyGeneratorPos = enemyGeneratorObj.Transform.Position;
-        if (coinGeneratorObj is not null) coinGeneratorPos = coinGeneratorObj.Transform.Position;
-        if (enemyGenerator is not null) enemyGenerateHeight = enemyGenerator.EnemyGeneratingHeight;
-        if (coinGenerator is not null) coinGenerateHeight = coinGenerator.coinGeneratingHeight;
+        scrollTargetPos = scrollObj.Transform.Position;
+        playerPos = playerObj.Transform.Position;
+        cameraPos = cameraObj.Transform.Position;
+        enemyGeneratorPos = enemyGenerator.GameObject.Transform.Position;
+        coinGeneratorPos = coinGenerator.GameObject.Transform.Position;
+        enemyGenerateHeight = enemyGenerator.NextGeneratingHeight;
+        coinGenerateHeight = coinGenerator.NextGeneratingHeight;
     }
 
     /// <summary>
     /// Everything of the run in one write. The enemy and coin lists go with it when the application is sent
     /// away or quits, in the phases where they are worth saving.
     /// </summary>
-    private void SaveCurrentState(bool withStageLists = false)
+    private void SaveCurrentState()
     {
-        bool lists = withStageLists && CheckIfSavePhase();
-        if (isInvalid || dataManager is null || dataManager.InvalidDetected) return;
+        // The stage goes with every save in play or at game over, so a run killed without an application
+        // event (a crash, kill -9, a desktop that never lost focus) still comes back with its enemies and coins.
+        bool lists = CheckIfSavePhase();
+        if (isInvalid || dataManager.InvalidDetected) return;
         RunStateSaver.Save(Context.SaveStore, new RunStateSnapshot
         {
             DamageGuardDict = dataManager.GetResumeGuardDict(),
@@ -44,8 +46,8 @@ public sealed partial class GameManager
             CoinGeneratorObjPos = coinGeneratorPos,
             EnemyGeneratingHeight = enemyGenerateHeight,
             CoinGeneratingHeight = coinGenerateHeight,
-            EnemyList = lists ? enemyGenerator?.GetEnemySaveList() : null,
-            CoinList = lists ? coinGenerator?.GetCoinSaveList() : null,
+            EnemyList = lists ? enemyGenerator.GetEnemySaveList() : null,
+            CoinList = lists ? coinGenerator.GetCoinSaveList() : null,
         });
     }
 }

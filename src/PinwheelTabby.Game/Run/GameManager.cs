@@ -4,7 +4,6 @@ using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Audio;
 using PinwheelTabby.Engine.Coroutines;
 using PinwheelTabby.Engine.UI;
-using PinwheelTabby.Game.Actors;
 using PinwheelTabby.Game.Foundation;
 using static PinwheelTabby.Game.Foundation.BalloonSettings;
 using EngineColor = PinwheelTabby.Engine.Color;
@@ -17,7 +16,7 @@ namespace PinwheelTabby.Game.Run;
 /// phase, runs the back key and the in-game menus (pause, give up, volume, help), saves the state on every
 /// phase change and application event, and hands over to game over, revive and the top.
 /// </summary>
-public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButtonNotify
+public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButtonNotify, IRunController, ISceneWired
 {
     public const int SeedMin = 100;
     public const int SeedMax = 10000000;
@@ -29,58 +28,81 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
     private static readonly WaitForSecondsRealtime BalloonShowDelay = new(0.8f);
     private static readonly EngineColor Invisible = new(1, 1, 1, 0);
 
-    // Stage objects.
-    public GameObject? playerObj;
-    public PlayerController? playerController;
-    public GameObject? balloonParent;
-    public GameObject? friendObj;
-    public FriendController? friendController;
-    public GameObject? enemyGeneratorObj;
-    public Actors.EnemyGenerator? enemyGenerator;
-    public GameObject? scrollObj;
-    public ScrollController? scrollController;
-    public GameObject? cameraObj;
-    public GameObject? coinGeneratorObj;
-    public Actors.CoinGenerator? coinGenerator;
+    private GameView? view;
+
+    /// <summary>The scene's parts; the scene hands them over when it is built.</summary>
+    public GameView View => view ?? throw SceneWiring.NotSetUp(MissingLinkName);
+
+    public string? MissingLink => view is null ? MissingLinkName : null;
+
+    private const string MissingLinkName = nameof(GameManager) + ": " + nameof(SetUp) + "(" + nameof(GameView) + ")";
+
+    /// <summary>Takes the scene's parts and wires the buttons and sliders to their handlers; called once by the builder.</summary>
+    public void SetUp(GameView gameView)
+    {
+        view = gameView;
+        nextRankLine = gameView.NextRankLine;
+        var m = gameView.Menu;
+        gameView.Hud.PauseButton.AddListener(OnPressedPause);
+        m.GiveUp.AddListener(OnPressedGiveUp);
+        m.Volume.AddListener(OnPressedVolume);
+        m.Close.AddListener(OnPressedClose);
+        m.GiveUpOk.AddListener(OnPressedGiveUpOkButton);
+        m.GiveUpCancel.AddListener(OnPressedGiveUpCancelButton);
+        m.BackToMenu.AddListener(OnPressedBackToPauseMenu);
+        m.Bgm.ValueChanged += OnChangedBgmVolume;
+        m.Se.ValueChanged += OnChangedSeVolume;
+        var end = gameView.GameOver;
+        end.ViewAd.AddListener(OnPressedViewAdButton);
+        end.Result.AddListener(OnPressedResultButton);
+        end.RetryToTitle.AddListener(OnPressedConnectingRetryToTitleButton);
+        SetResultLists();
+    }
+
+    // The scene's parts under the names the run's sequences use.
+    private GameStage Stage => View.Stage;
+    public IRunPlayer playerController => Stage.Player;
+    public GameObject playerObj => Stage.Player.GameObject;
+    public GameObject balloonParent => Stage.BalloonParent;
+    public IRunCharacter friendController => Stage.Friend;
+    public GameObject friendObj => Stage.Friend.GameObject;
+    public IEnemyStage enemyGenerator => Stage.Enemies;
+    public ICoinStage coinGenerator => Stage.Coins;
+    public ScrollController scrollController => Stage.Scroll;
+    public GameObject scrollObj => Stage.Scroll.GameObject;
+    public GameObject cameraObj => Stage.Camera;
+    public FlagManager flagManager => Stage.Flags;
+    public ObjectAnimator objectAnimator => Stage.Animator;
+    public GameDataManager dataManager => Stage.Data;
+    public Button pauseButton => View.Hud.PauseButton;
+    public Text coinText => View.Hud.CoinText;
+    public Text countDownNumImage => View.Hud.CountDownNum;
+    public GameObject countDownNumImageObj => View.Hud.CountDownNum.GameObject;
+    public GameObject countDownGoImageObj => View.Hud.CountDownGo;
+    public IReadOnlyDictionary<int, Image> itemSlotImageDict => View.Hud.SlotImages;
+    public IReadOnlyDictionary<int, GameObject> slotHpObjDict => View.Hud.SlotBadges;
+    public IReadOnlyDictionary<int, Text> slotHpTextDict => View.Hud.SlotBadgeTexts;
+    public GameObject cursorObj => View.Hud.Cursor;
+    public Button giveUpButton => View.Menu.GiveUp;
+    public Button volumeButton => View.Menu.Volume;
+    public Button helpButton => View.Menu.Help;
+    public Button closeMenuButton => View.Menu.Close;
+    public Slider bgmSlider => View.Menu.Bgm;
+    public Slider seSlider => View.Menu.Se;
 
     // Remembered positions (refreshed every live frame, saved with the state).
     public Vector3 scrollTargetPos, playerPos, cameraPos, enemyGeneratorPos, coinGeneratorPos;
     public int enemyGenerateHeight, coinGenerateHeight;
 
-    // Pause menu and its dialogs (their layers are in Dialogs).
-    public Button? pauseButton;
-    public Button? giveUpButton, volumeButton, helpButton, closeMenuButton;
-    public Button? giveUpOkButton, giveUpCancelButton;
-    public Slider? bgmSlider, seSlider;
-    public Button? backToMenuButton;
-
-    // Components of the controller object.
-    public FlagManager? flagManager;
-    public ObjectAnimator? objectAnimator;
-    public GameDataManager? dataManager;
-
-    // Countdown: one label shows 3, 2, 1; a second one the start mark.
-    public GameObject? countDownNumImageObj;
-    public Text? countDownNumImage;
-    public GameObject? countDownGoImageObj;
+    // Countdown digits.
     public string countDown3Image = "3", countDown2Image = "2", countDown1Image = "1";
 
     public int seed = 1000;
 
-    // Coin counter.
-    public Text? coinText;
     private int shownCoins = -1;
 
-    // Item slots (filled by the carried items).
-    public Image? itemSlot1Image, itemSlot2Image, itemSlot3Image;
-    public GameObject? cursorObj;
-    public RectTransform? cursorRt;
+    /// <summary>Slot id to the carried item's id, as the home screen saved it.</summary>
     public readonly Dictionary<int, int> bringItemIdDict = new();
-    public readonly Dictionary<int, Image?> itemSlotImageDict = new();
-    public GameObject? slot1HpObj, slot2HpObj, slot3HpObj;
-    public readonly Dictionary<int, GameObject?> slotHpObjDict = new();
-    public Text? slot1HpText, slot2HpText, slot3HpText;
-    public readonly Dictionary<int, Text?> slotHpTextDict = new();
 
     // Sounds.
     public AudioClip? gameBgm, resultBgm, jingleBgm, maestroBgm, countDownSe, catSe, resultSe, resurrectSe;
@@ -108,8 +130,6 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
 
     private IEnumerator StartProcess()
     {
-        TakeReferences();
-        SetLists();
         LoadItemDict();
         SetSceneSwitchManagerReference();
         yield return SetSystemPanelReference();
@@ -117,71 +137,15 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
         yield return SetSoundManagerReference();
         yield return LoadSounds();
         LoadItemDataFromSave();
-        LoadRankTable();
+        dataManager.SetLargestCoinValue(View.LargestCoinValue);
         // The video service starts fetching with the run, so a video can be ready by the game over.
         EnsureVideoService();
         seed = Context.Random.Range(SeedMin, SeedMax);
         Context.Random.InitState(seed);
-        dataManager?.InitializeGameStatus();
+        dataManager.InitializeGameStatus();
         yield return SetBringItemEffect();
-        dataManager?.SealStartValues();
+        dataManager.SealStartValues();
         StartCoroutine(CheckResumeData());
-    }
-
-    private void LoadRankTable()
-    {
-        if (nextRankLine is not null) return;
-        if (Context.Services.TryGet<Actors.StageDataSet>() is { } stage)
-        {
-            nextRankLine = new RankTableNextRankLine(stage.Ranks);
-            dataManager?.SetLargestCoinValue(stage.Coins.coinList.Count == 0 ? GameDataManager.DefaultLargestCoinValue : stage.Coins.coinList.Max(c => c.coinValue));
-        }
-        else if (Context.Assets.Exists(RankData.AssetName))
-        {
-            Context.Assets.LoadAssetAsync<RankData>(RankData.AssetName, r => { if (r is not null) nextRankLine = new RankTableNextRankLine(r); });
-        }
-    }
-
-    public void TakeReferences()
-    {
-        flagManager ??= GetComponent<FlagManager>();
-        objectAnimator ??= GetComponent<ObjectAnimator>();
-        dataManager ??= GetComponent<GameDataManager>();
-        playerController ??= playerObj?.GetComponent<PlayerController>();
-        friendController ??= friendObj?.GetComponent<FriendController>();
-        scrollController ??= scrollObj?.GetComponent<ScrollController>();
-        countDownNumImage ??= countDownNumImageObj?.GetComponent<Text>();
-        cursorRt ??= cursorObj?.RectTransform;
-    }
-
-    private bool listsSet;
-
-    public void SetLists()
-    {
-        if (listsSet) return;
-        listsSet = true;
-        itemSlotImageDict[ItemSlotId.Slot1] = itemSlot1Image;
-        itemSlotImageDict[ItemSlotId.Slot2] = itemSlot2Image;
-        itemSlotImageDict[ItemSlotId.Slot3] = itemSlot3Image;
-        slotHpObjDict[ItemSlotId.Slot1] = slot1HpObj;
-        slotHpObjDict[ItemSlotId.Slot2] = slot2HpObj;
-        slotHpObjDict[ItemSlotId.Slot3] = slot3HpObj;
-        slotHpTextDict[ItemSlotId.Slot1] = slot1HpText;
-        slotHpTextDict[ItemSlotId.Slot2] = slot2HpText;
-        slotHpTextDict[ItemSlotId.Slot3] = slot3HpText;
-
-        pauseButton?.AddListener(OnPressedPause);
-        giveUpButton?.AddListener(OnPressedGiveUp);
-        volumeButton?.AddListener(OnPressedVolume);
-        closeMenuButton?.AddListener(OnPressedClose);
-        giveUpOkButton?.AddListener(OnPressedGiveUpOkButton);
-        giveUpCancelButton?.AddListener(OnPressedGiveUpCancelButton);
-        backToMenuButton?.AddListener(OnPressedBackToPauseMenu);
-        if (bgmSlider is not null) bgmSlider.ValueChanged += OnChangedBgmVolume;
-        if (seSlider is not null) seSlider.ValueChanged += OnChangedSeVolume;
-        viewAdButton?.AddListener(OnPressedViewAdButton);
-        resultButton?.AddListener(OnPressedResultButton);
-        connectRetryButton?.AddListener(OnPressedConnectingRetryToTitleButton);
     }
 
     private IEnumerator LoadSounds()
@@ -224,16 +188,6 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
         }
     }
 
-    /// <summary>
-    /// Where a suspended run comes back in play, at game over, at the top or on the result. Restoring those
-    /// comes with the suspend-and-resume work; until then such a run starts over from the countdown.
-    /// </summary>
-    private IEnumerator ResumeProcess(int phase)
-    {
-        Context.Log.Info($"saved phase {phase}: the run starts over");
-        yield return ReadyProcess();
-    }
-
     private IEnumerator ReadyProcess()
     {
         if (loadingManager is not null) yield return loadingManager.EndLoading(BalloonSettings.Time.LoadingFadeTime);
@@ -244,7 +198,7 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
     public void CheckTutorial()
     {
         if (SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.HasSeenGameTutorial)) StartCoroutine(CountDownProcess());
-        else helpManager?.OnPressedHelpButton();
+        else helpManager.OnPressedHelpButton();
     }
 
     // ---- countdown -------------------------------------------------------------------------------------------
@@ -253,35 +207,35 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
     {
         yield return null;
 
-        playerController?.SetWalkingAnim(true);
-        friendController?.SetWalkingAnim(true);
+        playerController.SetWalkingAnim(true);
+        friendController.SetWalkingAnim(true);
         Walk(playerObj, -WalkTargetX);
         Walk(friendObj, WalkTargetX);
         yield return Wait1;
 
-        playerController?.InitializeAllAnimatorFlags();
-        friendController?.InitializeAllAnimatorFlags();
+        playerController.InitializeAllAnimatorFlags();
+        friendController.InitializeAllAnimatorFlags();
         ShowDigit(countDown3Image);
         yield return Wait08;
         FadeDigit(countDownNumImageObj);
         yield return Wait02;
 
-        playerController?.SetFloatingAnim(true);
+        playerController.SetFloatingAnim(true);
         StartCoroutine(ShowBalloonsLater());
         ShowDigit(countDown2Image);
         yield return Wait08;
         FadeDigit(countDownNumImageObj);
         yield return Wait02;
 
-        friendController?.SetByebyeAnim(true);
+        friendController.SetByebyeAnim(true);
         ShowDigit(countDown1Image);
         yield return Wait08;
         FadeDigit(countDownNumImageObj);
         yield return Wait02;
 
-        countDownNumImageObj?.SetActive(false);
-        soundManager?.PlaySeAtOnce(catSe);
-        countDownGoImageObj?.SetActive(true);
+        countDownNumImageObj.SetActive(false);
+        PlaySe(catSe);
+        countDownGoImageObj.SetActive(true);
         ScaleIn(countDownGoImageObj);
         yield return Wait08;
         FadeDigit(countDownGoImageObj);
@@ -289,53 +243,48 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
 
         if (soundManager is not null)
             soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(gameBgm, 0, 1, BalloonSettings.Time.BgmFadeTime, true));
-        countDownGoImageObj?.SetActive(false);
-        if (flagManager is not null) flagManager.isPlaying = true;
+        countDownGoImageObj.SetActive(false);
+        flagManager.isPlaying = true;
         Dialogs.Play.SetInteractable(true);
         gamePhase = GamePhase.GamePlaying;
         SetStateCodeSceneTop();
     }
 
-    private void Walk(GameObject? obj, float x)
+    private void Walk(GameObject obj, float x)
     {
-        if (obj is null || objectAnimator is null) return;
         var from = obj.Transform.Position;
         StartCoroutine(objectAnimator.MoveObject(obj, from, new Vector3(x, from.Y, from.Z), BalloonSettings.Time.PlayerWalkingTime));
     }
 
     private void ShowDigit(string digit)
     {
-        soundManager?.PlaySeAtOnce(countDownSe);
-        if (countDownNumImage is null) return;
-        countDownNumImageObj!.SetActive(true);
+        PlaySe(countDownSe);
+        countDownNumImageObj.SetActive(true);
         countDownNumImage.Color = Invisible;
         countDownNumImage.Value = digit;
         ScaleIn(countDownNumImageObj);
     }
 
-    private void ScaleIn(GameObject? obj)
+    private void ScaleIn(GameObject obj)
     {
-        if (obj is null || objectAnimator is null) return;
         StartCoroutine(objectAnimator.ScaleTextWithChangingColor(obj, new Vector3(3, 3, 1), Vector3.One, Invisible, EngineColor.White, 0.4f));
     }
 
-    private void FadeDigit(GameObject? obj)
+    private void FadeDigit(GameObject obj)
     {
-        if (obj is null || objectAnimator is null) return;
         StartCoroutine(objectAnimator.ChangeTextColor(obj, EngineColor.White, Invisible, 0.2f));
     }
 
     private IEnumerator ShowBalloonsLater()
     {
         yield return BalloonShowDelay;
-        balloonParent?.SetActive(true);
+        balloonParent.SetActive(true);
     }
 
     // ---- per frame -------------------------------------------------------------------------------------------
 
     private void SetCoinText()
     {
-        if (coinText is null || dataManager is null) return;
         int coins = dataManager.CoinNum;
         if (coins == shownCoins) return;
         shownCoins = coins;
@@ -354,6 +303,7 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
             case StateCode.BalloonGiveUpDialog: OnPressedGiveUpCancelButton(); break;
             case StateCode.BalloonVolumeDialog: OnPressedBackToPauseMenu(); break;
             case StateCode.BalloonAdFailedDialog: OnPressedConnectingRetryToTitleButton(); break;
+            case StateCode.BalloonResultDialog: OnPressedResultOkButton(); break;
         }
     }
 }

@@ -13,14 +13,12 @@ public sealed class ItemEffector : BaseController
     /// <summary>Every present item, in slot order.</summary>
     public void CheckBringItems(IReadOnlyDictionary<int, ItemData?> bringItems)
     {
-        if (dataManager is null) SetManagerReferences();
         foreach (var (slot, item) in bringItems)
             if (item is not null) SetItemEffects(slot, item);
     }
 
     public void SetItemEffects(int itemSlotId, ItemData itemData)
     {
-        if (dataManager is null) SetManagerReferences();
         var data = dataManager;
         if (data is null) return;
         float v = itemData.effectValue;

@@ -11,3 +11,9 @@ public sealed class RankTableNextRankLine(RankData rankData) : INextRankLine
 {
     public string Describe(int height) => RankManager.GetNextRankDescription(rankData, height);
 }
+
+/// <summary>No rank table: the line reads "-----".</summary>
+public sealed class NoNextRankLine : INextRankLine
+{
+    public string Describe(int height) => GameManager.NoNextRank;
+}

@@ -37,7 +37,7 @@ public sealed class ScrollController : BaseController
         if (dataManager.PlayerHeight > BalloonSettings.Maximum.MaxHeight - 1)
         {
             dataManager.ChangePlayerHeight(BalloonSettings.Maximum.MaxHeight);
-            gameManager?.ReachedToTheTop();
+            gameManager.ReachedToTheTop();
         }
     }
 

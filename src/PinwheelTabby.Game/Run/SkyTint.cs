@@ -27,14 +27,14 @@ public sealed class SkyTint : BaseController
     protected override void Start()
     {
         base.Start();
-        backdrop = mainCameraObj?.GetComponent<Camera>();
-        Apply(dataManager?.PlayerHeight ?? 0);
+        backdrop = mainCameraObj.GetComponent<Camera>();
+        Apply(dataManager.PlayerHeight);
     }
 
     // After the scroller has set this frame's height.
     protected override void LateUpdate()
     {
-        int height = dataManager?.PlayerHeight ?? 0;
+        int height = dataManager.PlayerHeight;
         if (height != appliedHeight) Apply(height);
     }
 

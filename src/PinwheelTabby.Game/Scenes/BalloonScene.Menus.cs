@@ -21,7 +21,7 @@ public static partial class BalloonScene
     public const string GameOverPath = EndCanvasName + "/GameOver";
 
     /// <summary>The pause menu with the give-up, volume and help dialogs; the game-over layers come after.</summary>
-    private static (Dialog pause, Dialog giveUp, Dialog volume, HelpManager help) BuildMenus(UiKit ui, GameManager gm, ObjectAnimator animator, HelpData helpPages)
+    private static (GameMenuControls controls, Dialog pause, Dialog giveUp, Dialog volume, HelpManager help) BuildMenus(UiKit ui, ObjectAnimator animator, HelpData helpPages)
     {
         var canvas = ui.Canvas(MenuCanvasName, 20);
         var root = canvas.Transform;
@@ -33,10 +33,6 @@ public static partial class BalloonScene
         var volume = ui.Button(t, "VolumeButton", "音量", new Vector2(0, 45), new Vector2(560, 130), UiKit.ButtonStyle.Secondary);
         var help = ui.Button(t, "HelpButton", "ヘルプ", new Vector2(0, -115), new Vector2(560, 130), UiKit.ButtonStyle.Secondary);
         var giveUp = ui.Button(t, "GiveUpButton", "やめる", new Vector2(0, -300), new Vector2(560, 130), UiKit.ButtonStyle.Danger);
-        gm.closeMenuButton = close;
-        gm.volumeButton = volume;
-        gm.helpButton = help;
-        gm.giveUpButton = giveUp;
         var pause = new Dialog(pauseRoot, pauseBg, StateCode.BalloonPauseDialog, new[] { giveUp, volume, help, close });
 
         // Give-up confirmation.
@@ -44,8 +40,6 @@ public static partial class BalloonScene
         ui.Label(giveUpBg.Transform, "Message", "このゲームをやめますか?\n記録は 0 M になります。", new Vector2(0, 50), new Vector2(780, 220), 46);
         var giveUpOk = ui.Button(giveUpBg.Transform, "OkButton", "やめる", new Vector2(190, -190), new Vector2(330, 130), UiKit.ButtonStyle.Danger);
         var giveUpCancel = ui.Button(giveUpBg.Transform, "CancelButton", "キャンセル", new Vector2(-190, -190), new Vector2(330, 130), UiKit.ButtonStyle.Secondary, 50);
-        gm.giveUpOkButton = giveUpOk;
-        gm.giveUpCancelButton = giveUpCancel;
         var giveUpDialog = new Dialog(giveUpRoot, giveUpBg, StateCode.BalloonGiveUpDialog, new[] { giveUpOk, giveUpCancel });
 
         // Volume.
@@ -57,19 +51,22 @@ public static partial class BalloonScene
         ui.Label(volumeBg.Transform, "SeLabel", "効果音", new Vector2(-170, -40), new Vector2(240, 80), 48, UiKit.Ink, TextAnchor.MiddleLeft);
         var se = ui.Slider(volumeBg.Transform, "SeSlider", new Vector2(0, -130), 660);
         var back = ui.Button(volumeBg.Transform, "BackButton", "もどる", new Vector2(0, -270), new Vector2(360, 120), UiKit.ButtonStyle.Secondary, 52);
-        gm.bgmSlider = bgm;
-        gm.seSlider = se;
-        gm.backToMenuButton = back;
         var volumeDialog = new Dialog(volumeRoot, volumeBg, StateCode.BalloonVolumeDialog, new[] { back }, new[] { bgm, se });
 
         var helpManager = HelpDialogBuilder.Build(ui, canvas, animator, helpPages, help);
-        return (pause, giveUpDialog, volumeDialog, helpManager);
+        var controls = new GameMenuControls
+        {
+            Close = close, Volume = volume, Help = help, GiveUp = giveUp,
+            GiveUpOk = giveUpOk, GiveUpCancel = giveUpCancel,
+            Bgm = bgm, Se = se, BackToMenu = back,
+        };
+        return (controls, pause, giveUpDialog, volumeDialog, helpManager);
     }
 
-    private static (Dialog gameOver, Dialog connecting, Dialog retry) BuildGameOver(UiKit ui, GameManager gm)
+    private static (GameOverLayer layer, Dialog gameOver, Dialog connecting, Dialog retry) BuildGameOver(UiKit ui)
     {
         var canvas = ui.Canvas(EndCanvasName, 30);
-        var layer = ui.Node(canvas.Transform, "GameOver", Vector2.Zero, new Vector2(1080, 1920));
+        var layer = ui.Node(canvas.Transform, "GameOver", Vector2.Zero, ui.FullScreen);
         layer.AddComponent<Image>().Color = new EngineColor(0.08f, 0.06f, 0.14f, 0.45f);
         var t = layer.Transform;
         var picture = ui.Picture(t, "GameOverImage", SpriteNames.PictureGameOver, new Vector2(0, 440), new Vector2(520, 520));
@@ -95,8 +92,8 @@ public static partial class BalloonScene
         ui.Label(connectingBg.Transform, "Text", "動画を準備しています…", new Vector2(50, 0), new Vector2(440, 100), 40);
 
         // No video could be shown: the way back to the title.
-        var (retry, retryBg) = ui.Dialog(t, "ConnectRetry", "動画を再生できませんでした", new Vector2(900, 700));
-        ui.Label(retryBg.Transform, "Message", "通信環境を確認してください。\nタイトルに戻ると、このゲームの\nつづきから遊べます。", new Vector2(0, 40), new Vector2(800, 260), 42);
+        var (retry, retryBg) = ui.Dialog(t, "ConnectRetry", "復活できませんでした", new Vector2(900, 700));
+        var retryMessage = ui.Label(retryBg.Transform, "Message", GameManager.VideoNotShownMessage, new Vector2(0, 40), new Vector2(800, 300), 40);
         var retryButton = ui.Button(retryBg.Transform, "ToTitleButton", "タイトルへ", new Vector2(0, -210), new Vector2(400, 130));
 
         var gameOver = new Dialog(box, box, StateCode.BalloonGameOverDialog, new[] { viewAd, result });
@@ -104,15 +101,19 @@ public static partial class BalloonScene
         var retryDialog = new Dialog(retry, retryBg, StateCode.BalloonAdFailedDialog, new[] { retryButton });
         layer.SetActive(false);
 
-        gm.gameOverParent = layer;
-        gm.gameOverImageObj = picture.GameObject;
-        gm.maestroImageObj = maestro.GameObject;
-        gm.gameOverDescription = message;
-        gm.viewAdButton = viewAd;
-        gm.resultButton = result;
-        gm.nextRankParent = nextRank;
-        gm.nextRankDistance = distance;
-        gm.connectRetryButton = retryButton;
-        return (gameOver, waiting, retryDialog);
+        var end = new GameOverLayer
+        {
+            Layer = layer,
+            GameOverPicture = picture.GameObject,
+            MaestroPicture = maestro.GameObject,
+            Description = message,
+            ViewAd = viewAd,
+            Result = result,
+            NextRank = nextRank,
+            NextRankDistance = distance,
+            RetryToTitle = retryButton,
+            RetryDescription = retryMessage,
+        };
+        return (end, gameOver, waiting, retryDialog);
     }
 }

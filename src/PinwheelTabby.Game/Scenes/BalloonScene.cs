@@ -44,61 +44,76 @@ public static partial class BalloonScene
         controllerObj.Tag = BalloonSettings.EntityTags.Manager;
         controllerObj.AddComponent<SceneSwitchManager>();
         var animator = controllerObj.AddComponent<ObjectAnimator>();
-        controllerObj.AddComponent<FlagManager>();
-        controllerObj.AddComponent<GameDataManager>();
+        var flags = controllerObj.AddComponent<FlagManager>();
+        var data = controllerObj.AddComponent<GameDataManager>();
         var settings = controllerObj.AddComponent<GameSettings>();
         // The view is 5.625 units wide: the box keeps the cat and its balloons on screen, under the HUD.
         settings.xBounds = 2.2f;
         settings.yBounds = 2.9f;
         var gm = controllerObj.AddComponent<GameManager>();
-        gm.objectAnimator = animator;
-        gm.itemEffector = controllerObj.AddComponent<ItemEffector>();
+        var effector = controllerObj.AddComponent<ItemEffector>();
+        gm.itemEffector = effector;
         gm.itemIconData = ctx.Assets.Get<Progress.ItemIconData>(Progress.ItemIconData.AssetName);
 
         // ---- camera, scroll target, sky ----------------------------------------------------------------------
         var cam = StageKit.Camera(ctx, EngineColor.FromHex("#BDE5FF"));
-        cam.GameObject.AddComponent<CameraController>();
-        gm.cameraObj = cam.GameObject;
+        var cameraController = cam.GameObject.AddComponent<CameraController>();
 
         var scroll = ctx.CreateObject("ScrollTarget");
         scroll.Tag = BalloonSettings.EntityTags.ScrollTarget;
         scroll.Transform.Position = new Vector3(0, ScrollStartY, 0);
         var scroller = scroll.AddComponent<ScrollController>();
-        gm.scrollObj = scroll;
 
         // The generators start at the scroll target; the coin blocks are filled above the top of the screen.
         var enemies = StageData.CreateEnemyGenerator(ctx, scroll.Transform.Position);
         var coins = StageData.CreateCoinGenerator(ctx, scroll.Transform.Position + new Vector3(0, 6, 0));
-        (gm.enemyGeneratorObj, gm.enemyGenerator) = (enemies.GameObject, enemies);
-        (gm.coinGeneratorObj, gm.coinGenerator) = (coins.GameObject, coins);
 
-        BuildSky(ctx, S);
+        var (background, tint) = BuildSky(ctx, S);
 
         // ---- characters --------------------------------------------------------------------------------------
-        var player = BuildPlayer(ctx, S, gm);
+        var (player, balloons) = BuildPlayer(ctx, S);
         var friend = BuildFriend(ctx, S);
-        gm.friendObj = friend;
 
         // ---- canvases ------------------------------------------------------------------------------------------
         BuildPad(ui, player);
-        var hud = BuildHud(ui, gm, player);
-        scroller.heightTextObj = hud.heightLabel.GameObject;
-        var (pause, giveUp, volume, help) = BuildMenus(ui, gm, animator, BalloonSceneHelp.Create(S));
-        var (gameOver, connecting, retry) = BuildGameOver(ui, gm);
-        gm.SetDialogs(new GameDialogs
+        var (hud, heightLabel) = BuildHud(ui, player);
+        scroller.heightTextObj = heightLabel.GameObject;
+        var (menu, pause, giveUp, volume, help) = BuildMenus(ui, animator, BalloonSceneHelp.Create(S));
+        var (end, gameOver, connecting, retry) = BuildGameOver(ui);
+
+        // ---- wiring: every part handed over now, none looked up later ---------------------------------------------
+        new RunLinks { Run = gm, Settings = settings, Flags = flags, Animator = animator, Data = data, Scroll = scroll, Camera = cam.GameObject }
+            .HandTo(cameraController, scroller, background, tint, effector, player, friend, enemies, coins);
+        var stage = ctx.Services.TryGet<StageDataSet>();
+        gm.SetUp(new GameView
         {
-            Play = new ScreenLayer(BalloonEnums.StateCode.SceneTop, new[] { hud.pauseButton }),
-            Pause = pause,
-            GiveUp = giveUp,
-            Volume = volume,
-            Help = help,
-            GameOver = gameOver,
-            Connecting = connecting,
-            ConnectRetry = retry,
+            Stage = new GameStage
+            {
+                Player = player, BalloonParent = balloons, Friend = friend, Enemies = enemies, Coins = coins,
+                Scroll = scroller, Camera = cam.GameObject, Flags = flags, Data = data, Animator = animator,
+            },
+            Hud = hud,
+            Menu = menu,
+            GameOver = end,
+            Dialogs = new GameDialogs
+            {
+                Play = new ScreenLayer(BalloonEnums.StateCode.SceneTop, new[] { hud.PauseButton }),
+                Pause = pause,
+                GiveUp = giveUp,
+                Volume = volume,
+                Help = help,
+                GameOver = gameOver,
+                Connecting = connecting,
+                ConnectRetry = retry,
+                Result = BuildResult(ui),
+            },
+            NextRankLine = stage is null ? new NoNextRankLine() : new RankTableNextRankLine(stage.Ranks),
+            Ranks = stage?.Ranks,
+            LargestCoinValue = stage is { Coins.coinList.Count: > 0 } ? stage.Coins.coinList.Max(c => c.coinValue) : GameDataManager.DefaultLargestCoinValue,
         });
     }
 
-    private static void BuildSky(GameContext ctx, Func<string, Sprite?> S)
+    private static (BackgroundController background, SkyTint tint) BuildSky(GameContext ctx, Func<string, Sprite?> S)
     {
         var sky = ctx.CreateObject("Sky");
         // The ground stays where the run starts; the panels above it take turns being the next sky up.
@@ -116,6 +131,7 @@ public static partial class BalloonScene
         tint.edgeColor = Palette.SkyEdge.ToColor();
         foreach (var panel in bg.skyPanels.Prepend(ground))
             if (panel.GetComponentInChildren<SpriteRenderer>() is { } picture) tint.pictures.Add(picture);
+        return (bg, tint);
     }
 
     /// <summary>A square panel object (its x scale is its size, as the sky expects) holding a 5.625 x 10 picture.</summary>
@@ -130,7 +146,7 @@ public static partial class BalloonScene
         return panel;
     }
 
-    private static PlayerController BuildPlayer(GameContext ctx, Func<string, Sprite?> S, GameManager gm)
+    private static (PlayerController player, GameObject balloons) BuildPlayer(GameContext ctx, Func<string, Sprite?> S)
     {
         var obj = ctx.CreateObject("Player");
         obj.Tag = PlayerTag;
@@ -178,18 +194,16 @@ public static partial class BalloonScene
             pc.burstPuffList.Add(puff);
         }
         balloons.SetActive(false);
-        gm.playerObj = obj;
-        gm.balloonParent = balloons;
-        return pc;
+        return (pc, balloons);
     }
 
-    private static GameObject BuildFriend(GameContext ctx, Func<string, Sprite?> S)
+    private static FriendController BuildFriend(GameContext ctx, Func<string, Sprite?> S)
     {
         var obj = ctx.CreateObject("Friend");
         obj.Transform.Position = new Vector3(FriendStartX, GroundCatY - 0.1f, 0);
         obj.Transform.LocalScale = new Vector3(CatScale, CatScale, 1);
         obj.AddComponent<Animator>();
-        obj.AddComponent<FriendController>();
+        var friend = obj.AddComponent<FriendController>();
         var body = StageKit.Sprite(ctx, "Body", S(SpriteNames.FriendWalk0), obj.Transform, Vector3.Zero, FriendOrder);
         var view = body.GameObject.AddComponent<CharacterPoseView>();
         view.body = body;
@@ -197,6 +211,6 @@ public static partial class BalloonScene
         view.poses = new CharacterPoseSet(S(SpriteNames.FriendWalk0), S(SpriteNames.FriendWalk0), S(SpriteNames.FriendWalk1),
             S(SpriteNames.FriendFloat), S(SpriteNames.FriendFloat), S(SpriteNames.FriendFloat),
             S(SpriteNames.FriendFloat), S(SpriteNames.FriendWalk0), S(SpriteNames.FriendFloat));
-        return obj;
+        return friend;
     }
 }

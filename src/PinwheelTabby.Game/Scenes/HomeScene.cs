@@ -6,7 +6,6 @@ using PinwheelTabby.Game.Art;
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Home;
 using PinwheelTabby.Game.Progress;
-using PinwheelTabby.Game.Startup;
 using EngineColor = PinwheelTabby.Engine.Color;
 
 namespace PinwheelTabby.Game.Scenes;
@@ -17,8 +16,9 @@ namespace PinwheelTabby.Game.Scenes;
 /// </summary>
 public static partial class HomeScene
 {
-    public const string CanvasName = "HomeCanvas";
-    public const string ReadyButtonPath = CanvasName + "/ReadyButton";
+    public const string ReadyButtonPath = HubSceneKit.ContentCanvasName + "/ReadyButton";
+    public const string MenuBarPath = HubSceneKit.MenuCanvasName + "/" + MenuBarBuilder.BarName;
+    public const string HelpDialogPath = HubSceneKit.MenuCanvasName + "/" + HelpDialogBuilder.DialogName;
     public const float MeadowWidth = 5.625f, MeadowHeight = 10f;
     public const int MeadowPanelCount = 3;
 
@@ -28,31 +28,25 @@ public static partial class HomeScene
         var art = ctx.Services.Get<ArtLibrary>();
         Sprite? S(string name) => art.TryGet(name, out var s) ? s : null;
 
-        var controllerObj = ctx.CreateObject("HomeManager");
-        controllerObj.Tag = BalloonSettings.EntityTags.Manager;
-        controllerObj.AddComponent<SceneSwitchManager>();
-        var animator = controllerObj.AddComponent<ObjectAnimator>();
-        var hm = controllerObj.AddComponent<HomeManager>();
-
+        var hub = HubSceneKit.Create<HomeManager>(ctx, "HomeManager", HomeSceneHelp.Create(S));
         BuildMeadow(ctx, S);
 
-        var canvas = ui.Canvas(CanvasName, 0);
-        var root = canvas.Transform;
+        var root = hub.ContentCanvas.Transform;
         BuildCoinPlate(ui, root, ctx);
-        var ready = ui.Button(root, "ReadyButton", "出発する", new Vector2(0, -430), new Vector2(600, 170), UiKit.ButtonStyle.Primary, 72);
-        var menu = BuildMenuBar(ui, canvas);
-        var helpPages = HomeSceneHelp.Create(S);
-        var help = BuildHelp(ui, canvas, animator, helpPages);
-        var readyParts = BuildReadyDialog(ui, root, ctx);
-        var confirmParts = BuildConfirmDialog(ui, root);
+        var greeting = ui.Panel(root, "Greeting", new Vector2(0, 560), new Vector2(720, 120), radius: 60);
+        ui.Label(greeting.Transform, "Text", "今日はどこまでのぼろうかな?", Vector2.Zero, new Vector2(680, 90), 46, UiKit.Ink);
+        var ready = ui.Button(root, "ReadyButton", "出発する", new Vector2(0, -600), new Vector2(600, 170), UiKit.ButtonStyle.Primary, 72);
         BaseManager.SetMenuButtonStatus([ready], false);
 
+        // The dialogs go above the menu bar, so they dim it too.
+        var readyParts = BuildReadyDialog(ui, hub.MenuCanvas.Transform);
+        var confirmParts = BuildConfirmDialog(ui, hub.MenuCanvas.Transform);
         var icons = ctx.Assets.Get<ItemIconData>(ItemIconData.AssetName) ?? new ItemIconData([]);
-        hm.Bind(new HomeView
+
+        var options = Home.Options.HomeOptionsBuilder.Build(ui, root, hub.MenuCanvas.Transform);
+        hub.Wire(ready, options.optionButton);
+        hub.Manager.SetUp(new HomeView
         {
-            menuManager = menu,
-            helpManager = help,
-            sceneHelpData = helpPages,
             readyButton = ready,
             readyDialog = readyParts.dialog,
             bringItemScrollRect = readyParts.scroll,
@@ -72,7 +66,8 @@ public static partial class HomeScene
             itemIconData = icons,
             itemPanelTemplate = parent => BuildItemPanel(ui, parent),
             itemPanelPitch = ItemPanelPitch,
-        }, animator);
+        });
+        hub.Manager.BindOptions(options, ctx.Services.Get<Home.Options.NgWordData>(), hub.Animator);
     }
 
     private static void BuildMeadow(GameContext ctx, Func<string, Sprite?> S)
@@ -88,8 +83,10 @@ public static partial class HomeScene
         bg.frameOutX = -MeadowWidth;
 
         // The cat waits with its balloons on the meadow, its friend beside it.
-        StageKit.Sprite(ctx, "HomeCat", S(SpriteNames.CatWithBalloons), null, new Vector3(-0.7f, -1.1f, 0), 10);
-        StageKit.Sprite(ctx, "HomeFriend", S(SpriteNames.FriendFloat), null, new Vector3(1.3f, -2.55f, 0), 9);
+        var cat = StageKit.Sprite(ctx, "HomeCat", S(SpriteNames.CatWithBalloons), null, new Vector3(-0.5f, -0.2f, 0), 10);
+        cat.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        var friend = StageKit.Sprite(ctx, "HomeFriend", S(SpriteNames.FriendFloat), null, new Vector3(1.35f, -1.25f, 0), 9);
+        friend.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
     }
 
     private static void BuildCoinPlate(UiKit ui, Transform root, GameContext ctx)
@@ -98,26 +95,5 @@ public static partial class HomeScene
         ui.Picture(plate.Transform, "CoinIcon", SpriteNames.IconCoin, new Vector2(-170, 0), new Vector2(84, 84));
         var coins = ui.Label(plate.Transform, "CoinText", "", new Vector2(40, 0), new Vector2(340, 90), 52, UiKit.Ink, TextAnchor.MiddleRight);
         plate.AddComponent<CoinPlate>().Bind(coins, ItemManager.For(ctx));
-    }
-}
-
-/// <summary>Shows the coins held, refreshed when they change.</summary>
-public sealed class CoinPlate : Behaviour
-{
-    private Text text = null!;
-    private ItemManager items = null!;
-    private int shown = -1;
-
-    public void Bind(Text coinText, ItemManager itemManager)
-    {
-        text = coinText;
-        items = itemManager;
-    }
-
-    protected override void Update()
-    {
-        if (items.PlayerCoins == shown) return;
-        shown = items.PlayerCoins;
-        text.Value = shown + " COIN";
     }
 }

@@ -21,8 +21,6 @@ public static partial class BalloonScene
     public static readonly EngineColor HudOutline = EngineColor.FromHex("#2D3A66");
     public static readonly EngineColor CountdownOutline = EngineColor.FromHex("#E0784A");
 
-    public sealed record HudParts(Text heightLabel, Text coinLabel, Text balloonLabel, Button pauseButton);
-
     private static GameObject BuildPad(UiKit ui, PlayerController player)
     {
         var canvas = ui.Canvas(PadCanvasName, 5);
@@ -41,13 +39,15 @@ public static partial class BalloonScene
         return pad;
     }
 
-    private static HudParts BuildHud(UiKit ui, GameManager gm, PlayerController player)
+    /// <summary>The band at the top (height, balloons, coins, pause, the item slots) and the countdown.</summary>
+    private static (GameHud hud, Text heightLabel) BuildHud(UiKit ui, PlayerController player)
     {
         var canvas = ui.Canvas(HudCanvasName, 10);
         var root = canvas.Transform;
-        var band = ui.Node(root, "Band", new Vector2(0, 960 - HudBandHeight / 2), new Vector2(1080, HudBandHeight));
-        ui.Rect(band.Transform, "Shade", Vector2.Zero, new Vector2(1080, HudBandHeight), new EngineColor(0.12f, 0.16f, 0.34f, 0.30f));
-        ui.Rect(band.Transform, "Edge", new Vector2(0, -HudBandHeight / 2 + 3), new Vector2(1080, 6), new EngineColor(1, 1, 1, 0.35f));
+        var screen = ui.FullScreen;
+        var band = ui.Node(root, "Band", new Vector2(0, screen.Y / 2 - HudBandHeight / 2), new Vector2(screen.X, HudBandHeight));
+        ui.Rect(band.Transform, "Shade", Vector2.Zero, new Vector2(screen.X, HudBandHeight), new EngineColor(0.12f, 0.16f, 0.34f, 0.30f));
+        ui.Rect(band.Transform, "Edge", new Vector2(0, -HudBandHeight / 2 + 3), new Vector2(screen.X, 6), new EngineColor(1, 1, 1, 0.35f));
 
         // Height, the run's score, in the middle of the band.
         var height = Outlined(ui.Label(band.Transform, "HeightText", HudFormat.Height(0), new Vector2(0, 38), new Vector2(560, 110), 92, HudText));
@@ -62,7 +62,6 @@ public static partial class BalloonScene
         // Pause, and the three carried-item slots under it.
         var pause = ui.IconButton(band.Transform, "PauseButton", "II", new Vector2(468, 46), 112, UiKit.ButtonStyle.Plain, SpriteNames.IconPause);
         BaseManager.SetMenuButtonStatus(new[] { pause }, false);
-        gm.pauseButton = pause;
 
         var slots = new Image[3];
         var badges = new GameObject[3];
@@ -82,13 +81,6 @@ public static partial class BalloonScene
         cursor.Color = EngineColor.FromHex("#FFE08A");
         cursor.GameObject.AddComponent<CursorRotator>().rotationSpeed = 6f;
         cursor.GameObject.SetActive(false);
-        gm.itemSlot1Image = slots[0];
-        gm.itemSlot2Image = slots[1];
-        gm.itemSlot3Image = slots[2];
-        gm.slot1HpObj = badges[0]; gm.slot2HpObj = badges[1]; gm.slot3HpObj = badges[2];
-        gm.slot1HpText = badgeTexts[0]; gm.slot2HpText = badgeTexts[1]; gm.slot3HpText = badgeTexts[2];
-        gm.cursorObj = cursor.GameObject;
-        gm.coinText = coins;
         player.balloonNumTextObj = balloons.GameObject;
 
         // Countdown: one label for 3, 2, 1 and one for the start mark.
@@ -102,10 +94,27 @@ public static partial class BalloonScene
         go.OutlineWidth = 14;
         go.Color = new EngineColor(1, 1, 1, 0);
         go.GameObject.SetActive(false);
-        gm.countDownNumImageObj = digit.GameObject;
-        gm.countDownGoImageObj = go.GameObject;
-        return new HudParts(height, coins, balloons, pause);
+        var hud = new GameHud
+        {
+            PauseButton = pause,
+            CoinText = coins,
+            CountDownNum = digit,
+            CountDownGo = go.GameObject,
+            SlotImages = Slots(slots),
+            SlotBadges = Slots(badges),
+            SlotBadgeTexts = Slots(badgeTexts),
+            Cursor = cursor.GameObject,
+        };
+        return (hud, height);
     }
+
+    /// <summary>Slot ids 1 to 3 to the three parts in order.</summary>
+    private static Dictionary<int, T> Slots<T>(T[] parts) => new()
+    {
+        [BalloonSettings.ItemSlotId.Slot1] = parts[0],
+        [BalloonSettings.ItemSlotId.Slot2] = parts[1],
+        [BalloonSettings.ItemSlotId.Slot3] = parts[2],
+    };
 
     private static Text Outlined(Text t)
     {

@@ -78,9 +78,14 @@ public sealed class DeviceAccount
             yield break;
         }
 
-        if (hadSession || userId.Length > 0)
-            context.Log.Error($"the account {(userId.Length > 0 ? userId : "of this device")} cannot be opened: its password is lost " +
-                              $"and {(hadSession ? "the backend no longer knows its session" : "it has no session")}; a new account is made for this device, the progress on it is kept");
+        if (hadSession || userId.Length > 0 || password.Length > 0)
+        {
+            var lost = userId.Length == 0 && password.Length == 0 ? "its user name and password are lost"
+                : userId.Length == 0 ? "its user name is lost" : "its password is lost";
+            var session = hadSession ? "the backend no longer knows its session" : "it has no session";
+            context.Log.Error($"the account {(userId.Length > 0 ? userId : "of this device")} cannot be opened: {lost} and {session}; " +
+                              "a new account is made for this device, the progress on it is kept");
+        }
         NeedsNewAccount = true;
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Coroutines;
+using PinwheelTabby.Game.Foundation;
 
 namespace PinwheelTabby.Game.Startup;
 
@@ -8,7 +9,7 @@ namespace PinwheelTabby.Game.Startup;
 /// Loads the next scene in the background and holds it back until the scene permits the switch, so the
 /// leaving scene can finish its fade, overlay and requests first.
 /// </summary>
-public sealed class SceneSwitchManager : Behaviour
+public sealed class SceneSwitchManager : Behaviour, ISceneSwitcher
 {
     private static readonly WaitForSeconds PermissionPoll = new(0.05f);
 

@@ -44,35 +44,40 @@ public sealed partial class TitleManager
             InitializeGameData();
             sceneName = BalloonSettings.SceneNames.Opening;
         }
-        sceneSwitchManager?.OnSwitchScene(ResolveScene(sceneName));
+        // A player who has not seen the whole opening (it was closed half-way) sees it before home.
+        else if (sceneName == BalloonSettings.SceneNames.Home && !SaveKeys.LoadOrDefault(Context.SaveStore, SaveKeys.HasSeenOpening))
+            sceneName = BalloonSettings.SceneNames.Opening;
+        sceneSwitchManager?.OnSwitchScene(sceneName);
         if (loadingManager is not null) yield return loadingManager.StartConnecting(BalloonSettings.Time.LoadingFadeTime);
         if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();
     }
 
-    /// <summary>
-    /// The scene to go to. While the opening story is not part of the game yet, a first start goes to the
-    /// hub instead.
-    /// </summary>
-    private string ResolveScene(string sceneName)
-    {
-        if (Context.Scenes.Exists(sceneName)) return sceneName;
-        Context.Log.Info($"{sceneName} is not available; going to {BalloonSettings.SceneNames.Home}");
-        return BalloonSettings.SceneNames.Home;
-    }
+    /// <summary>A new player starts with these coins.</summary>
+    public const int NewPlayerCoins = 50;
 
-    /// <summary>The data of a new player: no items, 50 coins, no releases, fresh records and trophies, default volumes.</summary>
+    /// <summary>
+    /// The data of a new player: no items, 50 coins, no releases, fresh records and trophies, default volumes.
+    /// It is written in one batch, so a kill during the first start leaves either no player or a whole one;
+    /// the holders then read it back.
+    /// </summary>
     public void InitializeGameData()
     {
-        var items = ItemManager.For(Context);
-        items.InitializeItemDictionary();
-        items.InitializePlayerCoins();
-        items.IncreasePlayerCoins(50);
-        items.InitializeItemReleasedDictionary();
+        using (var batch = Context.SaveStore.BeginBatch())
+        {
+            SaveKeys.Save(batch, SaveKeys.Belongings, new Dictionary<int, int>());
+            SaveKeys.Save(batch, SaveKeys.Coins, NewPlayerCoins);
+            SaveKeys.Save(batch, SaveKeys.SellReleased, new Dictionary<int, bool>());
+            SaveKeys.Save(batch, SaveKeys.TrophyData, new Dictionary<int, int>());
+            SaveKeys.Save(batch, SaveKeys.BgmVolume, SaveKeys.DefaultVolume);
+            SaveKeys.Save(batch, SaveKeys.SeVolume, SaveKeys.DefaultVolume);
+            batch.Commit();
+        }
+        LoadItemDataFromSave();
+        LoadAchievementDataFromSave();
         var records = PlayRecordManager.For(Context);
         records.InitializeAchievementData();
-        records.InitializeTrophyDict();
         records.SetBestRank(BalloonSettings.Rank.RankD);
-        SoundSettingManager.For(Context).InitializeVolumeSettings();
+        SoundSettingManager.For(Context).LoadSettingsFromSave();
     }
 
     /// <summary>The game has one stage and one game scene, so whatever "stageId" holds leads there.</summary>
@@ -101,14 +106,14 @@ public sealed partial class TitleManager
     public void OnPressedRetryButton()
     {
         SetStateCodeNothing();
-        soundManager?.PlaySeAtOnce(okSe);
+        PlaySe(okSe);
         if (connectingManager is not null) StartCoroutine(connectingManager.CheckInternetConnection());
     }
 
     public void OnPressedToTitleButton()
     {
         SetStateCodeNothing();
-        soundManager?.PlaySeAtOnce(okSe);
+        PlaySe(okSe);
         StartCoroutine(ReloadSceneProcess());
     }
 

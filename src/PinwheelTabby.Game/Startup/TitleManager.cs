@@ -1,4 +1,5 @@
 using System.Collections;
+using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Audio;
 using PinwheelTabby.Engine.Coroutines;
 using PinwheelTabby.Engine.UI;
@@ -11,7 +12,7 @@ namespace PinwheelTabby.Game.Startup;
 /// The title scene's controller: the floating cat over the endless sky, the main menu (start, credits,
 /// privacy policy), the resume offer for an interrupted run, and the quit dialog on the back key.
 /// </summary>
-public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler, IInternetConnectionHandler
+public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler, IInternetConnectionHandler, ISceneWired
 {
     public const int AuthPhase = 0;
     public const int LoadLoginUserDataPhase = 1;
@@ -28,7 +29,11 @@ public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler,
     }
 
     /// <summary>The scene's menu and dialogs; the scene hands them over when it is built.</summary>
-    public TitleDialogs Dialogs => dialogs ?? throw new InvalidOperationException($"{nameof(TitleManager)} was not given its dialogs");
+    public TitleDialogs Dialogs => dialogs ?? throw SceneWiring.NotSetUp(MissingLinkName);
+
+    public string? MissingLink => dialogs is null ? MissingLinkName : null;
+
+    private const string MissingLinkName = nameof(TitleManager) + ": " + nameof(SetUp) + "(" + nameof(TitleDialogs) + ", ...)";
 
     /// <summary>Takes the layers and the main menu's three buttons (start, credits, privacy policy).</summary>
     public void SetUp(TitleDialogs titleDialogs, Button start, Button credit, Button privacyPolicy,
@@ -96,6 +101,7 @@ public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler,
             case StateCode.TitleCreditDialog: OnPressedCreditCloseButton(); break;
             case StateCode.TitleResumeDialog: OnPressedResumeCancelButton(); break;
             case StateCode.TitleResumeConfirmDialog: OnPressedResumeConfirmCancelButton(); break;
+            case StateCode.TitlePrivacyPolicyDialog: OnPressedPolicyAddressCloseButton(); break;
         }
     }
 
@@ -115,28 +121,41 @@ public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler,
         StartCoroutine(PrivacyPolicyProcess());
     }
 
+    /// <summary>
+    /// Opens the page in the browser; after the wait the menu is back, or, when no browser could be started,
+    /// a note gives the address to open by hand.
+    /// </summary>
     public IEnumerator PrivacyPolicyProcess()
     {
         var url = Context.Services.TryGet<GameOptions>()?.PrivacyPolicyUrl;
-        if (url is not null) Context.Device.OpenUrl(url);
+        var launch = url is null ? BrowserLaunch.Failed() : Context.Device.OpenUrl(url);
         yield return PolicyWait;
+        if (launch.HasFailed)
+        {
+            Context.Log.Warn($"no browser showed the privacy policy; its address is {url}");
+            Dialogs.PolicyAddressText.Value = url ?? "";
+            Dialogs.PolicyAddress.Open(this, Dialogs.MainMenu, null);
+            yield break;
+        }
         Dialogs.MainMenu.SetInteractable(true);
         SetStateCodeSceneTop();
     }
+
+    public void OnPressedPolicyAddressCloseButton() => Dialogs.PolicyAddress.Close(this, cancelSe);
 
     // ---- quit dialog ----------------------------------------------------------------------------------
 
     public void OnPressedApplicationQuitOkButton()
     {
         SetStateCodeNothing();
-        soundManager?.PlaySeAtOnce(okSe);
+        PlaySe(okSe);
         StartCoroutine(ApplicationQuitProcess());
     }
 
     public void OnPressedApplicationQuitCancelButton()
     {
         SetStateCodeNothing();
-        soundManager?.PlaySeAtOnce(cancelSe);
+        PlaySe(cancelSe);
     }
 
     public void OnShowingQuitDialog() => SetCurrentStateCode(StateCode.SystemApplicationQuitDialog);

@@ -246,7 +246,7 @@ public abstract class BackendContractTests
         await using var world = await World();
         var (player, _) = await world.NewPlayerAsync();
         await player.StartRunAsync();
-        world.Clock.Advance(TimeSpan.FromMinutes(10));
+        world.Clock.Advance(TimeSpan.FromMinutes(12));
 
         Assert.False((await player.PlayDataAsync(Key, 1500, 20)).HasErrors);
         // The retry after a failed "SEND_PICKUP_COIN" starts again with "SEND_PLAY_DATA".
@@ -272,9 +272,9 @@ public abstract class BackendContractTests
     {
         await using var world = await World();
         var (player, _) = await world.NewPlayerAsync();
-        // The bound comes from the item catalogue: base 2 m/s plus the one rise item a run may carry (1.0).
+        // The bound comes from the item catalogue: base 2 m/s plus the one rise item a run may carry (0.4).
         var limits = world.Plausibility;
-        Assert.Equal(3.0, limits.FastestRiseSpeed);
+        Assert.Equal(2.4, limits.FastestRiseSpeed, 6);
 
         // No start at all: refused whatever the distance, even 0 m.
         Assert.Equal(ErrorValues.InvalidValue, (await player.PlayDataAsync(Key, 0, 0)).GetError(ErrorKeys.Error));
@@ -284,7 +284,7 @@ public abstract class BackendContractTests
         world.Clock.Advance(TimeSpan.FromSeconds(limits.CountdownSeconds));
         Assert.Equal(ErrorValues.InvalidValue, (await player.PlayDataAsync(Key, (long)limits.MarginMetres + 1, 0)).GetError(ErrorKeys.Error));
         world.Clock.Advance(TimeSpan.FromSeconds(60));
-        var reach = (long)Math.Floor(3.0 * 60 + limits.MarginMetres);
+        var reach = (long)Math.Floor(limits.FastestRiseSpeed * 60 + limits.MarginMetres);
         Assert.Equal(ErrorValues.InvalidValue, (await player.PlayDataAsync(Key, reach + 1, 0)).GetError(ErrorKeys.Error));
         Assert.Equal(0, (await player.DetailsAsync()).PlayRecordData![ScriptData.GamePlayNum]);
         Assert.False((await player.PlayDataAsync(Key, reach, 0)).HasErrors);
@@ -377,7 +377,7 @@ public abstract class BackendContractTests
         Assert.Equal(0, before.GetRank(Leaderboards.Distance));
 
         await player.StartRunAsync();
-        world.Clock.Advance(TimeSpan.FromMinutes(5));
+        world.Clock.Advance(TimeSpan.FromMinutes(7));
         await player.PlayDataAsync(Key, 900, 3);
         var after = await player.EntriesAsync(Leaderboards.Distance, id);
         Assert.Equal(1, after.GetRank(Leaderboards.Distance));

@@ -114,6 +114,14 @@ public class BlendingTests
         dst.DrawImage(src, 10, 10, scale: 2);
         Assert.Equal(255, dst.GetPixel(16, 16).A8);
         Assert.Equal(0, dst.GetPixel(19, 19).A8);
+        // A layer composed at half opacity, under the canvas's own opacity of a half: a quarter.
+        using (dst.Save())
+        {
+            dst.Opacity = 0.5f;
+            dst.DrawImage(src, 2, 12, 1f, opacity: 0.5f);
+        }
+        Assert.InRange(dst.GetPixel(3, 13).A8, 62, 66);
+        Assert.Equal(1f, dst.Opacity);
     }
 
     [Fact]

@@ -58,6 +58,7 @@ public sealed class ProtectedSaveTests : IDisposable
         { "a flipped byte", (save, key) => File.WriteAllText(save, FlipInSealed(File.ReadAllText(save))) },
         { "the key file lost", (save, key) => File.Delete(key) },
         { "a short key file", (save, key) => File.WriteAllBytes(key, new byte[5]) },
+        { "a directory in the key file's place", (save, key) => { File.Delete(key); Directory.CreateDirectory(key); } },
     };
 
     private static string FlipInSealed(string text)
@@ -80,7 +81,7 @@ public sealed class ProtectedSaveTests : IDisposable
 
         Assert.Equal(Secret, reopened.Load<string>("password"));
         Assert.Equal(7, reopened.Load<int>("coins"));
-        Assert.NotEmpty(log.Lines); // the damage is reported, not hidden
+        Assert.Single(log.Lines); // the damage is reported, once
         // Repaired on the disk too: the next start is quiet.
         var quiet = new MemoryLog();
         Assert.Equal(Secret, Stores.Open(dir, quiet, protectedKeys: Protected).Load<string>("password"));

@@ -102,8 +102,8 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(50, reopened.Load<int>("coins"));
         Assert.Equal(Secret, reopened.Load<string>("password"));
         var line = Assert.Single(log.Lines);
-        Assert.Contains("\"userId\"", line);
-        Assert.Contains("dropped", line);
+        Assert.Contains("dropped \"userId\"", line);
+        Assert.DoesNotContain("took", line);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class RewardedVideoServiceTests
 
         public Rig(RewardedVideoMode mode)
         {
-            Ctx = new GameContext(new MemoryLog(), new MemorySaveStore());
+            Ctx = new GameContext(new MemoryLog(), new MemorySaveStore(), GameSetup.Settings(1));
             Ctx.Scenes.Register("S", _ => { });
             Ctx.Services.Set(new RewardedVideoSettings { Mode = mode });
             Service = RewardedVideoService.Install(Ctx);
@@ -127,7 +127,7 @@ public class RewardedVideoServiceTests
     public void The_overlay_covers_the_system_canvas_and_swallows_touches_meant_for_the_scene()
     {
         var rig = new Rig(RewardedVideoMode.Normal);
-        var ui = new PinwheelTabby.Game.Scenes.UiKit(rig.Ctx, _ => null);
+        var ui = new PinwheelTabby.Game.Foundation.UiKit(rig.Ctx, _ => null);
         var sceneCanvas = ui.Canvas("SceneCanvas", 100);
         bool pressed = false;
         ui.Button(sceneCanvas.Transform, "Under", "under", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400, 200)).AddListener(() => pressed = true);

@@ -28,10 +28,12 @@ internal sealed class StageRig
     public GameObject Scroll = null!;
     public EnemyGenerator Enemies = null!;
     public CoinGenerator Coins = null!;
+    /// <summary>Stands in for the run controller: records the sounds the stage asked for.</summary>
+    public readonly RecordingRun Run = new();
 
     public StageRig(int seed = 1, Action<StageRig>? beforeLive = null)
     {
-        Ctx = new GameContext(Log, new MemorySaveStore());
+        Ctx = new GameContext(Log, new MemorySaveStore(), GameSetup.Settings(1));
         Ctx.Random.InitState(seed);
         Ctx.Services.Set(new ArtLibrary());
         foreach (var se in new[] { "se_bird", "se_crow", "se_ufo", "se_coin" })
@@ -44,7 +46,7 @@ internal sealed class StageRig
             Flags = manager.AddComponent<FlagManager>();
             Status = manager.AddComponent<GameDataManager>();
             Settings = manager.AddComponent<GameSettings>();
-            manager.AddComponent<ObjectAnimator>();
+            var animator = manager.AddComponent<ObjectAnimator>();
             var cam = c.CreateObject("Main Camera");
             cam.Tag = BalloonSettings.EntityTags.Camera;
             cam.AddComponent<Camera>().OrthographicSize = 5;
@@ -52,6 +54,8 @@ internal sealed class StageRig
             Scroll.Tag = BalloonSettings.EntityTags.ScrollTarget;
             Enemies = StageData.CreateEnemyGenerator(c, Vector3.Zero);
             Coins = StageData.CreateCoinGenerator(c, new Vector3(0, 6, 0));
+            new RunLinks { Run = Run, Settings = Settings, Flags = Flags, Animator = animator, Data = Status, Scroll = Scroll, Camera = cam }
+                .HandTo(Enemies, Coins);
         });
         Host = new HeadlessHost(Ctx, 1f / 30f);
         Host.Start("Stage");
@@ -89,4 +93,15 @@ internal sealed class StageRig
         Host.Step(); // its Start
         return e;
     }
+}
+
+internal sealed class RecordingRun : IRunController
+{
+    public readonly List<string?> Sounds = new();
+    public int GameOvers, TopsReached, ItemHpRefreshes;
+
+    public void PlaySe(PinwheelTabby.Engine.Audio.AudioClip? clip) => Sounds.Add(clip?.Name);
+    public void GameOverProcess() => GameOvers++;
+    public void ReachedToTheTop() => TopsReached++;
+    public void SetItemHp() => ItemHpRefreshes++;
 }

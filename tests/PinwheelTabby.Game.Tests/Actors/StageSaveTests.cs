@@ -72,6 +72,9 @@ public class StageSaveTests
         SaveKeys.Save(store, SaveKeys.Phase, BalloonSettings.GamePhase.Ready);
         using var second = new Scene(store);
         second.G.Host.Step(3);
+        // The stage comes back where the run was (a resume restores the scroll target too); coins far from
+        // the scroll target would leave at once.
+        second.Gm.scrollObj!.Transform.Position = SaveKeys.LoadOr(store, SaveKeys.ScrollObjPos, default);
         second.Enemies.LoadEnemyList();
         second.Coins.LoadCoinList();
         second.G.Host.Step();

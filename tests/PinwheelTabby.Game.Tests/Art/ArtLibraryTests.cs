@@ -43,7 +43,7 @@ public class ArtLibraryTests
     [Fact]
     public void NameConstantsAndLibraryMatchOneToOne()
     {
-        var constants = typeof(SpriteNames).GetFields(BindingFlags.Public | BindingFlags.Static)
+        var constants = new[] { typeof(SpriteNames), typeof(OpeningSprites) }.SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static))
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
             .Select(f => (string)f.GetRawConstantValue()!)
             .ToHashSet();

@@ -20,7 +20,7 @@ public sealed class HomeFlowTests
         Assert.Contains("accountDetails", home.G.Recorder.Requests);
         Assert.True(SaveKeys.LoadOrDefault(home.G.Store, SaveKeys.HasSeenTutorial));
         Assert.Equal(BalloonSettings.FpsSetting.MainFps, home.G.Context.Time.TargetFrameRate);
-        home.G.Host.Click(Scenes.HomeScene.CanvasName + "/HelpDialog/Background/CloseButton");
+        home.G.Host.Click(Scenes.HomeScene.HelpDialogPath + "/Background/CloseButton");
         home.AtTop();
         Assert.True(home.G.Find<Button>(Scenes.HomeScene.ReadyButtonPath).Interactable);
         // The menu marks home and offers the other three.
@@ -128,8 +128,9 @@ public sealed class HomeFlowTests
         Assert.True(home.G.RunUntilState(StateCode.HomeItemConfirmDialog, 2));
         home.G.Host.Click(HomeRig.Confirm + "/ConfirmOkButton");
         Assert.True(home.G.Host.RunUntil(() => home.G.Scene == BalloonSettings.SceneNames.Balloon, 10), string.Join(" | ", home.G.Log.Lines.TakeLast(4)));
-        Assert.Contains(PinwheelTabby.Backend.Contract.BackendNames.Events.RecordStartTime, home.G.Recorder.Requests);
+        Assert.Contains(Backend.Contract.BackendNames.Events.RecordStartTime, home.G.Recorder.Requests);
         Assert.True(SaveKeys.LoadOrDefault(home.G.Store, SaveKeys.IsPlayingGame));
+        Assert.NotNull(home.G.Backend.CurrentRun); // the ticket the result will sign with
     }
 
     [Fact]
@@ -149,9 +150,10 @@ public sealed class HomeFlowTests
 
         var gm = home.G.Context.FindWithTag(BalloonSettings.EntityTags.Manager)!.GetComponent<GameManager>()!;
         var data = gm.GetComponent<GameDataManager>()!;
-        Assert.True(home.G.Host.RunUntil(() => gm.currentStateCode != StateCode.DontActionBackKey || gm.helpManager is { } h && h.Dialog.Root.ActiveSelf, 10));
+        Assert.True(home.G.Host.RunUntil(() => gm.bringItemDataDict.Count == 3, 10));
+        home.G.Host.Step();
         Assert.Equal(new[] { true, false, true }, gm.slotHpObjDict.Values.Select(b => b!.ActiveSelf));
-        Assert.Equal("1", gm.slot1HpText!.Value);
+        Assert.Equal("1", gm.slotHpTextDict[1].Value);
         Assert.Equal(BalloonSettings.BaseStatus.PlayerMoveSpeed + 1.0f, data.PlayerMoveSpeed, 3);
     }
 
@@ -162,7 +164,7 @@ public sealed class HomeFlowTests
     public void A_refused_start_saves_nothing_of_the_run(string error, bool errorDialog)
     {
         using var home = new HomeRig(new() { [7] = 2 });
-        home.G.Recorder.EventErrors[PinwheelTabby.Backend.Contract.BackendNames.Events.RecordStartTime] = error;
+        home.G.Recorder.EventErrors[Backend.Contract.BackendNames.Events.RecordStartTime] = error;
         home.AtTop().OpenReady();
         home.Choose(7);
         home.G.Host.Click(HomeRig.Ready + "/ReadyOkButton");
@@ -191,6 +193,6 @@ public sealed class HomeFlowTests
         home.G.Recorder.Silent = false;
         home.G.Host.Click("SystemPanelCanvas/InternetConnectingController/RetryDialog/Background/RetryButton");
         Assert.True(home.G.Host.RunUntil(() => home.G.Scene == BalloonSettings.SceneNames.Balloon, 10), string.Join(" | ", home.G.Recorder.Requests) + " // " + string.Join(" | ", home.G.Log.Lines.TakeLast(6)));
-        Assert.Equal(2, home.G.Recorder.Requests.Count(r => r == PinwheelTabby.Backend.Contract.BackendNames.Events.RecordStartTime));
+        Assert.Equal(2, home.G.Recorder.Requests.Count(r => r == Backend.Contract.BackendNames.Events.RecordStartTime));
     }
 }

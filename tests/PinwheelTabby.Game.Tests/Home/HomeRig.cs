@@ -10,7 +10,6 @@ namespace PinwheelTabby.Game.Tests.Home;
 /// <summary>The home scene on the headless host, reached through the title as a player would.</summary>
 public sealed class HomeRig : IDisposable
 {
-    public const string Canvas = Scenes.HomeScene.CanvasName;
     public const string Ready = Scenes.HomeScene.ReadyDialogPath + "/Background";
     public const string Confirm = Scenes.HomeScene.ConfirmDialogPath + "/Background";
 
@@ -26,6 +25,15 @@ public sealed class HomeRig : IDisposable
         if (seenTutorial) SaveKeys.Save(G.Store, SaveKeys.HasSeenTutorial, true);
         beforeStart?.Invoke(G);
         G.Host.Click("TitleCanvas/StartButton");
+        // A new player sees the opening first; it is skipped as a player would.
+        Assert.True(G.Host.RunUntil(() => G.Scene is BalloonSettings.SceneNames.Home or BalloonSettings.SceneNames.Opening, 10));
+        if (G.Scene == BalloonSettings.SceneNames.Opening)
+        {
+            Assert.True(G.RunUntilState(StateCode.SceneTop, 5));
+            G.Host.PressBack();
+            Assert.True(G.RunUntilState(StateCode.OpeningSkipConfirmDialog, 1));
+            G.Host.Click("OpeningCanvas/SkipDialog/Background/SkipOkButton");
+        }
         Assert.True(G.Host.RunUntil(() => G.Scene == BalloonSettings.SceneNames.Home, 10), "never reached Home: " + string.Join(" | ", G.Log.Lines.TakeLast(5)));
     }
 

@@ -27,6 +27,26 @@ public class TitleAccountTests
     private static void PressStart(GameHarness g) => g.Host.Click("TitleCanvas/StartButton");
 
     [Fact]
+    public void A_new_players_data_is_one_write_and_replaces_what_the_holders_had()
+    {
+        var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName);
+        using var g = AtTitle(store);
+        var items = ItemManager.For(g.Context);
+        items.IncreasePlayerCoins(7);
+        items.SetItemNum(1, 3);
+        int writes = store.WriteCount;
+
+        g.Find<TitleManager>("TitleManager").InitializeGameData();
+
+        Assert.Equal(writes + 1, store.WriteCount);
+        Assert.Equal(TitleManager.NewPlayerCoins, items.PlayerCoins);
+        Assert.Empty(items.GetItemDict());
+        Assert.Equal(TitleManager.NewPlayerCoins, SaveKeys.LoadOrDefault(store, SaveKeys.Coins));
+        Assert.Empty(SaveKeys.LoadOrDefault(store, SaveKeys.Belongings));
+        Assert.Equal(SaveKeys.DefaultVolume, SaveKeys.LoadOrDefault(store, SaveKeys.SeVolume));
+    }
+
+    [Fact]
     public void A_first_start_makes_the_new_players_data_and_one_account_and_stores_it()
     {
         using var g = AtTitle();
@@ -63,6 +83,7 @@ public class TitleAccountTests
         store.AddFile(BalloonSettings.SaveFile.FileName);
         store.Save(BalloonSave.LoginTags.UserId, "ABCDEFGH");
         store.Save(BalloonSave.LoginTags.Password, "secretsecret");
+        store.Save(BalloonSave.FlagTags.HasSeenOpening, true);
         using (var g = AtTitle(store))
         {
             PressStart(g);
@@ -109,6 +130,7 @@ public class TitleAccountTests
         { "no session, the account stored", DeviceSession.None, true, ["signInOrRegister"], false },
         { "a session the backend forgot and the password lost", DeviceSession.Unknown, false, ["accountDetails", "register"], true },
         { "no session and the password lost", DeviceSession.None, false, ["register"], true },
+        { "no session and the user name lost", DeviceSession.None, true, ["register"], true },
     };
 
     [Theory]
@@ -118,7 +140,8 @@ public class TitleAccountTests
     {
         var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName);
         store.AddFile(BalloonSettings.SaveFile.FileName);
-        if (!kind.Contains("whole account")) store.Save(BalloonSave.LoginTags.UserId, StoredUser);
+        store.Save(BalloonSave.FlagTags.HasSeenOpening, true);
+        if (!kind.Contains("whole account") && !kind.Contains("user name lost")) store.Save(BalloonSave.LoginTags.UserId, StoredUser);
         if (passwordKept) store.Save(BalloonSave.LoginTags.Password, StoredPassword);
         string? publicId = null;
         using var g = AtTitle(store, folder =>
@@ -138,7 +161,8 @@ public class TitleAccountTests
         if (newAccount)
         {
             Assert.NotEqual(StoredUser, store.Load(BalloonSave.LoginTags.UserId, ""));
-            Assert.Contains(StoredUser, Assert.Single(complaints));
+            var complaint = Assert.Single(complaints);
+            Assert.Contains(kind.Contains("user name lost") ? "user name is lost" : StoredUser, complaint);
         }
         else
         {

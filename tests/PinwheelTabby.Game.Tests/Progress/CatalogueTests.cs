@@ -93,7 +93,7 @@ public sealed class CatalogueTests : IDisposable
         { "items.tsv", "\t1\t0\ttrue\t3\n15\t", "\t1\t0\tyes\t3\n15\t", "isConsumable \"yes\" is not true or false" },
         { "items.tsv", "\t2\t3\ttrue\t1\n", "\t2\t3\ttrue\t3\n", "restrictedNum 3 differs from 1 of category 1 on line" },
         { "items.tsv", "\t2\t3\ttrue\t1\n", "\t2\t3\ttrue\t0\n", "restrictedNum 0 is outside 1 to 3" },
-        { "items.tsv", "\t0.3\t背中で", "\tfast\t背中で", "effectValue \"fast\" is not a number" },
+        { "items.tsv", "\t0.2\t背中で", "\tfast\t背中で", "effectValue \"fast\" is not a number" },
         { "trophies.tsv", "\n4\t1\t4\t4\t", "\n4\t1\t4\t9\t", "trophyType 9 has no picture (known: 1, 2, 3, 4, 5, 6)" },
         { "trophies.tsv", "\t5\t1000\t", "\t6\t1000\t", "criteria 6 is outside 1 to 5" },
         { "trophies.tsv", "\tfalse\n2\t", "\tmaybe\n2\t", "isSecret \"maybe\" is not true or false" },

@@ -151,4 +151,16 @@ public sealed class HoldingsTests
         Assert.True(g.RunUntilState(StateCode.SystemDetectInvalidDialog, 2));
         Assert.Equal(BalloonSettings.ErrorMessage.InvalidErrorMsg, g.Find<Engine.UI.Text>("SystemPanelCanvas/DetectInvalidController/ErrorDialog/Background/Message").Value);
     }
+
+    [Fact]
+    public void In_the_game_scene_tampered_coins_abandon_the_run()
+    {
+        using var run = new Run.RunScene().GoLive();
+        SaveKeys.Save(run.G.Store, SaveKeys.IsPlayingGame, true);
+        Tamper(ItemManager.For(run.Ctx), "playerCoins");
+        Assert.False(run.Gm.ChangePlayerCoinsChecked(120));
+        Assert.False(run.Flags.isPlaying);
+        Assert.False(SaveKeys.LoadOrDefault(run.G.Store, SaveKeys.IsPlayingGame));
+        Assert.True(run.G.RunUntilState(StateCode.SystemDetectInvalidDialog, 2));
+    }
 }

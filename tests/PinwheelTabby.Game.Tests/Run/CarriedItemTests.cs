@@ -71,11 +71,11 @@ public sealed class CarriedItemTests
         Assert.Same(icons.GetIcon(3), SlotIcon(run, 2).Sprite);
         Assert.Equal(0f, SlotIcon(run, 3).Color.A);
         Assert.Equal(new[] { false, true, false }, run.Gm.slotHpObjDict.Values.Select(b => b!.ActiveSelf));
-        Assert.Equal("3", run.Gm.slot2HpText!.Value);
+        Assert.Equal("3", run.Gm.slotHpTextDict[2]!.Value);
 
         run.Hit();
         Assert.Equal(3, run.Data.CurrentBalloonNum);
-        Assert.Equal("2", run.Gm.slot2HpText.Value);
+        Assert.Equal("2", run.Gm.slotHpTextDict[2].Value);
         Assert.True(run.Gm.cursorObj!.ActiveSelf);
         Assert.Equal(SlotIcon(run, 2).Transform.Position, run.Gm.cursorObj.Transform.Position);
         run.G.Host.RunFor(0.4f);
@@ -89,8 +89,8 @@ public sealed class CarriedItemTests
     {
         using var run = Carry((0, 0), (0, 0), (3, 1f)).GoLive();
         run.Hit();
-        Assert.True(run.Gm.slot3HpObj!.ActiveSelf);
-        Assert.Equal("0", run.Gm.slot3HpText!.Value);
+        Assert.True(run.Gm.slotHpObjDict[3]!.ActiveSelf);
+        Assert.Equal("0", run.Gm.slotHpTextDict[3]!.Value);
         Assert.Equal(3, run.Data.CurrentBalloonNum);
     }
 
@@ -105,6 +105,6 @@ public sealed class CarriedItemTests
         Assert.Equal(0f, SlotIcon(run, 2).Color.A);
         // Slot 1 holds a shipped guard item and still counts.
         Assert.Equal(7, run.Gm.bringItemDataDict[1]!.itemId);
-        Assert.True(run.Gm.slot1HpObj!.ActiveSelf);
+        Assert.True(run.Gm.slotHpObjDict[1]!.ActiveSelf);
     }
 }

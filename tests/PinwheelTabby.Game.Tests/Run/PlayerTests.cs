@@ -51,8 +51,8 @@ public class PlayerTests
         Assert.Equal(3, run.Data.CurrentBalloonNum);
         Assert.Equal(0, run.Data.GetRestDamageGuardHp(2));
         Assert.True(run.Player.IsInvincible);
-        Assert.True(run.Gm.slot2HpObj!.ActiveSelf);
-        Assert.Equal("0", run.Gm.slot2HpText!.Value);
+        Assert.True(run.Gm.slotHpObjDict[2]!.ActiveSelf);
+        Assert.Equal("0", run.Gm.slotHpTextDict[2]!.Value);
         Assert.True(run.Gm.cursorObj!.ActiveSelf);
         run.G.Host.RunFor(0.6f);
         Assert.False(run.Gm.cursorObj.ActiveSelf);
@@ -120,7 +120,7 @@ public class PlayerTests
         run.G.Host.Step();
         run.G.Host.Drag(Centre, Centre + new Vector2(200, 0), 0.2f);
         Assert.Equal(new Vector3(54, 0, 0), run.Player.gamePadArrow!.Transform.LocalPosition);
-        Assert.Equal(new Vector2(0, 0) + Engine.UI.RectTransform.ScreenToCanvas(Centre), run.Player.gamePadParent!.RectTransform!.AnchoredPosition);
+        Assert.Equal(new Vector2(0, 0) + run.Ctx.ReferenceScreen.ToCanvas(Centre), run.Player.gamePadParent!.RectTransform!.AnchoredPosition);
         run.G.Host.RunFor(4);
         float bound = run.Scroll.Position.X + run.Player.cameraPosOffsetX + run.Settings.xBounds;
         Assert.Equal(bound, run.Player.Transform.Position.X, 3);

@@ -31,7 +31,7 @@ public sealed class RunScene : IDisposable
     public GameDataManager Data => ControllerObj.GetComponent<GameDataManager>()!;
     public FlagManager Flags => ControllerObj.GetComponent<FlagManager>()!;
     public GameSettings Settings => ControllerObj.GetComponent<GameSettings>()!;
-    public PlayerController Player => Gm.playerController!;
+    public PlayerController Player => (PlayerController)Gm.playerController;
     public Transform Scroll => Gm.scrollObj!.Transform;
     public BalloonEnums.StateCode State => Gm.currentStateCode;
 
@@ -61,8 +61,8 @@ public sealed class RunScene : IDisposable
 public sealed class ScriptedVideo(int readyFromCheck, RewardedVideoResult result) : IRewardedVideoService
 {
     public int Checks { get; private set; }
-    public List<float> ShownAt { get; } = new();
-    public Func<float>? Clock { get; set; }
+    public List<double> ShownAt { get; } = new();
+    public Func<double>? Clock { get; set; }
 
     public bool IsReady(string placement)
     {

@@ -41,7 +41,7 @@ public sealed class CoinController : BaseController
     {
         get
         {
-            if (!guardedValue.TryGet(out var v)) dataManager?.ReportInvalid();
+            if (!guardedValue.TryGet(out var v)) dataManager.ReportInvalid();
             return v;
         }
         set => guardedValue.Set(value);
@@ -58,7 +58,7 @@ public sealed class CoinController : BaseController
     protected override void Update()
     {
         if (flagManager is { isPause: true }) return;
-        float speed = settings?.coinRotatingSpeed ?? 90f;
+        float speed = settings.coinRotatingSpeed;
         SpinAngle = (SpinAngle + speed * Time.DeltaTime) % 360f;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SpinAngle * MathUtil.Deg2Rad);
 
@@ -76,10 +76,10 @@ public sealed class CoinController : BaseController
         if (hasGotCoin || other.GameObject.Tag != PlayerTag) return;
         hasGotCoin = true;
         coinGenerator?.RemoveCoinFromList(coinStateHolder);
-        dataManager?.ChangeCoinNum(coinValue);
+        dataManager.ChangeCoinNum(coinValue);
         if (coinRenderer is not null) coinRenderer.Enabled = false;
         particle?.Play();
-        gameManager?.PlaySe(coinSe);
+        gameManager.PlaySe(coinSe);
         StartCoroutine(DelayDestroyCoin());
     }
 

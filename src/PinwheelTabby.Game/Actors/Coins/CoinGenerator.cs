@@ -1,6 +1,7 @@
 using System.Numerics;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Game.Run;
 
 namespace PinwheelTabby.Game.Actors;
 
@@ -9,7 +10,7 @@ namespace PinwheelTabby.Game.Actors;
 /// cells, each cell getting a coin with the run's coin chance. It keeps one record per coin on stage, saved
 /// when the application is sent away during a run and rebuilt on resume.
 /// </summary>
-public sealed class CoinGenerator : BaseController
+public sealed class CoinGenerator : BaseController, ICoinStage
 {
     public const int Rows = 4;
     public const int ColumnMin = -3, ColumnMax = 3;
@@ -19,6 +20,7 @@ public sealed class CoinGenerator : BaseController
     public Vector3 scrollOffset;
     /// <summary>The height at which the next block is filled; the resume sets it from the save.</summary>
     public int coinGeneratingHeight;
+    public int NextGeneratingHeight { get => coinGeneratingHeight; set => coinGeneratingHeight = value; }
     public List<CoinStateHolder> coinStateList = new();
     private readonly int[] cellWeights = new int[2];
 
@@ -27,7 +29,7 @@ public sealed class CoinGenerator : BaseController
         base.Start();
         if (scrollObj is not null) scrollOffset = scrollObj.Transform.Position - Transform.Position;
         // The run's coin check accepts no pick-up worth more than the dearest kind.
-        if (coinData is { coinList.Count: > 0 }) dataManager?.SetLargestCoinValue(coinData.coinList.Max(c => c.coinValue));
+        if (coinData is { coinList.Count: > 0 }) dataManager.SetLargestCoinValue(coinData.coinList.Max(c => c.coinValue));
     }
 
     protected override void Update()
@@ -69,6 +71,7 @@ public sealed class CoinGenerator : BaseController
         root.Transform.Position = position;
         var controller = root.GetComponentInChildren<CoinController>();
         if (controller is null) return null;
+        controller.SetUp(Links);
         controller.coinValue = record.coinValue;
         controller.coinGenerator = this;
         var holder = new CoinStateHolder(record.coinType, position);

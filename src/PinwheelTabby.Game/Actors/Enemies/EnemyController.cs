@@ -4,6 +4,7 @@ using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Audio;
 using PinwheelTabby.Engine.Stage;
 using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Game.Run;
 
 namespace PinwheelTabby.Game.Actors;
 
@@ -71,7 +72,7 @@ public sealed class EnemyController : BaseController, IPlayerCollisionHandler
             if (cryOnAppear && !hasAppeared && IsOnScreen())
             {
                 hasAppeared = true;
-                gameManager?.PlaySe(enemyAudioClip);
+                gameManager.PlaySe(enemyAudioClip);
             }
         }
         if (stateHolder is not null) stateHolder.enemyPos = Transform.Position;
@@ -84,7 +85,7 @@ public sealed class EnemyController : BaseController, IPlayerCollisionHandler
 
     private bool IsOnScreen()
     {
-        var cam = mainCameraObj?.GetComponent<Camera>();
+        var cam = mainCameraObj.GetComponent<Camera>();
         if (cam is null) return false;
         var d = Transform.Position - cam.Transform.Position;
         return MathF.Abs(d.X) < cam.HalfWidth && MathF.Abs(d.Y) < cam.OrthographicSize;
@@ -99,7 +100,7 @@ public sealed class EnemyController : BaseController, IPlayerCollisionHandler
 
     private IEnumerator DamagedProcess(Vector3 direction)
     {
-        gameManager?.PlaySe(enemyAudioClip);
+        gameManager.PlaySe(enemyAudioClip);
         var init = Transform.Position;
         var target = new Vector3(init.X + direction.X, init.Y + direction.Y, 0);
         isDamaged = true;
@@ -118,10 +119,10 @@ public sealed class EnemyController : BaseController, IPlayerCollisionHandler
     /// <summary>Moves <paramref name="obj"/> from init to target over <paramref name="animTime"/> seconds of real time; no bound check.</summary>
     public IEnumerator MoveEnemyOnDamage(GameObject? obj, Vector3 init, Vector3 target, float animTime)
     {
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
+        double finish = Context.Time.RealtimeSinceStartup + animTime;
         while (true)
         {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Context.Time.RealtimeSinceStartup);
             if (remaining <= 0 || !GameObject.IsAlive(obj))
             {
                 if (GameObject.IsAlive(obj)) obj!.Transform.Position = target;

@@ -51,47 +51,23 @@ public sealed class EnemyLibraryData
     }
 }
 
-/// <summary>One enemy of a formation and its offset from the previous one (the first from the group's base point).</summary>
-public sealed record EnemyPattern(BalloonEnums.Enemy enemy, Vector3 offset);
-
-/// <summary>One group formation.</summary>
-public sealed class EnemyPatternData
+/// <summary>The collider column of the enemy table.</summary>
+public static class ColliderColumn
 {
-    public EnemyPatternData(string name, string patternDescription, IReadOnlyList<EnemyPattern> patternList)
+    /// <summary>"circle:R" or "box:WxH", sizes above 0.</summary>
+    public static ColliderShape Collider(this DataRow row, string column)
     {
-        this.name = name;
-        this.patternDescription = patternDescription;
-        this.patternList = patternList;
+        var s = row.Text(column);
+        var parts = s.Split(':');
+        if (parts.Length == 2)
+        {
+            if (parts[0] == "circle" && TryPositive(parts[1], out var r)) return ColliderShape.Circle(r);
+            var wh = parts[1].Split('x');
+            if (parts[0] == "box" && wh.Length == 2 && TryPositive(wh[0], out var w) && TryPositive(wh[1], out var h)) return ColliderShape.Box(w, h);
+        }
+        throw row.Fault($"{column} \"{s}\" is not circle:RADIUS or box:WIDTHxHEIGHT with sizes above 0");
     }
 
-    public string name { get; }
-    /// <summary>A designer's note; the game does not read it.</summary>
-    public string patternDescription { get; }
-    public IReadOnlyList<EnemyPattern> patternList { get; }
-
-    public override string ToString() => name;
-}
-
-/// <summary>A formation and its whole-number weight within a rank band.</summary>
-public sealed record EnemyMapping(EnemyPatternData pattern, int prob);
-
-/// <summary>The formations of one rank band with their weights.</summary>
-public sealed class EnemyMappingData
-{
-    private readonly int[] weights;
-
-    public EnemyMappingData(string name, IReadOnlyList<EnemyMapping> mapping)
-    {
-        this.name = name;
-        this.mapping = mapping;
-        weights = mapping.Select(m => m.prob).ToArray();
-    }
-
-    public string name { get; }
-    public IReadOnlyList<EnemyMapping> mapping { get; }
-
-    /// <summary>The weights in list order, for the lottery.</summary>
-    public ReadOnlySpan<int> Weights => weights;
-
-    public override string ToString() => name;
+    private static bool TryPositive(string s, out float v) =>
+        float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && v > 0;
 }

@@ -11,7 +11,7 @@ namespace PinwheelTabby.Game.Actors;
 /// the rank band the height lies in. It keeps one record per enemy on stage, saved when the application is
 /// sent away during a run and rebuilt on resume.
 /// </summary>
-public sealed class EnemyGenerator : BaseController
+public sealed class EnemyGenerator : BaseController, IEnemyStage
 {
     public const int RespawnRight = -1;
     public const int RespawnLeft = 1;
@@ -34,11 +34,13 @@ public sealed class EnemyGenerator : BaseController
     private bool heightGiven;
 
     /// <summary>The height at which the next group comes; the resume sets it from the save.</summary>
+    public int NextGeneratingHeight { get => EnemyGeneratingHeight; set => EnemyGeneratingHeight = value; }
+
     public int EnemyGeneratingHeight
     {
         get
         {
-            if (!enemyGeneratingHeight.TryGet(out var h)) dataManager?.ReportInvalid();
+            if (!enemyGeneratingHeight.TryGet(out var h)) dataManager.ReportInvalid();
             return h;
         }
         set
@@ -123,6 +125,7 @@ public sealed class EnemyGenerator : BaseController
         obj.Transform.Position = position;
         var controller = obj.GetComponent<EnemyController>();
         if (controller is null) return null;
+        controller.SetUp(Links);
         controller.enemyMoveDirection = direction;
         controller.respawnPoint = direction == RespawnRight ? respawnPointRight : respawnPointLeft;
         controller.enemyGenerator = this;

@@ -1,5 +1,6 @@
 using PinwheelTabby.Engine.Animation;
 using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Game.Run;
 using Tags = PinwheelTabby.Game.Foundation.BalloonSettings.AnimationTags;
 
 namespace PinwheelTabby.Game.Actors;
@@ -8,7 +9,7 @@ namespace PinwheelTabby.Game.Actors;
 /// The animation flags of a character. Each setter clears every flag first, so at most one pose is on;
 /// the character's pose view reads them.
 /// </summary>
-public abstract class BaseCharacterController : BaseController
+public abstract class BaseCharacterController : BaseController, IRunCharacter
 {
     public Animator? animator;
 
@@ -50,7 +51,9 @@ public abstract class BaseCharacterController : BaseController
     }
 }
 
-/// <summary>A character that only plays animations (the friend who sees the cat off).</summary>
-public sealed class FriendController : BaseCharacterController
+/// <summary>A character that only plays animations (the friend who sees the cat off, the opening's cast).</summary>
+public sealed class FriendController : BaseCharacterController, IRunCharacter
 {
+    // Its poses need nothing of a run, so it also stands in scenes that have none.
+    protected override bool NeedsRunLinks => false;
 }

@@ -25,7 +25,7 @@ public interface IPlayerCollisionHandler
 /// knocks the cat back and leaves it blinking and invincible for a while; with no balloon left the run
 /// controller's game over starts.
 /// </summary>
-public sealed class PlayerController : BaseCharacterController
+public sealed class PlayerController : BaseCharacterController, IRunPlayer
 {
     public const int ArrowDirectionRight = 1;
     public const int ArrowDirectionLeft = -1;
@@ -69,12 +69,12 @@ public sealed class PlayerController : BaseCharacterController
         padArrowImage ??= gamePadArrow?.GetComponent<Image>();
         padBaseImage ??= gamePadBase?.GetComponent<Image>();
         balloonNumText ??= balloonNumTextObj?.GetComponent<Text>();
-        var cam = mainCameraObj?.Transform.Position ?? Vector3.Zero;
+        var cam = mainCameraObj.Transform.Position;
         cameraPosOffsetX = cam.X;
         cameraPosOffsetY = cam.Y;
         if (startMat is not null) startMat.Color = EngineColor.White;
         isInvincible.Set(false);
-        showPadWait = new WaitForSeconds(settings?.showPadWait ?? 0.1f);
+        showPadWait = new WaitForSeconds(settings.showPadWait);
         SetPadAlpha(0);
     }
 
@@ -87,13 +87,13 @@ public sealed class PlayerController : BaseCharacterController
     {
         if (!IsLive || dataManager is null) return;
         var p = Transform.Position;
-        p.Y += dataManager.ScrollSpeed * Time.DeltaTime + dataManager.PlayerTremorAmp * MathF.Sin(MathF.PI * Time.Time);
+        p.Y += dataManager.ScrollSpeed * Time.DeltaTime + dataManager.PlayerTremorAmp * (float)Math.Sin(Math.PI * Time.Time);
         Transform.Position = p;
         Steer();
         SetBalloonNumToText();
         if (dataManager.CurrentBalloonNum == 0)
         {
-            gameManager?.GameOverProcess();
+            gameManager.GameOverProcess();
             HidePad();
             SetSurprisedAnim(true);
         }
@@ -111,7 +111,7 @@ public sealed class PlayerController : BaseCharacterController
             mousePosOnScreen = input.PointerPosition;
             var cam = Context.MainCamera;
             mousePos = cam is not null ? cam.ScreenToWorldPoint(mousePosOnScreen) : Vector3.Zero;
-            if (gamePadParent?.RectTransform is { } padRt) padRt.AnchoredPosition = RectTransform.ScreenToCanvas(mousePosOnScreen);
+            if (gamePadParent?.RectTransform is { } padRt) padRt.AnchoredPosition = Context.ReferenceScreen.ToCanvas(mousePosOnScreen);
             ShowPad();
         }
 
@@ -168,9 +168,9 @@ public sealed class PlayerController : BaseCharacterController
         if (objectAnimator is not null)
         {
             var e = Transform.LocalEulerAngles;
-            float angle = settings?.rotationAngle ?? 30f;
+            float angle = settings.rotationAngle;
             rotationSequence = StartCoroutine(objectAnimator.RotationAnimProcess(GameObject, e,
-                new Vector3(e.X, direction * angle, e.Z), settings?.rotationAnimTime ?? 2f));
+                new Vector3(e.X, direction * angle, e.Z), settings.rotationAnimTime));
         }
         preDirection = direction;
     }
@@ -178,8 +178,8 @@ public sealed class PlayerController : BaseCharacterController
     /// <summary>The position kept inside the box around the scroll target (plus the camera's start offset).</summary>
     public Vector3 GetBoundCheckedPos(Vector3 pos)
     {
-        var scroll = scrollObj?.Transform.Position ?? Vector3.Zero;
-        float xb = settings?.xBounds ?? 3.2f, yb = settings?.yBounds ?? 5f;
+        var scroll = scrollObj.Transform.Position;
+        float xb = settings.xBounds, yb = settings.yBounds;
         float cx = scroll.X + cameraPosOffsetX, cy = scroll.Y + cameraPosOffsetY;
         return new Vector3(Math.Clamp(pos.X, cx - xb, cx + xb), Math.Clamp(pos.Y, cy - yb, cy + yb), pos.Z);
     }
@@ -245,6 +245,17 @@ public sealed class PlayerController : BaseCharacterController
         balloonNumText.Value = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    public void ShowRestoredBalloons(int count)
+    {
+        for (int i = 0; i < balloonList.Count; i++)
+        {
+            balloonList[i].Transform.LocalScale = Vector3.One;
+            balloonList[i].SetActive(i < count);
+        }
+        lastStringObj?.SetActive(count > 0);
+        SetBalloonNumToText();
+    }
+
     /// <summary>Hides the balloons the count no longer has (never shows one).</summary>
     public void SetBalloonState()
     {
@@ -281,7 +292,7 @@ public sealed class PlayerController : BaseCharacterController
         balloon.Transform.Find("String")?.GameObject.SetActive(false);
         if (objectAnimator is not null)
             yield return objectAnimator.ScalingAnimProcess(balloon, Vector3.One, new Vector3(2, 2, 2), BalloonSettings.Time.BalloonBreakingTime);
-        gameManager?.PlaySe(balloonClip);
+        gameManager.PlaySe(balloonClip);
         balloon.SetActive(false);
         if (index < burstPuffList.Count) burstPuffList[index].Play();
     }
@@ -293,7 +304,7 @@ public sealed class PlayerController : BaseCharacterController
         if (other.Tag != BalloonSettings.EntityTags.Enemy) return;
         if (!isInvincible.TryGet(out var invincible))
         {
-            dataManager?.ReportInvalid();
+            dataManager.ReportInvalid();
             return;
         }
         if (invincible) return;
@@ -309,7 +320,7 @@ public sealed class PlayerController : BaseCharacterController
             if (dataManager.CheckIfDamageGuardHpRest())
             {
                 dataManager.ChangeDamageGuardHp(-1);
-                gameManager?.SetItemHp();
+                gameManager.SetItemHp();
             }
             else if (dataManager.ChangeCurrentBallonNum(-1))
             {
@@ -341,10 +352,10 @@ public sealed class PlayerController : BaseCharacterController
     /// <summary>A move on real time whose every step stays inside the box; it runs on while paused.</summary>
     public IEnumerator MoveObjectWithChecking(GameObject obj, Vector3 initPos, Vector3 targetPos, float animTime)
     {
-        float finish = Time.RealtimeSinceStartup + animTime;
+        double finish = Time.RealtimeSinceStartup + animTime;
         while (true)
         {
-            float remaining = finish - Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Time.RealtimeSinceStartup);
             if (remaining <= 0 || !GameObject.IsAlive(obj))
             {
                 if (GameObject.IsAlive(obj)) obj.Transform.Position = GetBoundCheckedPos(targetPos);
@@ -358,7 +369,7 @@ public sealed class PlayerController : BaseCharacterController
 
     private IEnumerator InvincibleChecker()
     {
-        float time = (dataManager?.InvincibleTime ?? BalloonSettings.BaseStatus.InvincibleTime) + InvincibleExtra;
+        float time = dataManager.InvincibleTime + InvincibleExtra;
         yield return BlinkWhileIncledible(startMat, time);
         isInvincible.Set(false);
     }
@@ -366,17 +377,17 @@ public sealed class PlayerController : BaseCharacterController
     /// <summary>The body blinks (tint and fade) once every 0.2 s on game time, so the pause holds it.</summary>
     private IEnumerator BlinkWhileIncledible(SpriteRenderer? material, float blinkTime)
     {
-        float finish = Time.Time + blinkTime;
+        double finish = Time.Time + blinkTime;
         var startColor = material?.Color ?? EngineColor.White;
         while (true)
         {
-            float now = Time.Time;
+            double now = Time.Time;
             if (finish - now <= 0)
             {
                 if (material is not null) material.Color = startColor;
                 yield break;
             }
-            if (material is not null) material.Color = EngineColor.Lerp(startColor, BlinkColor, PingPong(now, BlinkSpan) / BlinkSpan);
+            if (material is not null) material.Color = EngineColor.Lerp(startColor, BlinkColor, PingPong((float)(now % (2 * BlinkSpan)), BlinkSpan) / BlinkSpan);
             yield return null;
         }
     }

@@ -157,10 +157,19 @@ public sealed class Dialog : IUiLayer
     /// </summary>
     public IEnumerator Dismiss(IDialogHost host, AudioClip? se, bool hideRoot = true)
     {
+        Leave(host, se);
+        return ZoomOut(host.Context, hideRoot);
+    }
+
+    /// <summary>
+    /// Leaves the dialog where it stands, on screen but closed to presses: state <c>DontActionBackKey</c>,
+    /// its controls off, the sound. For a dialog whose scene fades out behind it.
+    /// </summary>
+    public void Leave(IDialogHost host, AudioClip? se)
+    {
         host.SetCurrentStateCode(StateCode.DontActionBackKey);
         SetInteractable(false);
         host.PlaySe(se);
-        return ZoomOut(host.Context, hideRoot);
     }
 
     /// <summary>

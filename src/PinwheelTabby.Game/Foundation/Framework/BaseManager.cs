@@ -6,9 +6,6 @@ using PinwheelTabby.Engine.Audio;
 using PinwheelTabby.Engine.Coroutines;
 using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Engine.UI;
-using PinwheelTabby.Game.Online;
-using PinwheelTabby.Game.Progress;
-using PinwheelTabby.Game.Startup;
 using EngineColor = PinwheelTabby.Engine.Color;
 using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
@@ -26,15 +23,15 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDi
     public FadeManager? fadeManager;
     public Image? fadeMaskImage;
     public GameObject? loadingParent;
-    public LoadingManager? loadingManager;
-    public SceneSwitchManager? sceneSwitchManager;
+    public ILoadingOverlay? loadingManager;
+    public ISceneSwitcher? sceneSwitchManager;
     public GameObject? soundManagerObj;
     public SoundManager? soundManager;
     public EngineColor panelBgColor = EngineColor.White;
     public EngineColor panelSelectedColor = new(0.5f, 1.0f, 0.75f, 1.0f);
     public GameObject? backendManagerObj;
     public GameObject? connectingManagerObj;
-    public InternetConnectionManager? connectingManager;
+    public IConnectivityCheck? connectingManager;
     public readonly Vector3 UIScaleZero = Vector3.Zero;
     public readonly Vector3 UIScaleNormal = Vector3.One;
     public GameObject? detectInvalidParentObj;
@@ -61,15 +58,15 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDi
     public void SetLoadingManagerReference()
     {
         loadingParent = Context.FindWithTag(BalloonSettings.EntityTags.LoadingController);
-        loadingManager = loadingParent?.GetComponent<LoadingManager>();
+        loadingManager = loadingParent?.GetComponent<ILoadingOverlay>();
     }
 
-    public void SetSceneSwitchManagerReference() => sceneSwitchManager = GetComponent<SceneSwitchManager>();
+    public void SetSceneSwitchManagerReference() => sceneSwitchManager = GetComponent<ISceneSwitcher>();
 
     public void SetConnectingManagerReference()
     {
         connectingManagerObj = Context.FindWithTag(BalloonSettings.EntityTags.InternetConnect);
-        connectingManager = connectingManagerObj?.GetComponent<InternetConnectionManager>();
+        connectingManager = connectingManagerObj?.GetComponent<IConnectivityCheck>();
     }
 
     public void SetDetectInvalidReference()
@@ -172,11 +169,11 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDi
 
     public IEnumerator ChangeValueTextAnimator(Text? textComp, float startValue, float targetValue, float animTime)
     {
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
+        double finish = Context.Time.RealtimeSinceStartup + animTime;
         int shown = int.MinValue;
         while (Component.IsAlive(textComp))
         {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Context.Time.RealtimeSinceStartup);
             if (remaining <= 0) { textComp!.Value = ((long)targetValue).ToString(); yield break; }
             float v = startValue + (targetValue - startValue) * ObjectAnimator.Rate(remaining, animTime);
             int whole = (int)MathF.Truncate(v);
@@ -207,7 +204,7 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDi
     public void QuitApplication()
     {
         SetStateCodeNothing();
-        soundManager?.PlaySeAtOnce(okSe);
+        PlaySe(okSe);
         if (applicationQuitManager is not null) applicationQuitManager.StartCoroutine(applicationQuitManager.ZoomInApplicationQuitDialog());
     }
 
@@ -297,29 +294,22 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDi
 
     // ---- saved data ---------------------------------------------------------------------------------
 
-    public void LoadAchievementDataFromSave() => PlayRecordManager.For(Context).LoadTrophyData();
+    public void LoadAchievementDataFromSave() => PlayerProgress.LoadAchievementData();
 
     /// <summary>Copies the play records out of an account's "PlayRecordData" numbers; absent values stay.</summary>
     public void SetPlayRecordData(IReadOnlyDictionary<string, long>? playRecordData)
     {
-        if (playRecordData is null) return;
-        PlayRecordManager.For(Context).ApplyPlayRecordData(playRecordData);
+        if (playRecordData is not null) PlayerProgress.ApplyPlayRecordData(playRecordData);
     }
 
     public void SetPlayerIdData(string? userId)
     {
-        if (userId is not null) PlayRecordManager.For(Context).SetPlayerId(userId);
+        if (userId is not null) PlayerProgress.SetPlayerId(userId);
     }
 
 }
 
 public abstract partial class BaseManager
 {
-    public void LoadItemDataFromSave()
-    {
-        var items = Progress.ItemManager.For(Context);
-        items.GetItemDictFromSaveData();
-        items.GetItemReleasedDictFromSaveData();
-        items.GetPlayerCoinsFromSaveData();
-    }
+    public void LoadItemDataFromSave() => PlayerProgress.LoadItemData();
 }

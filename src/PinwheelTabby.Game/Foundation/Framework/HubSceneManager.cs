@@ -43,17 +43,22 @@ public sealed record HubView
 /// </list>
 /// </summary>
 public abstract class HubSceneManager : BaseManager, IMenuButtonNotify, IHelpButtonNotify, IApplicationQuitHandler,
-    IInternetConnectionHandler, IDetectInvalid
+    IInternetConnectionHandler, IDetectInvalid, ISceneWired
 {
     private HubView? hub;
     private ScreenLayer? topLayer;
 
     public AudioClip? homeBgm;
 
-    protected HubView Hub => hub ?? throw new InvalidOperationException($"{GetType().Name} was not set up: {nameof(SetUpHub)} was never called");
+    protected HubView Hub => hub ?? throw SceneWiring.NotSetUp(HubLinkName);
 
     /// <summary>The scene top: the scene's own buttons, the menu bar and the help button.</summary>
-    public ScreenLayer TopLayer => topLayer ?? throw new InvalidOperationException($"{GetType().Name} was not set up: {nameof(SetUpHub)} was never called");
+    public ScreenLayer TopLayer => topLayer ?? throw SceneWiring.NotSetUp(HubLinkName);
+
+    /// <summary>A derived scene with its own set-up call names it here when that is missing too.</summary>
+    public virtual string? MissingLink => hub is null ? HubLinkName : null;
+
+    private string HubLinkName => $"{GetType().Name}: {nameof(SetUpHub)}({nameof(HubView)})";
 
     public MenuManager Menu => Hub.Menu;
     public HelpManager Help => Hub.Help;
@@ -62,7 +67,8 @@ public abstract class HubSceneManager : BaseManager, IMenuButtonNotify, IHelpBut
     public void SetUpHub(HubView view)
     {
         hub = view;
-        topLayer = new ScreenLayer(StateCode.SceneTop, view.TopButtons, view.Menu.SetButtonsState, view.Help.SetButtonState);
+        // The bar's mask covers it whenever the top is closed to presses.
+        topLayer = new ScreenLayer(StateCode.SceneTop, view.TopButtons, view.Menu.SetButtonsState, view.Help.SetButtonState, on => view.Menu.SetMaskState(!on));
     }
 
     protected override void Start()
@@ -76,6 +82,7 @@ public abstract class HubSceneManager : BaseManager, IMenuButtonNotify, IHelpBut
 
     private IEnumerator StartProcess()
     {
+        SetBackendManagerReference();
         yield return SetSystemPanelReference();
         if (loadingManager is not null) yield return loadingManager.StartLoading(Times.LoadingFadeTime);
         TopLayer.SetInteractable(false);
@@ -84,9 +91,22 @@ public abstract class HubSceneManager : BaseManager, IMenuButtonNotify, IHelpBut
         if (soundManager is not null && !soundManager.IsBgmPlaying())
             soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(homeBgm, 0, 1, Times.BgmFadeTime, true));
         LoadSavedData();
+        yield return CheckConnection();
+    }
+
+    /// <summary>The connecting layer, then the device's network check, which answers through the connection handlers.</summary>
+    protected IEnumerator CheckConnection()
+    {
         if (loadingManager is not null) yield return loadingManager.StartConnecting(Times.LoadingFadeTime);
         if (connectingManager is not null) yield return connectingManager.CheckInternetConnection();
         else OnSucceededConnection();
+    }
+
+    /// <summary>The scene's top is pressable again and the back key acts on it.</summary>
+    protected void ShowSceneTop()
+    {
+        TopLayer.SetInteractable(true);
+        SetStateCodeSceneTop();
     }
 
     private IEnumerator LoadSounds()
@@ -127,8 +147,7 @@ public abstract class HubSceneManager : BaseManager, IMenuButtonNotify, IHelpBut
             yield return loadingManager.EndLoading(Times.LoadingFadeTime);
         }
         StartCoroutine(FadeIn(Times.ScreenFadeTime));
-        TopLayer.SetInteractable(true);
-        SetStateCodeSceneTop();
+        ShowSceneTop();
     }
 
     // ---- connectivity ------------------------------------------------------------------------------------

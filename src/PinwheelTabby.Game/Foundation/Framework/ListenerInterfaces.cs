@@ -44,16 +44,3 @@ public interface ITimelineCallback
 {
     void OnFinishedTimelineAnim();
 }
-
-/// <summary>The item panels of the home and shop scenes.</summary>
-public interface ISelectableItemHandler
-{
-    void OnItemSelected(Progress.ItemData itemData);
-    void OnAdViewButtonSelected(Progress.ItemData itemData);
-}
-
-/// <summary>The trophy panels of the achievements scene.</summary>
-public interface ITrophyDataController
-{
-    void OnTrophyRewardPressed(Progress.AchievementData achievementData);
-}

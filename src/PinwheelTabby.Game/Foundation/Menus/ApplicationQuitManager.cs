@@ -5,12 +5,16 @@ using PinwheelTabby.Engine.UI;
 namespace PinwheelTabby.Game.Foundation;
 
 /// <summary>The quit dialog of the system canvas. It zooms itself and tells the scene controller what happened.</summary>
-public sealed class ApplicationQuitManager : Behaviour
+public sealed class ApplicationQuitManager : Behaviour, ISceneWired
 {
     public GameObject? gameManager;
     private Dialog? dialog;
 
-    public Dialog Dialog => dialog ?? throw new InvalidOperationException($"{nameof(ApplicationQuitManager)} was not given its dialog");
+    public Dialog Dialog => dialog ?? throw SceneWiring.NotSetUp(MissingLinkName);
+
+    public string? MissingLink => dialog is null ? MissingLinkName : null;
+
+    private const string MissingLinkName = nameof(ApplicationQuitManager) + ": " + nameof(SetUp) + "(quit dialog)";
 
     /// <summary>The dialog with its two buttons, quit and cancel.</summary>
     public void SetUp(Dialog quitDialog, Button quitButton, Button cancelButton)

@@ -22,7 +22,7 @@ public sealed record HelpWidgets
 }
 
 /// <summary>The paged help dialog of a scene. It turns pages with a short fade and reports presses to the controller.</summary>
-public sealed class HelpManager : Behaviour
+public sealed class HelpManager : Behaviour, ISceneWired
 {
     public const int PrevPage = -1;
     public const int NextPage = 1;
@@ -36,7 +36,11 @@ public sealed class HelpManager : Behaviour
     private Button[] helpButtonList = Array.Empty<Button>();
     private ObjectAnimator? objectAnimator;
 
-    private HelpWidgets W => widgets ?? throw new InvalidOperationException($"{nameof(HelpManager)} on {GameObject.Name} was not set up");
+    private HelpWidgets W => widgets ?? throw SceneWiring.NotSetUp(MissingLinkName);
+
+    public string? MissingLink => widgets is null ? MissingLinkName : null;
+
+    private string MissingLinkName => $"{nameof(HelpManager)} on \"{GameObject.Name}\": {nameof(SetUp)}({nameof(HelpWidgets)})";
 
     /// <summary>Takes the widgets and the page fader; called once by the builder.</summary>
     public void SetUp(HelpWidgets helpWidgets, ObjectAnimator animator)

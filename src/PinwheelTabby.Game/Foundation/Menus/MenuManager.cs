@@ -16,14 +16,18 @@ public sealed record MenuBarWidgets
 }
 
 /// <summary>The bottom menu of the hub scenes. The button of the scene being shown is yellow and not pressable.</summary>
-public sealed class MenuManager : Behaviour
+public sealed class MenuManager : Behaviour, ISceneWired
 {
     public GameObject? gameManager;
     public EngineColor currentSceneColor = new(1, 1, 0, 1);
     private MenuBarWidgets? widgets;
     private Button[] menuButtons = Array.Empty<Button>();
 
-    private MenuBarWidgets W => widgets ?? throw new InvalidOperationException($"{nameof(MenuManager)} on {GameObject.Name} was not set up");
+    private MenuBarWidgets W => widgets ?? throw SceneWiring.NotSetUp(MissingLinkName);
+
+    public string? MissingLink => widgets is null ? MissingLinkName : null;
+
+    private string MissingLinkName => $"{nameof(MenuManager)} on \"{GameObject.Name}\": {nameof(SetUp)}({nameof(MenuBarWidgets)})";
 
     public void SetUp(MenuBarWidgets bar)
     {

@@ -1,5 +1,4 @@
 using PinwheelTabby.Engine.Graphics;
-using PinwheelTabby.Game.Actors;
 using PinwheelTabby.Game.Foundation;
 
 namespace PinwheelTabby.Game.Run;

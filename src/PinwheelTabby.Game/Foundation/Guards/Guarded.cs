@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace PinwheelTabby.Game.Run;
+namespace PinwheelTabby.Game.Foundation;
 
 // Values a player could look for in memory with a cheat tool (balloons, coins, height, speeds) are never
 // stored as they are: each holder keeps the value XOR a key that is drawn again on every set, plus a second

@@ -1,7 +1,7 @@
 using System.Globalization;
 using PinwheelTabby.Game.Foundation;
 
-namespace PinwheelTabby.Game.Actors;
+namespace PinwheelTabby.Game.Foundation;
 
 /// <summary>
 /// A tab-separated data file: lines starting with '#' and blank lines are skipped, the first other line is
@@ -112,23 +112,6 @@ public sealed class DataRow
             throw Fault($"{column} \"{s}\" is not one of {string.Join(", ", System.Enum.GetNames<T>())}");
         return v;
     }
-
-    /// <summary>"circle:R" or "box:WxH", sizes above 0.</summary>
-    public ColliderShape Collider(string column)
-    {
-        var s = Text(column);
-        var parts = s.Split(':');
-        if (parts.Length == 2)
-        {
-            if (parts[0] == "circle" && TryPositive(parts[1], out var r)) return ColliderShape.Circle(r);
-            var wh = parts[1].Split('x');
-            if (parts[0] == "box" && wh.Length == 2 && TryPositive(wh[0], out var w) && TryPositive(wh[1], out var h)) return ColliderShape.Box(w, h);
-        }
-        throw Fault($"{column} \"{s}\" is not circle:RADIUS or box:WIDTHxHEIGHT with sizes above 0");
-    }
-
-    private static bool TryPositive(string s, out float v) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && v > 0;
 
     private int IndexOf(string column)
     {
