@@ -94,11 +94,15 @@ public static class SubmissionThroughput
 
             await Task.Delay(TimeSpan.FromSeconds(2)); // warm-up: JIT, connection pools, prepared statements
             var before = CountedRuns(world);
+            var serverCpuBefore = processes.Sum(CpuTime);
+            var databaseCpuBefore = DatabaseCpuTime();
             var clock = Stopwatch.StartNew();
             Volatile.Write(ref measuring, 1);
             await Task.Delay(window);
             var after = CountedRuns(world);
             var elapsed = clock.Elapsed;
+            var serverCpu = processes.Sum(CpuTime) - serverCpuBefore;
+            var databaseCpu = DatabaseCpuTime() - databaseCpuBefore;
             Volatile.Write(ref measuring, 0);
             stop.Cancel();
             await Task.WhenAll(workers);
@@ -106,10 +110,13 @@ public static class SubmissionThroughput
             var all = runTimes.SelectMany(t => t).Order().ToArray();
             var result = new Result(store, servers, clients, elapsed, after - before, (after - before) / elapsed.TotalSeconds,
                 all.Length == 0 ? 0 : all[all.Length / 2], all.Length == 0 ? 0 : all[(int)(all.Length * 0.99)], errors);
+            var runs = Math.Max(1, after - before);
             output.WriteLine(
                 $"{store}, {servers} server(s), {clients} clients, {elapsed.TotalSeconds:F1} s: {result.AcceptedRuns} runs counted by the servers "
                 + $"({result.RunsPerSecond:F0}/s, each = start + play data + coins); run round trip median {result.MedianRunMs:F2} ms, "
-                + $"p99 {result.P99RunMs:F2} ms; {errors} client errors");
+                + $"p99 {result.P99RunMs:F2} ms; {errors} client errors; CPU per run: servers {serverCpu / runs * 1000:F3} ms, "
+                + $"database {(store == StoreKind.Postgres ? (databaseCpu / runs * 1000).ToString("F3") + " ms" : "in the server")}; "
+                + $"CPU in use: servers {serverCpu / elapsed.TotalSeconds * 100:F0} %, database {databaseCpu / elapsed.TotalSeconds * 100:F0} % of a core");
             return result;
         }
         finally
@@ -129,6 +136,49 @@ public static class SubmissionThroughput
         }
     }
 
+    private static readonly double ClockTicks = 100; // USER_HZ of /proc/<pid>/stat on Linux
+
+    /// <summary>User plus system CPU seconds of a process, from /proc (0 where there is none).</summary>
+    private static double CpuTime(Process process) => CpuTimeOf($"/proc/{process.Id}/stat");
+
+    private static double CpuTimeOf(string statPath)
+    {
+        try
+        {
+            var stat = File.ReadAllText(statPath);
+            // Fields after the command name (which may hold spaces) in parentheses: utime is the 12th, stime the 13th.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(fields[11]) + long.Parse(fields[12])) / ClockTicks;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>CPU seconds of every PostgreSQL server process on the machine (the bench's cluster is the busy one).</summary>
+    private static double DatabaseCpuTime()
+    {
+        if (!Directory.Exists("/proc"))
+            return 0;
+        var total = 0.0;
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            var name = Path.GetFileName(dir);
+            if (name.Length == 0 || !char.IsDigit(name[0]))
+                continue;
+            try
+            {
+                if (File.ReadAllText(Path.Combine(dir, "comm")).Trim() == "postgres")
+                    total += CpuTimeOf(Path.Combine(dir, "stat"));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        return total;
+    }
+
     private static long CountedRuns(BackendBenchWorld world) =>
         world.Scalar("SELECT COALESCE(SUM(game_play_num), 0) FROM players");
 
@@ -142,6 +192,8 @@ public static class SubmissionThroughput
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (Environment.GetEnvironmentVariable("PINWHEEL_BENCH_SERVER_GC") is { Length: > 0 } gc)
+            info.Environment["DOTNET_gcServer"] = gc;
         foreach (var arg in (string[])
             [
                 "--urls", $"http://127.0.0.1:{port}",

@@ -19,6 +19,9 @@ internal sealed class PostgresBackendStore : SqlBackendStore
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.MaxAutoPrepare == 0)
             builder.MaxAutoPrepare = 32;
+        // The store leaves no session state behind (no SET, no temporary tables, no cursors), so a
+        // connection back in the pool needs no reset: that would be a round trip per request.
+        builder.NoResetOnClose = true;
         dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
