@@ -192,8 +192,6 @@ public static class SubmissionThroughput
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        if (Environment.GetEnvironmentVariable("PINWHEEL_BENCH_SERVER_GC") is { Length: > 0 } gc)
-            info.Environment["DOTNET_gcServer"] = gc;
         foreach (var arg in (string[])
             [
                 "--urls", $"http://127.0.0.1:{port}",
