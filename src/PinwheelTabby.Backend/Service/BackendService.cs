@@ -30,7 +30,8 @@ public sealed class BackendService : IDisposable
     private readonly KeyedRateLimiter signInsByAddress;
     private readonly KeyedRateLimiter eventsByAccount;
     private readonly KeyedRateLimiter eventsByAddress;
-    // Sessions are never revoked, so a token once found stays valid; this spares a read per request.
+    // Sessions are never revoked and a player's ids never change, so what a token once found stays true
+    // on every server; this spares a read per request.
     private readonly ConcurrentDictionary<string, SessionOwner> knownSessions = new(StringComparer.Ordinal);
     private const int KnownSessionsLimit = 200_000;
 
@@ -49,7 +50,6 @@ public sealed class BackendService : IDisposable
         eventsByAccount = new KeyedRateLimiter(limits.EventsPerAccount, this.clock);
         eventsByAddress = new KeyedRateLimiter(limits.EventsPerAddress, this.clock);
     }
-
 
     private long Now => clock.GetUtcNow().UtcTicks;
 
