@@ -4,6 +4,7 @@ using PinwheelTabby.Game.Ranking;
 using PinwheelTabby.Game.Scenes;
 using PinwheelTabby.Game.Tests.Support;
 using static PinwheelTabby.Game.Tests.Ranking.SeededBoards;
+using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Tests.Ranking;
 
@@ -126,5 +127,48 @@ public sealed class RankingSceneTests(SeededBoards boards) : IClassFixture<Seede
         r.Settle();
         Assert.Equal((Coin, 100, 99), r.Pages[^1]);
         Assert.Equal(100, r.Ranks[0]);
+    }
+
+    private const string RetryDialog = "SystemPanelCanvas/InternetConnectingController/RetryDialog";
+
+    [Fact]
+    public void A_page_that_never_comes_offers_a_retry_which_reloads_the_players_place_and_the_list_around_it()
+    {
+        using var r = new RankingRig(boards, RunAtPlace(50));
+        r.G.Recorder.Silent = true;
+        r.WheelPastBottom();
+        r.G.Host.RunFor(12f);
+        Assert.True(r.G.IsShown(RetryDialog));
+        Assert.True(r.Rm.isLoadingRank);
+        Assert.Equal(100, r.Rm.rankingPanelList.Count);
+
+        r.G.Recorder.Silent = false;
+        int entriesBefore = r.G.Recorder.Requests.Count(q => q == "entries");
+        r.G.Host.Click(RetryDialog + "/Background/RetryButton");
+        r.Settle();
+        Assert.Equal(entriesBefore + 1, r.G.Recorder.Requests.Count(q => q == "entries"));
+        Assert.Equal((Distance, 100, 49), r.Pages[^1]);
+        Assert.Equal(50, r.Ranks[0]);
+        Assert.Equal(100, r.Rm.rankingPanelList.Count);
+        Assert.True(r.G.Find<Button>(RankingScene.FromFirstPath).Interactable);
+    }
+
+    [Fact]
+    public void The_back_key_opens_and_cancels_the_quit_dialog_and_closes_the_help_leaving_the_board_buttons_as_they_were()
+    {
+        using var r = new RankingRig(boards);
+        r.G.Host.PressBack();
+        Assert.True(r.G.RunUntilState(StateCode.SystemApplicationQuitDialog, 2));
+        r.G.Host.PressBack();
+        Assert.True(r.G.RunUntilState(StateCode.SceneTop, 2));
+
+        r.G.Host.Click(HubSceneKit.MenuCanvasName + "/" + HelpDialogBuilder.HelpButtonName);
+        Assert.True(r.G.RunUntilState(StateCode.HelpDialog, 2));
+        Assert.Equal("全国のねこと競おう", r.G.Find<Text>(RankingScene.HelpDialogPath + "/Background/HelpTitle").Value);
+        r.G.Host.PressBack();
+        Assert.True(r.G.RunUntilState(StateCode.SceneTop, 2));
+        Assert.False(r.G.Find<Button>(RankingScene.DistanceButtonPath).Interactable);
+        Assert.True(r.G.Find<Button>(RankingScene.CoinButtonPath).Interactable);
+        Assert.True(r.G.Find<Button>(RankingScene.CurrentPath).Interactable);
     }
 }
