@@ -2,10 +2,8 @@ using System.Collections;
 using System.Numerics;
 using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Engine.Coroutines;
-using PinwheelTabby.Engine.UI;
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Online;
-using static PinwheelTabby.Game.Foundation.BalloonSettings;
 
 namespace PinwheelTabby.Game.Ranking;
 
@@ -90,9 +88,9 @@ public sealed partial class RankingManager
     /// <summary>The next entries above (<see cref="PrePlace"/>) or below (<see cref="PostPlace"/>) the list.</summary>
     public void LoadAdditionalRankingData(int direction)
     {
-        var page = direction == PrePlace ? window.Above(PerLoad) : window.Below(PerLoad);
         // An empty list has no end to load beyond.
         if (window.isEmpty) return;
+        var page = direction == PrePlace ? window.Above(PerLoad) : window.Below(PerLoad);
         isLoadingRank = true;
         SetPlaceButtons(false);
         SetLeaderboardButtons(false);
@@ -125,7 +123,7 @@ public sealed partial class RankingManager
                     {
                         var e = reply.Data[i];
                         SetRankingPanel((int)Math.Min(int.MaxValue, e.Rank), page.offset + i, e.UserName,
-                            e.GetNumberValue(board.property)?.ToString() ?? "0", e.UserId == myUserId);
+                            e.GetNumberValue(board.property)?.ToString() ?? "-", e.UserId == myUserId);
                     }
                     added = reply.Data.Count;
                     window.Add(page, added);
@@ -186,8 +184,6 @@ public sealed partial class RankingManager
         SetPlaceButtons(true);
         SetLeaderboardButtonStatus();
         SetMenuAndHelpButtonState(true);
-        TopLayer.SetInteractable(true);
-        SetLeaderboardButtonStatus();
         SetStateCodeSceneTop();
         StartCoroutine(DelayChangeLoadingFlag(LoadingFlagDelay, loadSerial));
     }

@@ -1,8 +1,6 @@
 using System.Collections;
-using PinwheelTabby.Engine.Coroutines;
 using PinwheelTabby.Engine.UI;
 using PinwheelTabby.Game.Foundation;
-using PinwheelTabby.Game.Online;
 using PinwheelTabby.Game.Progress;
 using static PinwheelTabby.Game.Foundation.BalloonSettings;
 using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;

@@ -19,7 +19,7 @@ public sealed record RankingView
     public required Button leaderboardDistanceButton { get; init; }
     public required Button leaderboardPickupCoinButton { get; init; }
     public required Text myRankText { get; init; }
-    /// <summary>The unit beside the player's own place line ("M" or "枚" of the board shown).</summary>
+    /// <summary>Names the board shown, above the player's own place.</summary>
     public required Text boardTitleText { get; init; }
     /// <summary>Shown over an empty list.</summary>
     public required Text emptyListText { get; init; }

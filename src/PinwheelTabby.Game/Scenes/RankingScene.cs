@@ -97,7 +97,8 @@ public static class RankingScene
         var background = ui.Rect(t, "Background", Vector2.Zero, new Vector2(ListWidth - 20, PanelHeight), EngineColor.White, 30);
         var cup = ui.Picture(t, "Cup", SpriteNames.RankingCupGold, new Vector2(-410, 0), new Vector2(88, 88));
         var place = ui.Label(t, "Place", "", new Vector2(-275, 0), new Vector2(190, 90), 46, UiKit.Ink, TextAnchor.MiddleRight);
-        var name = ui.Label(t, "PlayerName", "", new Vector2(5, 0), new Vector2(340, 90), 42, UiKit.Ink, TextAnchor.MiddleLeft);
+        // Names run to 16 characters: two lines of them fit.
+        var name = ui.Label(t, "PlayerName", "", new Vector2(15, 0), new Vector2(360, 104), 38, UiKit.Ink, TextAnchor.MiddleLeft);
         var score = ui.Label(t, "Score", "", new Vector2(290, 0), new Vector2(230, 90), 46, UiKit.Ink, TextAnchor.MiddleRight);
         var suffix = ui.Label(t, "Suffix", "", new Vector2(440, 0), new Vector2(70, 90), 38, UiKit.InkSoft, TextAnchor.MiddleLeft);
         var panel = o.AddComponent<RankingItemController>();
