@@ -154,6 +154,25 @@ public sealed class RankingSceneTests(SeededBoards boards) : IClassFixture<Seede
     }
 
     [Fact]
+    public void A_page_that_comes_after_its_time_out_adds_nothing_to_the_reloaded_list()
+    {
+        using var r = new RankingRig(boards, RunAtPlace(50));
+        r.G.Recorder.HoldPages = true;
+        r.WheelPastBottom();
+        r.G.Host.RunFor(12f);
+        Assert.True(r.G.IsShown(RetryDialog));
+        r.G.Recorder.HoldPages = false;
+        r.G.Host.Click(RetryDialog + "/Background/RetryButton");
+        r.Settle();
+
+        r.G.Recorder.ReleaseHeldPages();
+        r.G.Host.RunFor(0.5f);
+        Assert.Equal(100, r.Rm.rankingPanelList.Count);
+        Assert.Equal(50, r.Ranks[0]);
+        AssertNoEntryTwice(r);
+    }
+
+    [Fact]
     public void The_back_key_opens_and_cancels_the_quit_dialog_and_closes_the_help_leaving_the_board_buttons_as_they_were()
     {
         using var r = new RankingRig(boards);
