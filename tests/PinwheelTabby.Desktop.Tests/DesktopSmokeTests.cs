@@ -196,6 +196,36 @@ public class DesktopSmokeTests
         }
     }
 
+    [SkippableFact]
+    public void One_recorded_title_session_replays_to_the_same_whole_frame_in_the_window_and_headless()
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        Skip.If(problem is not null, problem);
+        var dir = Path.Combine(Path.GetTempPath(), $"pinwheel-title-replay-{Guid.NewGuid():N}");
+        try
+        {
+            var recording = Path.Combine(dir, "title.rec");
+            using (var app = GameLauncher.Create(new CommandLine { Headless = true, Scene = "Title", Seed = 7, QuitAfter = 3, Record = recording, DataDir = Path.Combine(dir, "data") }, new MemoryLog())!)
+                Assert.Equal(0, app.RunHeadless());
+            string Replay(bool watch)
+            {
+                var path = Path.Combine(dir, watch ? "window.png" : "headless.png");
+                int code = ReplayCommand.Run(new CommandLine { Replay = recording, Watch = watch, Screenshot = path }, new MemoryLog(), TextWriter.Null);
+                Assert.Equal(ReplayCommand.Reached, code);
+                return path;
+            }
+            using var window = new Png(Replay(watch: true));
+            using var headless = new Png(Replay(watch: false));
+            // The same frames and input: clouds, cat and all sit in the same places, so the whole frame compares.
+            var (mean, far) = Png.Difference(window, headless, 0, 0, 1080, 1920, 0, 0);
+            Assert.True(mean < 2 && far < 0.015, $"mean difference {mean:0.00}, {far:P2} of pixels far apart");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     /// <summary>What the smoke scene must look like, whichever host drew it.</summary>
     private static void AssertSmokeFrame(Png shot)
     {

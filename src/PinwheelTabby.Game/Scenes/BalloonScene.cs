@@ -52,8 +52,7 @@ public static partial class BalloonScene
         settings.yBounds = 2.9f;
         var gm = controllerObj.AddComponent<GameManager>();
         var effector = controllerObj.AddComponent<ItemEffector>();
-        gm.itemEffector = effector;
-        gm.itemIconData = ctx.Assets.Get<Progress.ItemIconData>(Progress.ItemIconData.AssetName);
+        gm.SetUpItems(effector, ctx.Assets.Get<Progress.ItemIconData>(Progress.ItemIconData.AssetName) ?? new Progress.ItemIconData([]));
 
         // ---- camera, scroll target, sky ----------------------------------------------------------------------
         var cam = StageKit.Camera(ctx, EngineColor.FromHex("#BDE5FF"));
