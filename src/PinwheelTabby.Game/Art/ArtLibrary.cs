@@ -29,6 +29,8 @@ public sealed class ArtLibrary
         AddUi();
         AddTrophies();
         AddHome();
+        Add(SpriteNames.ShopBackdrop, ShopArt.Width, ShopArt.Height, SkyPixelsPerUnit, ShopArt.Backdrop);
+        Add(SpriteNames.TrophyUnachieved, AchievementArt.Size, AchievementArt.Size, UiPixelsPerUnit, AchievementArt.Unachieved);
         OpeningArt.Register((name, w, h, ppu, draw) => Add(name, w, h, ppu, draw));
     }
 

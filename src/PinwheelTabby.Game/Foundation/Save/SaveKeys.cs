@@ -81,6 +81,9 @@ public static class SaveKeys
     public static readonly SaveKey<int> Coins = new(BalloonSave.PlayerDataTags.Coins, SaveKeyGroup.PlayerData, () => 0);
     /// <summary>Item id to whether a video has released it.</summary>
     public static readonly SaveKey<Dictionary<int, bool>> SellReleased = new(BalloonSave.PlayerDataTags.SellReleased, SaveKeyGroup.PlayerData, () => new());
+    /// <summary>Heights of the last <see cref="RecentRunHeightCount"/> finished runs, oldest first; written with the run's credit.</summary>
+    public static readonly SaveKey<List<RunHeightSaveData>> RecentRunHeights = new(BalloonSave.PlayerDataTags.RecentRunHeights, SaveKeyGroup.PlayerData, () => new());
+    public const int RecentRunHeightCount = 20;
     /// <summary>Trophy id to its <see cref="BalloonSettings.TrophyProgress"/>; absent trophies are unachieved.</summary>
     public static readonly SaveKey<Dictionary<int, int>> TrophyData = new(BalloonSave.AchievementTags.TrophyData, SaveKeyGroup.PlayerData, () => new());
 
@@ -160,7 +163,7 @@ public static class SaveKeys
 public static class SaveKeyTable
 {
     public static readonly ImmutableArray<SaveKey> All = ImmutableArray.Create<SaveKey>(
-        SaveKeys.Belongings, SaveKeys.Coins, SaveKeys.SellReleased, SaveKeys.TrophyData,
+        SaveKeys.Belongings, SaveKeys.Coins, SaveKeys.SellReleased, SaveKeys.RecentRunHeights, SaveKeys.TrophyData,
         SaveKeys.HasSeenOpening, SaveKeys.HasSeenTutorial, SaveKeys.HasSeenGameTutorial,
         SaveKeys.BgmVolume, SaveKeys.SeVolume,
         SaveKeys.UserId, SaveKeys.Password, SaveKeys.DisplayName,

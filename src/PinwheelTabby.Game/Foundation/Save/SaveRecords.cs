@@ -22,3 +22,9 @@ public sealed record CoinSaveData
     public int coinType { get; init; }
     public Vector3 coinPos { get; init; }
 }
+
+/// <summary>One finished run in "recentRunHeights": the height it was credited with (0 when given up).</summary>
+public sealed record RunHeightSaveData
+{
+    public int height { get; init; }
+}

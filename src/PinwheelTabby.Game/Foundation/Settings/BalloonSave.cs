@@ -26,6 +26,8 @@ public static class BalloonSave
         public const string Belongings = "belongings";
         public const string Coins = "coins";
         public const string SellReleased = "sellReleased";
+        /// <summary>Heights of the last finished runs, oldest first (the achievements chart them).</summary>
+        public const string RecentRunHeights = "recentRunHeights";
     }
 
     public static class FlagTags
