@@ -22,6 +22,7 @@ public static partial class ShopScene
 {
     public const string ListPath = HubSceneKit.ContentCanvasName + "/ShopMenu/List";
     public const string BuyButtonPath = HubSceneKit.ContentCanvasName + "/BuyButton";
+    public const string MenuBarPath = HubSceneKit.MenuCanvasName + "/" + MenuBarBuilder.BarName;
     public const string DescriptionPath = HubSceneKit.ContentCanvasName + "/Description/Text";
     public const string CoinTextPath = HubSceneKit.ContentCanvasName + "/CoinPlate/CoinText";
     public const float PanelWidth = 920f, PanelHeight = 190f, PanelPitch = 206f;
