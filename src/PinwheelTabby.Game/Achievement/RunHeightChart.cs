@@ -15,7 +15,7 @@ public sealed record RunHeightChart
     public static readonly EngineColor BarColor = EngineColor.FromHex("#7CC4F8");
     public static readonly EngineColor LatestColor = EngineColor.FromHex("#FF9F43");
 
-    /// <summary>One bar per slot, left to right; the bars' bottom edges sit on the baseline.</summary>
+    /// <summary>One bar per slot, left to right, the latest run in the last; the bars' bottom edges sit on the baseline.</summary>
     public required IReadOnlyList<Image> bars { get; init; }
     public required float barMaxHeight { get; init; }
     public required Text axisTopText { get; init; }
@@ -42,17 +42,18 @@ public sealed record RunHeightChart
         int top = AxisTop(shown.Length == 0 ? 0 : shown.Max());
         axisTopText.Value = top.ToString(CultureInfo.InvariantCulture) + " M";
         latestText.Value = shown.Length == 0 ? "" : "前回 " + shown[^1].ToString(CultureInfo.InvariantCulture) + " M";
+        int first = bars.Count - shown.Length; // fewer runs than bars fill the right end
         for (int i = 0; i < bars.Count; i++)
         {
             var bar = bars[i];
-            bool used = i < shown.Length;
+            bool used = i >= first;
             bar.GameObject.SetActive(used);
             if (!used) continue;
-            float h = Math.Max(4, barMaxHeight * shown[i] / top);
+            float h = Math.Max(4, barMaxHeight * shown[i - first] / top);
             var rt = bar.Rect;
             rt.SizeDelta = new Vector2(rt.SizeDelta.X, h);
             rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, -barMaxHeight / 2 + h / 2);
-            bar.Color = i == shown.Length - 1 ? LatestColor : BarColor;
+            bar.Color = i == bars.Count - 1 ? LatestColor : BarColor;
         }
     }
 }

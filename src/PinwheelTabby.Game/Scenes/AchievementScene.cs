@@ -95,8 +95,8 @@ public static partial class AchievementScene
     {
         var plate = ui.Panel(root, "CoinPlate", new Vector2(-250, 850), new Vector2(480, 110), radius: 55);
         ui.Picture(plate.Transform, "CoinIcon", SpriteNames.IconCoin, new Vector2(-180, 0), new Vector2(80, 80));
-        var coins = ui.Label(plate.Transform, "CoinText", "", new Vector2(10, 0), new Vector2(260, 90), 50, UiKit.Ink, TextAnchor.MiddleRight);
-        ui.Label(plate.Transform, "Suffix", "COIN", new Vector2(180, -4), new Vector2(110, 60), 32, UiKit.InkSoft, TextAnchor.MiddleLeft);
+        var coins = ui.Label(plate.Transform, "CoinText", "", new Vector2(-30, 0), new Vector2(260, 90), 50, UiKit.Ink, TextAnchor.MiddleRight);
+        ui.Label(plate.Transform, "Suffix", "COIN", new Vector2(170, -4), new Vector2(110, 60), 32, UiKit.InkSoft, TextAnchor.MiddleLeft);
         return coins;
     }
 

@@ -29,8 +29,12 @@ public static partial class ShopScene
         // − amount +, held down they repeat.
         ui.Rect(b, "AmountBack", new Vector2(0, 200), new Vector2(300, 150), EngineColor.FromHex("#F3F9FF"), 40);
         var amount = ui.Label(b, "Amount", "1", new Vector2(0, 200), new Vector2(280, 130), 96, UiKit.Ink);
-        var decrease = ui.IconButton(b, "DecreaseButton", "−", new Vector2(-270, 200), 150, UiKit.ButtonStyle.Secondary);
-        var increase = ui.IconButton(b, "IncreaseButton", "+", new Vector2(270, 200), 150, UiKit.ButtonStyle.Secondary);
+        var decrease = ui.IconButton(b, "DecreaseButton", "", new Vector2(-270, 200), 150, UiKit.ButtonStyle.Secondary);
+        var increase = ui.IconButton(b, "IncreaseButton", "", new Vector2(270, 200), 150, UiKit.ButtonStyle.Secondary);
+        // Drawn signs: the font's minus is too faint at this size.
+        ui.Rect(decrease.Transform, "Minus", new Vector2(0, 2), new Vector2(64, 16), EngineColor.White, 8);
+        ui.Rect(increase.Transform, "Bar", new Vector2(0, 2), new Vector2(64, 16), EngineColor.White, 8);
+        ui.Rect(increase.Transform, "Stem", new Vector2(0, 2), new Vector2(16, 64), EngineColor.White, 8);
 
         // unit price × amount = total
         var calc = ui.Node(b, "Calc", new Vector2(0, 20), new Vector2(860, 150));
@@ -47,7 +51,7 @@ public static partial class ShopScene
         var sum = Column("Sum", "合計", 250);
 
         ui.Label(b, "RestCaption", "買ったあとのコイン", new Vector2(-150, -120), new Vector2(460, 56), 38, UiKit.InkSoft, TextAnchor.MiddleLeft);
-        var rest = ui.Label(b, "Rest", "", new Vector2(230, -120), new Vector2(260, 60), 46, UiKit.Ink, TextAnchor.MiddleRight);
+        var rest = ui.Label(b, "Rest", "", new Vector2(200, -120), new Vector2(260, 60), 46, UiKit.Ink, TextAnchor.MiddleRight);
         ui.Label(b, "RestSuffix", "COIN", new Vector2(400, -124), new Vector2(100, 50), 30, UiKit.InkSoft, TextAnchor.MiddleLeft);
         var maximum = ui.Label(b, "MaximumDesc", MaximumNotice, new Vector2(0, -240), new Vector2(860, 60), 36, EngineColor.FromHex("#E8504A"));
         maximum.Color = new EngineColor(1, 0.125f, 0.125f, 0);
@@ -108,7 +112,7 @@ public static partial class ShopScene
         var name = ui.Label(p.Transform, "Name", "", new Vector2(40, 45), new Vector2(560, 64), 44, UiKit.Ink, TextAnchor.MiddleLeft);
         var effect = ui.Label(p.Transform, "Effect", "", new Vector2(40, -15), new Vector2(560, 50), 32, EngineColor.FromHex("#E0784A"), TextAnchor.MiddleLeft);
         ui.Picture(p.Transform, "CoinIcon", SpriteNames.IconCoin, new Vector2(-210, -65), new Vector2(48, 48));
-        var price = ui.Label(p.Transform, "Price", "", new Vector2(-40, -65), new Vector2(300, 50), 36, UiKit.Ink, TextAnchor.MiddleLeft);
+        var price = ui.Label(p.Transform, "Price", "", new Vector2(-20, -65), new Vector2(300, 50), 36, UiKit.Ink, TextAnchor.MiddleLeft);
         return new ReleaseItemPanelController { releaseItemName = name, releaseItemIcon = icon, releaseItemEffect = effect, releaseItemPrice = price };
     }
 }

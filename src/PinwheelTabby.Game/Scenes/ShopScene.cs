@@ -56,8 +56,8 @@ public static partial class ShopScene
 
         var root = hub.ContentCanvas.Transform;
         var coins = BuildCoinPlate(ui, root);
-        var description = ui.Panel(root, "Description", new Vector2(0, 320), new Vector2(980, 150), radius: 40);
-        var descText = ui.Label(description.Transform, "Text", "ほしいアイテムを選んでね。", Vector2.Zero, new Vector2(920, 130), 36, UiKit.Ink);
+        var description = ui.Panel(root, "Description", new Vector2(0, 355), new Vector2(980, 130), radius: 40);
+        var descText = ui.Label(description.Transform, "Text", "ほしいアイテムを選んでね。", Vector2.Zero, new Vector2(930, 120), 34, UiKit.Ink);
         var (menuBg, scroll, content) = BuildList(ui, root);
         var buy = ui.Button(root, "BuyButton", "購入する", new Vector2(0, -660), new Vector2(520, 140), UiKit.ButtonStyle.Primary, 60);
         BaseManager.SetMenuButtonStatus([buy], false);
@@ -141,8 +141,8 @@ public static partial class ShopScene
     {
         var plate = ui.Panel(root, "CoinPlate", new Vector2(-250, 850), new Vector2(480, 110), radius: 55);
         ui.Picture(plate.Transform, "CoinIcon", SpriteNames.IconCoin, new Vector2(-180, 0), new Vector2(80, 80));
-        var coins = ui.Label(plate.Transform, "CoinText", "", new Vector2(10, 0), new Vector2(260, 90), 50, UiKit.Ink, TextAnchor.MiddleRight);
-        ui.Label(plate.Transform, "Suffix", "COIN", new Vector2(180, -4), new Vector2(110, 60), 32, UiKit.InkSoft, TextAnchor.MiddleLeft);
+        var coins = ui.Label(plate.Transform, "CoinText", "", new Vector2(-30, 0), new Vector2(260, 90), 50, UiKit.Ink, TextAnchor.MiddleRight);
+        ui.Label(plate.Transform, "Suffix", "COIN", new Vector2(170, -4), new Vector2(110, 60), 32, UiKit.InkSoft, TextAnchor.MiddleLeft);
         return coins;
     }
 
@@ -174,13 +174,15 @@ public static partial class ShopScene
         ui.Picture(r, "CoinIcon", SpriteNames.IconCoin, new Vector2(270, -30), new Vector2(56, 56));
         var price = ui.Label(r, "Price", "", new Vector2(370, -30), new Vector2(140, 60), 42, UiKit.Ink, TextAnchor.MiddleRight);
 
-        var locked = ui.Rect(r, "Locked", Vector2.Zero, new Vector2(PanelWidth, PanelHeight), new EngineColor(0.24f, 0.22f, 0.3f, 0.78f), 28, raycast: true);
+        var locked = ui.Rect(r, "Locked", Vector2.Zero, new Vector2(PanelWidth, PanelHeight), new EngineColor(0.24f, 0.22f, 0.3f, 0.95f), 28, raycast: true);
         var l = locked.Transform;
         ui.Picture(l, "LockIcon", SpriteNames.IconLock, new Vector2(-370, 0), new Vector2(110, 110));
-        var condition = ui.Label(l, "Condition", "", new Vector2(20, 38), new Vector2(660, 60), 38, EngineColor.White, TextAnchor.MiddleLeft);
-        var adButton = ui.Button(l, "AdViewButton", "", new Vector2(170, -42), new Vector2(360, 84), UiKit.ButtonStyle.Primary, 36);
-        ui.Picture(adButton.Transform, "VideoIcon", SpriteNames.IconVideo, new Vector2(-130, 0), new Vector2(60, 60));
-        ui.Label(adButton.Transform, "Text", "動画を見る", new Vector2(30, 2), new Vector2(260, 70), 38, EngineColor.White);
+        // The name stays readable on the lock; the condition goes below it, beside the video button.
+        var lockedName = ui.Label(l, "Name", "", new Vector2(-40, 42), new Vector2(520, 64), 44, EngineColor.White, TextAnchor.MiddleLeft);
+        var condition = ui.Label(l, "Condition", "", new Vector2(-85, -38), new Vector2(390, 56), 30, EngineColor.FromHex("#FFE08A"), TextAnchor.MiddleLeft);
+        var adButton = ui.Button(l, "AdViewButton", "", new Vector2(280, -38), new Vector2(280, 84), UiKit.ButtonStyle.Primary, 32);
+        ui.Picture(adButton.Transform, "VideoIcon", SpriteNames.IconVideo, new Vector2(-95, 0), new Vector2(56, 56));
+        ui.Label(adButton.Transform, "Text", "動画を見る", new Vector2(28, 2), new Vector2(200, 70), 32, EngineColor.White);
         adButton.GameObject.SetActive(false);
         locked.GameObject.SetActive(false);
 
@@ -196,6 +198,7 @@ public static partial class ShopScene
             itemEffectText = effect,
             lockedParentObj = locked.GameObject,
             releaseConditionText = condition,
+            lockedItemNameText = lockedName,
             adViewButtonObj = adButton.GameObject,
             adViewButton = adButton,
         });

@@ -19,6 +19,8 @@ public sealed record ShopItemPanelView
     /// <summary>The lock over the panel while the item is not offered.</summary>
     public required GameObject lockedParentObj { get; init; }
     public required Text releaseConditionText { get; init; }
+    /// <summary>The item's name on the lock.</summary>
+    public required Text lockedItemNameText { get; init; }
     /// <summary>Shown on a locked panel whose item a video releases.</summary>
     public required GameObject adViewButtonObj { get; init; }
     public required Button adViewButton { get; init; }

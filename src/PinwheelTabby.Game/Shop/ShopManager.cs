@@ -150,7 +150,7 @@ public sealed partial class ShopManager : HubSceneManager, ISelectableItemHandle
             root.Name = PanelName(item.itemId);
             var v = panel.view;
             v.itemIconImage.Sprite = view.itemIconData.GetIcon(item.categoryId);
-            v.itemNameText.Value = item.itemName;
+            v.itemNameText.Value = v.lockedItemNameText.Value = item.itemName;
             v.itemPriceText.Value = item.price.ToString(CultureInfo.InvariantCulture);
             v.itemEffectText.Value = ItemManager.GetEffectValueText(item);
             panel.Bind(item, this);

@@ -82,6 +82,25 @@ public sealed class AchievementTests
     }
 
     [Fact]
+    public void A_few_runs_fill_the_right_end_of_the_chart_and_none_show_the_empty_note()
+    {
+        using (var few = new AchievementRig(recentHeights: [300, 0, 800]))
+        {
+            var chart = few.Am.view.runHeightChart;
+            Assert.Equal(Enumerable.Range(17, 3), Enumerable.Range(0, chart.bars.Count).Where(i => chart.bars[i].GameObject.ActiveSelf));
+            Assert.Equal(RunHeightChart.LatestColor, chart.bars[19].Color);
+            Assert.Equal(RunHeightChart.BarColor, chart.bars[17].Color);
+            Assert.Equal("1000 M", chart.axisTopText.Value);
+            Assert.True(chart.bars[18].Rect.SizeDelta.Y < chart.bars[17].Rect.SizeDelta.Y); // a given-up run of 0 M stays a sliver
+        }
+        using var none = new AchievementRig();
+        var empty = none.Am.view.runHeightChart;
+        Assert.True(empty.emptyText.GameObject.ActiveSelf);
+        Assert.DoesNotContain(empty.bars, b => b.GameObject.ActiveSelf);
+        Assert.Equal("", empty.latestText.Value);
+    }
+
+    [Fact]
     public void Trophies_show_by_state_and_secret_ones_never_appear()
     {
         // 5: reached but not yet announced; 6: announced; 7: collected; 11 (secret) announced.
