@@ -121,8 +121,8 @@ public static partial class AchievementScene
         ui.Rect(plot.Transform, "Baseline", new Vector2(0, -plotHeight / 2 - 2), new Vector2(plotWidth, 4), UiKit.InkSoft);
         ui.Rect(plot.Transform, "TopLine", new Vector2(0, plotHeight / 2), new Vector2(plotWidth, 2), UiKit.InkSoft.WithAlpha(0.4f));
         ui.Rect(plot.Transform, "MidLine", Vector2.Zero, new Vector2(plotWidth, 2), UiKit.InkSoft.WithAlpha(0.25f));
-        var axisTop = ui.Label(chart.Transform, "AxisTop", "", new Vector2(-385, plotHeight / 2 - 10), new Vector2(150, 40), 26, UiKit.InkSoft, TextAnchor.MiddleRight);
-        ui.Label(chart.Transform, "AxisZero", "0 M", new Vector2(-385, -plotHeight / 2 - 10), new Vector2(150, 40), 26, UiKit.InkSoft, TextAnchor.MiddleRight);
+        var axisTop = ui.Label(chart.Transform, "AxisTop", "", new Vector2(-412, plotHeight / 2 - 10), new Vector2(150, 40), 26, UiKit.InkSoft, TextAnchor.MiddleRight);
+        ui.Label(chart.Transform, "AxisZero", "0 M", new Vector2(-412, -plotHeight / 2 - 12), new Vector2(150, 40), 26, UiKit.InkSoft, TextAnchor.MiddleRight);
         ui.Label(chart.Transform, "Older", "← むかし", new Vector2(-240, -height / 2 + 40), new Vector2(300, 44), 28, UiKit.InkSoft, TextAnchor.MiddleLeft);
         var latest = ui.Label(chart.Transform, "Latest", "", new Vector2(260, -height / 2 + 40), new Vector2(360, 44), 30, EngineColor.FromHex("#E0784A"), TextAnchor.MiddleRight);
         float slot = plotWidth / ChartRuns;
@@ -133,7 +133,7 @@ public static partial class AchievementScene
             bar.GameObject.SetActive(false);
             bars.Add(bar);
         }
-        var empty = ui.Label(plot.Transform, "Empty", "まだ記録がありません。\n空へ出かけてみよう!", Vector2.Zero, new Vector2(plotWidth, 140), 36, UiKit.InkSoft);
+        var empty = ui.Label(plot.Transform, "Empty", "まだ記録がありません。\n空へ出かけてみよう!", new Vector2(0, plotHeight / 4), new Vector2(plotWidth, 120), 36, UiKit.InkSoft);
         return new RunHeightChart { bars = bars, barMaxHeight = plotHeight, axisTopText = axisTop, latestText = latest, emptyText = empty };
     }
 

@@ -11,8 +11,14 @@ public sealed class TrophyNotificationTests
 {
     private const string Notices = HubSceneKit.MenuCanvasName + "/InfoInstantiate";
 
-    private static HomeRig Home(Dictionary<string, long> records) =>
-        new(beforeStart: g => g.Recorder.PlayRecords = records);
+    /// <summary>A state saved for a trophy that the trophy list no longer has.</summary>
+    private const int RetiredTrophy = 999;
+
+    private static HomeRig Home(Dictionary<string, long> records) => new(beforeStart: g =>
+    {
+        g.Recorder.PlayRecords = records;
+        SaveKeys.Save(g.Store, SaveKeys.TrophyData, new Dictionary<int, int> { [RetiredTrophy] = BalloonSettings.TrophyProgress.AchievedWithoutInformed });
+    });
 
     private static Dictionary<int, int> SavedStates(HomeRig home) => SaveKeys.LoadOrDefault(home.G.Store, SaveKeys.TrophyData);
 
@@ -23,7 +29,10 @@ public sealed class TrophyNotificationTests
         using var home = Home(new() { [BackendNames.ScriptData.GamePlayNum] = 0, [BackendNames.ScriptData.MaxHeight] = 5000, [BackendNames.ScriptData.BestRank] = 5 });
         home.AtTop();
         Assert.Empty(home.G.Context.World.Find(Notices)!.Transform.Children);
-        Assert.DoesNotContain(SavedStates(home).Values, s => s != BalloonSettings.TrophyProgress.Unachieved);
+        var states = SavedStates(home);
+        // The retired trophy gets no notice and keeps its state; nothing else is reached.
+        Assert.Equal(BalloonSettings.TrophyProgress.AchievedWithoutInformed, states[RetiredTrophy]);
+        Assert.DoesNotContain(states, s => s.Key != RetiredTrophy && s.Value != BalloonSettings.TrophyProgress.Unachieved);
     }
 
     [Fact]
