@@ -152,4 +152,18 @@ public sealed class AchievementTests
         Assert.True(scene.Am.trophyPanelDict[7].view.achievedIcon.GameObject.ActiveSelf);
         Assert.False(scene.Am.trophyPanelDict[7].view.achievementButton.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Edited_coins_pay_no_reward_and_the_trophy_stays_collectable()
+    {
+        using var scene = new AchievementRig(coins: 500, trophies: new() { [5] = 2 }, records: r => r.SetGamePlayNum(1));
+        scene.G.Host.Click(AchievementScene.TrophyButtonPath);
+        scene.G.Host.Click(scene.Panel(5) + "/RewardButton");
+        Assert.True(scene.G.RunUntilState(StateCode.AchievementRewardDialog, 2));
+        Progress.HoldingsTests.Tamper(ItemManager.For(scene.G.Context), "playerCoins");
+        scene.G.Host.Click(AchievementScene.RewardPath + "/OkButton");
+        Assert.True(scene.G.RunUntilState(StateCode.SystemDetectInvalidDialog, 2));
+        Assert.Equal(500, SaveKeys.LoadOrDefault(scene.G.Store, SaveKeys.Coins));
+        Assert.Equal(BalloonSettings.TrophyProgress.AchievedWithoutRewarded, SaveKeys.LoadOrDefault(scene.G.Store, SaveKeys.TrophyData)[5]);
+    }
 }
