@@ -53,8 +53,6 @@ public sealed class SelectableItemController : Behaviour
 
     public void OnPressedAdViewButton() => handler.OnAdViewButtonSelected(itemData);
 
-    public bool IsLocked => view.lockedParentObj.ActiveSelf;
-
     /// <summary>Locked with its condition; the video button only for a video item.</summary>
     public void Lock(string conditionText, bool byVideo)
     {

@@ -41,6 +41,12 @@ public sealed class ShopReleaseTests
             Assert.True(shop.G.IsShown(Locked(VideoItem)));
             Assert.Equal(ShopReleaseRule.AdViewConditionText, shop.Text(Locked(VideoItem) + "/Condition").Value);
             shop.ScrollTo(VideoItem);
+            // The back key declines the offer; the item stays locked and can be offered again.
+            shop.G.Host.Click(Locked(VideoItem) + "/AdViewButton");
+            Assert.True(shop.G.RunUntilState(StateCode.ShopAdConfirmDialog, 1));
+            shop.G.Host.PressBack();
+            Assert.True(shop.G.RunUntilState(StateCode.SceneTop, 1));
+            Assert.True(shop.G.IsShown(Locked(VideoItem)));
             shop.G.Host.Click(Locked(VideoItem) + "/AdViewButton");
             Assert.True(shop.G.RunUntilState(StateCode.ShopAdConfirmDialog, 1));
             Assert.Equal("にくきゅうバリア", shop.Text(ShopScene.VideoRootPath + "/Background/ReleaseItem/Name").Value);
