@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 using PinwheelTabby.Bench.Backend;
 
 // dotnet run -c Release --project bench/PinwheelTabby.Bench -- --filter '*'          (BenchmarkDotNet suites)
-// dotnet run -c Release --project bench/PinwheelTabby.Bench -- backend [ranks|submit [clients] [seconds]]
+// dotnet run -c Release --project bench/PinwheelTabby.Bench -- backend [medians [store] [rounds]|ranks|submit [clients] [seconds] [store]]
 // dotnet run -c Release --project bench/PinwheelTabby.Bench -- art [rounds]                 (start-up art time)
 if (args.Length > 0 && args[0] == "art")
 {

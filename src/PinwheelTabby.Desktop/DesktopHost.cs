@@ -45,7 +45,7 @@ public sealed class DesktopHost
             log.Error(problem);
             return NoDisplayExitCode;
         }
-        var window = RaylibWindow.Open(options, log, out var error);
+        var window = RaylibWindow.Open(options, context.ReferenceScreen, log, out var error);
         if (window is null)
         {
             log.Error(error ?? NoDisplayMessage);

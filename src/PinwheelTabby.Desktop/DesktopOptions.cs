@@ -13,7 +13,7 @@ public sealed record DesktopOptions
     /// <summary>Ends the run (as a quit event) once this many seconds of game time have passed.</summary>
     public float? QuitAfterSeconds { get; init; }
 
-    /// <summary>Where to save a PNG of the 1080 x 1920 frame.</summary>
+    /// <summary>Where to save a PNG of the frame at the game's reference size.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>The frame (counted from 1) after which the screenshot is taken; unset, or never reached, means at exit.</summary>
@@ -24,6 +24,12 @@ public sealed record DesktopOptions
 
     /// <summary>The TrueType font; unset means assets/fonts/MTLmr3m.ttf next to the executable.</summary>
     public string? FontPath { get; init; }
+
+    /// <summary>
+    /// Frames come from here (a replay) instead of the window's devices and clock; the window only shows them.
+    /// Focus changes are not passed on then, since the recording holds its own.
+    /// </summary>
+    public PinwheelTabby.Engine.Hosting.IFrameFeed? Feed { get; init; }
 
     /// <summary>Asks the driver to wait for the display's refresh.</summary>
     public bool VSync { get; init; } = true;

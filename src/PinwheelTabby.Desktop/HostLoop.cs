@@ -59,11 +59,21 @@ internal sealed class HostLoop
                 context.Quit();
                 return Finish();
             }
-            TrackFocus();
-            ApplyFrameRate();
-            window.PollInput(context);
-            if (context.QuitRequested) return Finish();
-            context.RunFrame(window.FrameTime);
+            if (options.Feed is { } feed)
+            {
+                ApplyFrameRate();
+                if (!feed.TryNextFrame(context, out var step) || context.QuitRequested) return Finish();
+                context.RunFrame(step);
+                feed.FrameEnded(context);
+            }
+            else
+            {
+                TrackFocus();
+                ApplyFrameRate();
+                window.PollInput(context);
+                if (context.QuitRequested) return Finish();
+                context.RunFrame(window.FrameTime);
+            }
             Frames++;
             window.Present();
             if (options.ScreenshotFrame is int n && Frames == n) TakeScreenshot();

@@ -30,26 +30,11 @@ public interface IRawInput
 
 /// <summary>
 /// Turns the window's devices into the game's input: the mouse or the first touch becomes the pointer in
-/// reference-screen pixels with the origin bottom-left, Escape is the back key, typed characters become text.
+/// reference-screen pixels with the origin bottom-left, every key of the keyboard goes through <see cref="KeyTable"/>
+/// (Escape is the back key), typed characters become text.
 /// </summary>
 public sealed class InputMapper
 {
-    private static readonly (Key Key, KeyboardKey[] Raw)[] KeyMap =
-    {
-        (Key.Left, new[] { KeyboardKey.Left }),
-        (Key.Right, new[] { KeyboardKey.Right }),
-        (Key.Up, new[] { KeyboardKey.Up }),
-        (Key.Down, new[] { KeyboardKey.Down }),
-        (Key.A, new[] { KeyboardKey.A }),
-        (Key.D, new[] { KeyboardKey.D }),
-        (Key.W, new[] { KeyboardKey.W }),
-        (Key.S, new[] { KeyboardKey.S }),
-        (Key.Enter, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter }),
-        (Key.Backspace, new[] { KeyboardKey.Backspace }),
-        (Key.Escape, new[] { KeyboardKey.Escape }),
-        (Key.F11, new[] { KeyboardKey.F11 }),
-    };
-
     private readonly System.Text.StringBuilder typed = new();
     private readonly HashSet<KeyboardKey> pressedThisFrame = new();
     private bool pointerHeld;
@@ -75,7 +60,7 @@ public sealed class InputMapper
         pressedThisFrame.Clear();
         for (int k = raw.NextPressedKey(), guard = 0; k != 0 && guard < 64; k = raw.NextPressedKey(), guard++)
             pressedThisFrame.Add((KeyboardKey)k);
-        foreach (var (key, rawKeys) in KeyMap)
+        foreach (var (key, rawKeys) in KeyTable.Entries)
         {
             bool held = false, tapped = false;
             foreach (var k in rawKeys) { held |= raw.IsKeyDown(k); tapped |= pressedThisFrame.Contains(k); }

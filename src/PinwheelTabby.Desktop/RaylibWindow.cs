@@ -19,11 +19,17 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     private readonly RaylibRawInput raw = new();
     private RenderTexture2D target;
 
-    private RaylibWindow(RenderTexture2D target) => this.target = target;
+    private readonly ScreenSize reference;
+
+    private RaylibWindow(RenderTexture2D target, ScreenSize reference)
+    {
+        this.target = target;
+        this.reference = reference;
+    }
 
     public RenderTexture2D Target => target;
 
-    public static RaylibWindow? Open(DesktopOptions options, ILog log, out string? error)
+    public static RaylibWindow? Open(DesktopOptions options, ScreenSize reference, ILog log, out string? error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -38,11 +44,11 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        var rt = Raylib.LoadRenderTexture((int)Letterbox.ReferenceWidth, (int)Letterbox.ReferenceHeight);
+        var rt = Raylib.LoadRenderTexture((int)reference.Width, (int)reference.Height);
         if (rt.Id == 0)
         {
             Raylib.CloseWindow();
-            error = "the graphics driver cannot make a 1080 x 1920 render texture";
+            error = $"the graphics driver cannot make a {reference} render texture";
             return null;
         }
         // Mipmaps of the frame keep text and outlines clean when a small window shrinks it.
@@ -52,7 +58,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         Raylib.SetTextureFilter(rt.Texture, rt.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         error = null;
         log.Info($"window {options.WindowWidth} x {options.WindowHeight} opened");
-        return new RaylibWindow(rt);
+        return new RaylibWindow(rt, reference);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -63,7 +69,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
 
-    public Letterbox CurrentLetterbox => Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    public Letterbox CurrentLetterbox => Letterbox.Fit(reference, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     public void PollInput(GameContext context)
     {

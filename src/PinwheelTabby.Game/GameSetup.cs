@@ -11,6 +11,9 @@ namespace PinwheelTabby.Game;
 /// <summary>Fills a context with the game: scenes, templates, sounds, pictures and data.</summary>
 public static class GameSetup
 {
+    /// <summary>What a context for this game is made with: its portrait screen and the run's seed.</summary>
+    public static ContextSettings Settings(int seed) => new() { ReferenceScreen = UiKit.ScreenSize, Seed = seed };
+
     public static void Configure(GameContext ctx, GameOptions options, IBackendClient backend, string signingKey)
     {
         ctx.Services.Set(options);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Backend.Service;
@@ -48,26 +49,43 @@ public static class BackendServer
 
         var app = builder.Build();
         var service = app.Services.GetRequiredService<BackendService>();
+        // Outermost of ours: whatever fails below answers the contract's server error, never a page with
+        // a stack trace (the development exception page would show one).
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (Exception e) when (!context.Response.HasStarted && e is not OperationCanceledException)
+            {
+                app.Logger.LogError(e, "Request to {Path} failed", context.Request.Path.Value);
+                context.Response.Clear();
+                await Reply(context, StatusCodes.Status500InternalServerError, WireFormat.WriteErrors(
+                    BackendReply.Error(ErrorKeys.Error, ErrorValues.ServerError)));
+            }
+        });
 
         app.MapGet(WirePaths.Health, () => Results.Text("ok"));
+        app.MapPrivacyPolicy();
         Map(app, WirePaths.Register, (c, e) =>
         {
             var grant = service.Register(c, WireFormat.ReadRegistration(e));
-            return (grant.Reply, WireFormat.Write(grant));
+            return (grant.Reply, o => WireFormat.WriteTo(o, grant));
         });
         Map(app, WirePaths.SignIn, (c, e) =>
         {
             var grant = service.SignIn(c, WireFormat.ReadSignIn(e));
-            return (grant.Reply, WireFormat.Write(grant));
+            return (grant.Reply, o => WireFormat.WriteTo(o, grant));
         });
-        Map(app, WirePaths.AccountDetails, (c, _) => Encode(service.GetAccountDetails(c), WireFormat.Write));
+        Map(app, WirePaths.AccountDetails, (c, _) => Encode(service.GetAccountDetails(c), WireFormat.WriteTo));
         Map(app, WirePaths.ChangeDetails,
-            (c, e) => Encode(service.ChangeDisplayName(c, WireFormat.ReadChangeDetails(e)), WireFormat.Write));
-        Map(app, WirePaths.LogEvent, (c, e) => Encode(service.LogEvent(c, WireFormat.ReadLogEvent(e)), WireFormat.Write));
+            (c, e) => Encode(service.ChangeDisplayName(c, WireFormat.ReadChangeDetails(e)), WireFormat.WriteTo));
+        Map(app, WirePaths.LogEvent, (c, e) => Encode(service.LogEvent(c, WireFormat.ReadLogEvent(e)), WireFormat.WriteTo));
         Map(app, WirePaths.LeaderboardPage,
-            (c, e) => Encode(service.GetLeaderboardPage(c, WireFormat.ReadLeaderboardPage(e)), WireFormat.Write));
+            (c, e) => Encode(service.GetLeaderboardPage(c, WireFormat.ReadLeaderboardPage(e)), WireFormat.WriteTo));
         Map(app, WirePaths.PlayerEntries,
-            (c, e) => Encode(service.GetPlayerEntries(c, WireFormat.ReadPlayerEntries(e)), WireFormat.Write));
+            (c, e) => Encode(service.GetPlayerEntries(c, WireFormat.ReadPlayerEntries(e)), WireFormat.WriteTo));
         return app;
     }
 
@@ -82,13 +100,27 @@ public static class BackendServer
                 + ". Set Backend:SigningKey in appsettings.json, as the environment variable Backend__SigningKey,"
                 + " or on the command line as --Backend:SigningKey=...; it must match the game's key.");
         var dbPath = section["DatabasePath"] is { Length: > 0 } p ? p : Path.Combine("data", "Backend.db");
+        var store = (section["Store"] ?? "sqlite").ToLowerInvariant() switch
+        {
+            "sqlite" or "" => StoreKind.Sqlite,
+            "postgres" or "postgresql" => StoreKind.Postgres,
+            var other => throw new ServerConfigurationException($"Backend:Store \"{other}\" is neither sqlite nor postgres"),
+        };
+        var connectionString = section["ConnectionString"] ?? "";
+        if (store == StoreKind.Postgres && string.IsNullOrWhiteSpace(connectionString))
+            throw new ServerConfigurationException(
+                "Backend:Store is postgres but Backend:ConnectionString is empty (for example Host=127.0.0.1;Port=5432;Database=pinwheel;Username=pinwheel;Password=...)");
         var rankPath = section["RankTablePath"] is { Length: > 0 } r ? r : Path.Combine(AppContext.BaseDirectory, "data", "ranks.tsv");
         return new BackendServiceOptions
         {
+            Store = store,
             DatabasePath = Path.GetFullPath(dbPath, contentRoot),
+            ConnectionString = connectionString,
             SigningKey = key,
             RankTable = RankTable.Load(Path.GetFullPath(rankPath, contentRoot)),
-            RateLimits = overrides?.RateLimits ?? new RateLimitOptions(),
+            // "off" only for load tests on a closed network: a public server keeps its limits.
+            RateLimits = overrides?.RateLimits
+                ?? (string.Equals(section["RateLimits"], "off", StringComparison.OrdinalIgnoreCase) ? RateLimitOptions.Unlimited : new RateLimitOptions()),
             Plausibility = overrides?.Plausibility ?? ReadPlausibility(section, contentRoot),
         };
     }
@@ -120,13 +152,21 @@ public static class BackendServer
         }
     }
 
-    private static (BackendReply, byte[]) Encode<T>(T reply, Func<T, byte[]> write) where T : BackendReply =>
-        (reply, write(reply));
+    private static (BackendReply, Action<IBufferWriter<byte>>) Encode<T>(T reply, Action<IBufferWriter<byte>, T> write)
+        where T : BackendReply => (reply, o => write(o, reply));
 
-    private static void Map(WebApplication app, string path, Func<Caller, JsonElement, (BackendReply Reply, byte[] Body)> handle)
+    private static void Map(WebApplication app, string path,
+        Func<Caller, JsonElement, (BackendReply Reply, Action<IBufferWriter<byte>> Write)> handle)
     {
         app.MapPost(path, async context =>
         {
+            // Only JSON: a browser may post text/plain or a form to us from any site without asking first.
+            if (!IsJson(context.Request.ContentType))
+            {
+                await Reply(context, StatusCodes.Status415UnsupportedMediaType, WireFormat.WriteErrors(
+                    BackendReply.Error(ErrorKeys.Error, ErrorValues.BadRequest)));
+                return;
+            }
             JsonDocument doc;
             try
             {
@@ -140,25 +180,41 @@ public static class BackendServer
             }
             catch (JsonException)
             {
-                await Reply(context, StatusCodes.Status400BadRequest, WireFormat.WriteErrors(
-                    BackendReply.Error(ErrorKeys.Error, ErrorValues.BadRequest)));
+                await BadRequest(context);
                 return;
             }
             BackendReply reply;
-            byte[] body;
+            Action<IBufferWriter<byte>> body;
             using (doc)
             {
-                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                try
                 {
-                    await Reply(context, StatusCodes.Status400BadRequest, WireFormat.WriteErrors(
-                        BackendReply.Error(ErrorKeys.Error, ErrorValues.BadRequest)));
+                    if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                        throw new BadRequestException("the body is not an object");
+                    WireFormat.CheckText(doc.RootElement);
+                    (reply, body) = handle(CallerOf(context), doc.RootElement);
+                }
+                catch (BadRequestException)
+                {
+                    await BadRequest(context);
                     return;
                 }
-                (reply, body) = handle(CallerOf(context), doc.RootElement);
             }
-            await Reply(context, StatusOf(reply), body);
+            context.Response.StatusCode = StatusOf(reply);
+            context.Response.ContentType = "application/json";
+            body(context.Response.BodyWriter);
+            await context.Response.BodyWriter.FlushAsync(context.RequestAborted);
         });
     }
+
+    private static Task BadRequest(HttpContext context) =>
+        Reply(context, StatusCodes.Status400BadRequest, WireFormat.WriteErrors(BackendReply.Error(ErrorKeys.Error, ErrorValues.BadRequest)));
+
+    /// <summary>"application/json", with at most a UTF-8 charset (JSON has no other).</summary>
+    private static bool IsJson(string? contentType) =>
+        Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(contentType, out var type)
+        && type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
+        && (!type.Charset.HasValue || type.Charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase));
 
     private static Caller CallerOf(HttpContext context)
     {
@@ -173,6 +229,7 @@ public static class BackendServer
         ErrorValues.RateLimited => StatusCodes.Status429TooManyRequests,
         ErrorValues.NotAuthorized => StatusCodes.Status401Unauthorized,
         ErrorValues.ServerError => StatusCodes.Status500InternalServerError,
+        ErrorValues.BadRequest => StatusCodes.Status400BadRequest,
         _ => StatusCodes.Status200OK,
     };
 

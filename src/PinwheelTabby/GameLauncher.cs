@@ -69,7 +69,8 @@ public sealed class GameLauncher : IDisposable
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var store = new FileSaveStore(dataDir, BalloonSettings.SaveFile.FileName, log,
             new KeyFileSecretProtector(dataDir, log), SaveKeyTable.ProtectedKeyNames, SaveKeyTable.All.Select(k => k.Name));
-        var context = new GameContext(log, store);
+        int seed = cmd.Seed ?? DrawSeed();
+        var context = new GameContext(log, store, GameSetup.Settings(seed));
 
         RankTable rankTable;
         try { rankTable = RankTable.Load(Path.Combine(assets, "data", "ranks.tsv")); }
@@ -95,8 +96,12 @@ public sealed class GameLauncher : IDisposable
             log.Info($"backend: {cmd.BackendUrl}");
         }
 
+        // Replies from worker threads would land on a timing-dependent frame; where runs must repeat, they wait.
+        if (cmd.Headless || cmd.Record is not null || cmd.Replay is not null)
+            client = new LockstepBackendClient(client, warn: log.Warn);
+
         context.Services.Set(new RewardedVideoSettings { Mode = RewardedVideoSettings.ParseMode(cmd.Ads) ?? RewardedVideoMode.Normal });
-        context.Device = new DesktopDevice(cmd.Offline, cmd.BackendUrl is not null, log);
+        context.Device = new DesktopDevice(cmd.Offline, cmd.BackendUrl is not null, log, Path.Combine(assets, "web"));
         var options = new GameOptions
         {
             DataDirectory = dataDir,
@@ -112,11 +117,17 @@ public sealed class GameLauncher : IDisposable
             client.Dispose();
             return null;
         }
+        // Logged once the game can start, so a refused start stays one line; "--seed N" repeats the run.
+        log.Info($"seed: {seed}");
         return new GameLauncher(cmd, log, context, client, folderLock);
     }
 
+    private static int DrawSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(1, int.MaxValue);
+
     public int RunHeadless()
     {
+        if (!TryStartRecording(out var recorder)) return 2;
+        using var _ = recorder;
         var host = new HeadlessHost(Context) { FontPath = cmd.Font };
         host.Start(cmd.Scene);
         while (!Context.QuitRequested)
@@ -128,6 +139,7 @@ public sealed class GameLauncher : IDisposable
             }
             host.Step();
         }
+        recorder?.Finish();
         log.Info("quit");
         return cmd.Screenshot is { } path ? SaveScreenshot(host, path) : 0;
     }
@@ -149,16 +161,51 @@ public sealed class GameLauncher : IDisposable
         }
     }
 
-    public int RunDesktop()
+    /// <param name="feed">a replay to show instead of the window's own input</param>
+    public int RunDesktop(IFrameFeed? feed = null)
     {
+        if (!TryStartRecording(out var recorder)) return 2;
+        using var _ = recorder;
         var host = new DesktopHost(log);
-        return host.Run(Context, new DesktopOptions
+        int code = host.Run(Context, new DesktopOptions
         {
             FirstScene = cmd.Scene,
-            QuitAfterSeconds = cmd.QuitAfter,
+            QuitAfterSeconds = feed is null ? cmd.QuitAfter : null,
             ScreenshotPath = cmd.Screenshot,
             FontPath = cmd.Font,
+            Feed = feed,
         });
+        recorder?.Finish();
+        return code;
+    }
+
+    /// <summary>Starts writing the session down when --record asked for it (the file is replaced); false after one line when it cannot be written.</summary>
+    private bool TryStartRecording(out SessionRecorder? recorder)
+    {
+        recorder = null;
+        if (cmd.Record is null) return true;
+        var header = new SessionHeader
+        {
+            GameVersion = GameVersion.Text,
+            Seed = Context.Settings.Seed,
+            FirstScene = cmd.Scene,
+            ReferenceScreen = Context.ReferenceScreen,
+        };
+        if (Context.SaveStore.FileExists(BalloonSettings.SaveFile.FileName))
+            log.Warn("recording a session that starts from saved progress; a replay starts from an empty data folder, so record a bug with a fresh --data-dir");
+        StreamWriter writer;
+        try
+        {
+            writer = new StreamWriter(cmd.Record, append: false, new System.Text.UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"cannot write the recording '{cmd.Record}': {e.Message}");
+            return false;
+        }
+        log.Info($"recording to {cmd.Record}");
+        recorder = new SessionRecorder(Context, writer, header, SessionProbe.Capture);
+        return true;
     }
 
     public void Dispose()

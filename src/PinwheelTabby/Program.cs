@@ -32,6 +32,7 @@ var log = new ConsoleLog();
 GameLauncher? app;
 try
 {
+    if (cmd.Replay is not null) return ReplayCommand.Run(cmd, log, Console.Out);
     app = GameLauncher.Create(cmd, log);
 }
 catch (StartupException e)

@@ -114,7 +114,7 @@ public class DesktopSmokeTests
         var problem = DesktopHost.FindDisplayProblem();
         Skip.If(problem is not null, problem);
         var log = new MemoryLog(new ConsoleLog());
-        var context = new GameContext(log, new Engine.Save.MemorySaveStore());
+        var context = new GameContext(log, new Engine.Save.MemorySaveStore(), TestKit.Settings());
         context.Scenes.Register("Smoke", c => { BuildScene(c); extra?.Invoke(c); });
         int code = new DesktopHost().Run(context, options with { FirstScene = "Smoke" });
         Skip.If(code == DesktopHost.NoDisplayExitCode, "the window could not be opened");
@@ -141,7 +141,7 @@ public class DesktopSmokeTests
     public void The_headless_host_draws_the_same_frame_in_software()
     {
         var log = new MemoryLog();
-        var context = new GameContext(log, new Engine.Save.MemorySaveStore());
+        var context = new GameContext(log, new Engine.Save.MemorySaveStore(), TestKit.Settings());
         context.Scenes.Register("Smoke", BuildScene);
         var host = new Engine.Hosting.HeadlessHost(context);
         host.Start("Smoke");
@@ -189,6 +189,36 @@ public class DesktopSmokeTests
             Assert.True(offMean >= 6 || offFar >= 0.04, $"a shifted button still compares equal ({offMean:0.0}, {offFar:P1})");
             var start = new EngineColor(1f, 0x9F / 255f, 0x43 / 255f);
             Assert.True(headless.Near(300, 1400, start), $"the start button is {headless.At(300, 1400)}");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [SkippableFact]
+    public void One_recorded_title_session_replays_to_the_same_whole_frame_in_the_window_and_headless()
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        Skip.If(problem is not null, problem);
+        var dir = Path.Combine(Path.GetTempPath(), $"pinwheel-title-replay-{Guid.NewGuid():N}");
+        try
+        {
+            var recording = Path.Combine(dir, "title.rec");
+            using (var app = GameLauncher.Create(new CommandLine { Headless = true, Scene = "Title", Seed = 7, QuitAfter = 3, Record = recording, DataDir = Path.Combine(dir, "data") }, new MemoryLog())!)
+                Assert.Equal(0, app.RunHeadless());
+            string Replay(bool watch)
+            {
+                var path = Path.Combine(dir, watch ? "window.png" : "headless.png");
+                int code = ReplayCommand.Run(new CommandLine { Replay = recording, Watch = watch, Screenshot = path }, new MemoryLog(), TextWriter.Null);
+                Assert.Equal(ReplayCommand.Reached, code);
+                return path;
+            }
+            using var window = new Png(Replay(watch: true));
+            using var headless = new Png(Replay(watch: false));
+            // The same frames and input: clouds, cat and all sit in the same places, so the whole frame compares.
+            var (mean, far) = Png.Difference(window, headless, 0, 0, 1080, 1920, 0, 0);
+            Assert.True(mean < 2 && far < 0.015, $"mean difference {mean:0.00}, {far:P2} of pixels far apart");
         }
         finally
         {

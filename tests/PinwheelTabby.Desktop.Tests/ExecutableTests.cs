@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using PinwheelTabby.Engine.Diagnostics;
 using PinwheelTabby.Engine.Graphics;
+using PinwheelTabby.Game.Foundation;
 
 namespace PinwheelTabby.Desktop.Tests;
 
@@ -79,5 +81,28 @@ public sealed class ExecutableTests : IDisposable
         var (code, lines) = Run("--headless", "--scene", "Title", "--quit-after", "0.5", "--data-dir", Path.Combine(dir, "data"), "--screenshot", Path.Combine(blocker, "shot.png"));
         Assert.Equal(2, code);
         Assert.Single(lines, l => l.Contains("could not be written"));
+    }
+
+    [Fact]
+    public void The_same_seed_gives_a_byte_identical_screenshot_and_another_seed_another()
+    {
+        // A first run shows the tutorial over a still stage; past it the seed decides the sky, enemies and coins.
+        var seen = Path.Combine(dir, "seen");
+        using (var app = GameLauncher.Create(new CommandLine { Headless = true, DataDir = seen }, new MemoryLog())!)
+            SaveKeys.Save(app.Context.SaveStore, SaveKeys.HasSeenGameTutorial, true);
+        byte[] Shot(int seed, string name)
+        {
+            var data = Path.Combine(dir, name);
+            Directory.CreateDirectory(data);
+            foreach (var f in Directory.GetFiles(seen)) File.Copy(f, Path.Combine(data, Path.GetFileName(f)));
+            var path = Path.Combine(dir, name + ".png");
+            var (code, lines) = Run("--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", "Balloon", "--headless",
+                "--quit-after", "30", "--data-dir", data, "--screenshot", path);
+            Assert.True(code == 0, string.Join("\n", lines));
+            return File.ReadAllBytes(path);
+        }
+        var first = Shot(7, "a");
+        Assert.Equal(first, Shot(7, "b"));
+        Assert.NotEqual(first, Shot(8, "c"));
     }
 }

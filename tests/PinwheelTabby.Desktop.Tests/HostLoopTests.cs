@@ -1,4 +1,7 @@
+using System.Globalization;
 using PinwheelTabby.Engine;
+using PinwheelTabby.Engine.Hosting;
+using PinwheelTabby.Engine.Input;
 
 namespace PinwheelTabby.Desktop.Tests;
 
@@ -143,5 +146,45 @@ public class HostLoopTests
         window.CloseAtPoll = 4;
         Run(new DesktopOptions());
         Assert.Equal(0.4f, context.Time.RealtimeSinceStartup, 4);
+    }
+
+    private static SessionState Probe(GameContext c) => new([
+        new("frame", c.Time.FrameCount.ToString(CultureInfo.InvariantCulture)),
+        new("pointer", $"{c.Input.PointerPosition.X.ToString(CultureInfo.InvariantCulture)},{c.Input.PointerPosition.Y.ToString(CultureInfo.InvariantCulture)}"),
+        new("events", string.Join("+", c.World.FindObjectOfType<EventRecorder>()!.Events)),
+    ]);
+
+    [Fact]
+    public void A_window_session_recorded_in_the_loop_plays_back_through_it_without_reading_the_window()
+    {
+        var script = new[] { true, true, false, false, true, true, true };
+        window.ActiveAt = polls => script[Math.Min(polls, script.Length - 1)];
+        window.OnPoll = (c, n) =>
+        {
+            if (n == 2) c.Input.PointerDown(new(100, 200));
+            if (n == 4) c.Input.PointerUp(new(300, 400));
+        };
+        window.CloseAtPoll = 6;
+        var file = new StringWriter();
+        var header = new SessionHeader { GameVersion = "test", Seed = 1, FirstScene = "Test", ReferenceScreen = TestKit.Screen };
+        var sessionRecorder = new SessionRecorder(context, file, header, Probe);
+        Run(new DesktopOptions());
+        sessionRecorder.Finish();
+
+        var recording = SessionFile.Read(new StringReader(file.ToString()));
+        Assert.Contains(recording.Frames.SelectMany(f => f.Events), e => e.Kind == InputEventKind.Pause && e.Flag);
+        EventRecorder? heard = null;
+        var replayed = TestKit.NewContext(out _, c => heard = c.CreateObject("recorder").AddComponent<EventRecorder>());
+        replayed.Start("Test");
+        // A window that would press keys and lose focus: during a replay it is only shown.
+        var shown = new ScriptedWindow { ActiveAt = polls => polls % 2 == 0, OnPoll = (c, _) => c.Input.KeyDown(Key.Q) };
+        var replay = new SessionReplay(recording, Probe);
+        new HostLoop(replayed, new DesktopOptions { Feed = replay }, shown).Run();
+
+        var report = replay.Report(replayed);
+        Assert.True(report.Matches, string.Join("; ", report.Differences));
+        Assert.Equal(recorder.Events, heard!.Events);
+        Assert.Equal(0, shown.Polls);
+        Assert.Equal(window.Presents, shown.Presents);
     }
 }

@@ -26,7 +26,7 @@ public class InputMapperTests
     }
 
     // A 1000 x 960 window: the picture spans x 230..770 at half scale.
-    private static readonly Letterbox Box = Letterbox.Fit(1000, 960);
+    private static readonly Letterbox Box = Letterbox.Fit(TestKit.Screen, 1000, 960);
 
     private readonly FakeDevices devices = new();
     private readonly InputMapper mapper = new();
@@ -163,5 +163,36 @@ public class InputMapperTests
         context.FramePumps += () => wheel = context.Input.ScrollWheel;
         Frame();
         Assert.Equal(-2, wheel);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Q, Key.Q)]
+    [InlineData(KeyboardKey.Seven, Key.Digit7)]
+    [InlineData(KeyboardKey.F5, Key.F5)]
+    [InlineData(KeyboardKey.Kp3, Key.Keypad3)]
+    [InlineData(KeyboardKey.KpEnter, Key.Enter)]
+    [InlineData(KeyboardKey.KpEnter, Key.KeypadEnter)]
+    [InlineData(KeyboardKey.RightControl, Key.RightControl)]
+    public void A_held_key_reaches_the_game_as_its_own_key(KeyboardKey raw, Key key)
+    {
+        devices.Held.Add(raw);
+        Assert.True(Frame().IsHeld(key));
+        devices.Held.Remove(raw);
+        Assert.False(Frame().IsHeld(key));
+    }
+}
+
+public class KeyTableTests
+{
+    [Fact]
+    public void Every_key_of_the_engine_and_of_the_keyboard_is_mapped()
+    {
+        var mapped = KeyTable.Entries.Select(e => e.Key).ToHashSet();
+        Assert.Equal(Enum.GetValues<Key>().ToHashSet(), mapped);
+        Assert.Equal(Enum.GetValues<Key>().Length, KeyTable.Entries.Length); // each once
+        var raw = KeyTable.Entries.SelectMany(e => e.Raw).ToHashSet();
+        // Phone buttons of the window library have no place on a desktop keyboard.
+        var phoneOnly = new[] { KeyboardKey.Null, KeyboardKey.Back, KeyboardKey.Menu, KeyboardKey.VolumeUp, KeyboardKey.VolumeDown };
+        Assert.Empty(Enum.GetValues<KeyboardKey>().Except(phoneOnly).Where(k => !raw.Contains(k)));
     }
 }

@@ -13,7 +13,7 @@ public class LetterboxTests
     [InlineData(1920, 1080, 656, 0, 607.5, 1080)] // landscape full screen
     public void Fits_the_picture_centred_at_the_largest_scale(float w, float h, float x, float y, float bw, float bh)
     {
-        var box = Letterbox.Fit(w, h);
+        var box = Letterbox.Fit(TestKit.Screen, w, h);
         Assert.Equal(x, box.X, 3);
         Assert.Equal(y, box.Y, 3);
         Assert.Equal(bw, box.Width, 3);
@@ -24,7 +24,7 @@ public class LetterboxTests
     [Fact]
     public void A_minimised_window_gives_an_empty_box_and_pointer_at_the_origin()
     {
-        var box = Letterbox.Fit(0, 0);
+        var box = Letterbox.Fit(TestKit.Screen, 0, 0);
         Assert.Equal(0, box.Width);
         Assert.Equal(Vector2.Zero, box.WindowToReference(new Vector2(10, 10)));
     }
@@ -39,7 +39,7 @@ public class LetterboxTests
     [InlineData(990, -50, 1080, 1920)]  // beyond the top-right
     public void Maps_window_points_to_bottom_left_reference_pixels(float wx, float wy, float rx, float ry)
     {
-        var box = Letterbox.Fit(1000, 960);
+        var box = Letterbox.Fit(TestKit.Screen, 1000, 960);
         var p = box.WindowToReference(new Vector2(wx, wy));
         Assert.Equal(rx, p.X, 3);
         Assert.Equal(ry, p.Y, 3);

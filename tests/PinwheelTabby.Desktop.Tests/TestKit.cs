@@ -6,10 +6,14 @@ namespace PinwheelTabby.Desktop.Tests;
 
 internal static class TestKit
 {
+    public static readonly ScreenSize Screen = new(1080, 1920);
+
+    public static ContextSettings Settings(int seed = 1) => new() { ReferenceScreen = Screen, Seed = seed };
+
     public static GameContext NewContext(out MemoryLog log, Action<GameContext>? scene = null)
     {
         log = new MemoryLog();
-        var context = new GameContext(log, new MemorySaveStore());
+        var context = new GameContext(log, new MemorySaveStore(), Settings());
         context.Scenes.Register("Test", c => scene?.Invoke(c));
         return context;
     }

@@ -33,8 +33,7 @@ public sealed class BalanceSession : IDisposable
         dir = Path.Combine(Path.GetTempPath(), "pt-balance-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         Log = log ?? new MemoryLog();
-        Context = new GameContext(Log, NewStore());
-        Context.Random.InitState(seed);
+        Context = new GameContext(Log, NewStore(), GameSetup.Settings(seed));
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var ranks = RankTable.Load(Path.Combine(assets, "data", "ranks.tsv"));
         backend = InProcessBackendClient.Open(dir, ranks, "BalanceKey0000");
@@ -121,7 +120,7 @@ public sealed class BalanceSession : IDisposable
             var lo = player.GetBoundCheckedPos(new Vector3(-1e4f, -1e4f, 0));
             view.BoxMin = new Vector2(lo.X, lo.Y);
             view.BoxMax = new Vector2(hi.X, hi.Y);
-            bot.Steer(view, Context.Input, Context.Time.Time, FrameTime);
+            bot.Steer(view, Context.Input, (float)Context.Time.Time, FrameTime);
             Step();
             if (Trace is not null && data.CurrentBalloonNum < balloons)
             {

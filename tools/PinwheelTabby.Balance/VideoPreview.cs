@@ -1,6 +1,7 @@
 using System.Globalization;
 using PinwheelTabby.Desktop;
 using PinwheelTabby.Engine;
+using PinwheelTabby.Game;
 using PinwheelTabby.Engine.Diagnostics;
 using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Game.Art;
@@ -56,7 +57,7 @@ public static class VideoPreview
             else { Console.Error.WriteLine($"unknown option {args[i]}"); return 2; }
         }
         var log = new ConsoleLog();
-        var ctx = new GameContext(log, new MemorySaveStore());
+        var ctx = new GameContext(log, new MemorySaveStore(), GameSetup.Settings(1));
         var art = new ArtLibrary();
         ctx.Services.Set(art);
         var ui = new UiKit(ctx, name => art.TryGet(name, out var s) ? s : null);

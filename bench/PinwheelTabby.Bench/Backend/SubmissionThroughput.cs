@@ -1,136 +1,254 @@
 using System.Diagnostics;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
-using PinwheelTabby.Backend.Client;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text.Json;
 using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Backend.Service;
-using PinwheelTabby.Server;
+using PinwheelTabby.Backend.Wire;
 using static PinwheelTabby.Backend.Contract.BackendNames;
 
 namespace PinwheelTabby.Bench.Backend;
 
 /// <summary>
-/// Accepted run submissions per second from concurrent HTTP clients on loopback: each client plays
-/// runs back to back (start time, play data, coins) through the real client and server. The rate
-/// limits are lifted, since this measures the rest of the path; the distances stay within what the
-/// plausibility check allows right after a start.
+/// Accepted run submissions per second from concurrent clients against one or more server processes on
+/// one database. A run is start time, play data and coins. The servers run as processes of their own,
+/// the client is a lean loop of prepared requests on one shared connection pool, and the accepted runs
+/// are counted in the database (the servers' own count of counted runs) over a window after a warm-up,
+/// so the figure is the servers', not the client's. The rate limits are lifted; the distances stay within
+/// what the plausibility check allows right after a start.
 /// </summary>
 public static class SubmissionThroughput
 {
-    public sealed record Result(int Clients, TimeSpan Duration, long AcceptedRuns, long Requests, long Errors,
-        double RunsPerSecond, double RequestsPerSecond, double MedianRunMs, double P99RunMs);
+    public sealed record Result(StoreKind Store, int Servers, int Clients, TimeSpan Window, long AcceptedRuns,
+        double RunsPerSecond, double MedianRunMs, double P99RunMs, long ClientErrors);
 
-    public static async Task<Result> RunAsync(int clients = 50, TimeSpan? duration = null, TextWriter? output = null)
+    public static async Task<Result> RunAsync(StoreKind store, int servers, int clients, TimeSpan window, TextWriter output)
     {
-        var runFor = duration ?? TimeSpan.FromSeconds(10);
-        var dir = Path.Combine(Path.GetTempPath(), "pt-bench-http-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        await using var app = BackendServer.Build(
-            [
-                "--urls", "http://127.0.0.1:0",
-                "--Backend:SigningKey=" + BackendBenchWorld.SigningKey,
-                "--Backend:DatabasePath=" + Path.Combine(dir, "Backend.db"),
-                "--Backend:RankTablePath=" + BackendBenchWorld.RankTablePath,
-            ],
-            new ServerOverrides
-            {
-                RateLimits = RateLimitOptions.Unlimited,
-                Logging = l => l.ClearProviders().SetMinimumLevel(LogLevel.Warning),
-            });
-        await app.StartAsync();
-        var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single());
-
-        var players = new HttpBackendClient[clients];
-        for (var i = 0; i < clients; i++)
-        {
-            players[i] = new HttpBackendClient(address, Path.Combine(dir, "device" + i));
-            var reply = await Call<RegistrationReply>(players[i], cb => players[i].Register($"BENCH{i:000}", "BenchPassword1", $"p{i}", cb));
-            if (reply.HasErrors)
-                throw new InvalidOperationException("registration failed: " + string.Join(",", reply.Errors));
-        }
-
-        long accepted = 0, requests = 0, errors = 0;
-        var runTimes = new List<double>[clients];
-        var stopwatch = Stopwatch.StartNew();
-        var deadline = stopwatch.Elapsed + runFor;
-        var workers = Enumerable.Range(0, clients).Select(i => Task.Run(async () =>
-        {
-            var client = players[i];
-            var times = runTimes[i] = new List<double>();
-            var run = 0L;
-            while (stopwatch.Elapsed < deadline)
-            {
-                var started = stopwatch.Elapsed;
-                var distance = 1 + (run * 37 + i) % 150;
-                var coin = (run * 13 + i) % 500;
-                run++;
-                var key = BackendBenchWorld.SigningKey;
-                var start = await Call<LogEventReply>(client, cb => client.LogEvent(Events.RecordStartTime, new EventAttributes(), cb));
-                var ticket = start.Run ?? new RunTicket("", "");
-                var replies = new BackendReply[]
-                {
-                    start,
-                    await Call<LogEventReply>(client, cb => client.LogEvent(Events.SendPlayData, new EventAttributes()
-                        .SetSigned(Attributes.Distance, distance, key, ticket, Events.SendPlayData)
-                        .SetSigned(Attributes.PickupCoin, coin, key, ticket, Events.SendPlayData)
-                        .SetSigned(Attributes.GFlag, 0, key, ticket, Events.SendPlayData), cb)),
-                    await Call<LogEventReply>(client, cb => client.LogEvent(Events.SendPickUpCoin, new EventAttributes()
-                        .SetSigned(Attributes.PickupCoin, coin, key, ticket, Events.SendPickUpCoin), cb)),
-                };
-                Interlocked.Add(ref requests, replies.Length);
-                if (replies.All(r => !r.HasErrors))
-                {
-                    Interlocked.Increment(ref accepted);
-                    times.Add((stopwatch.Elapsed - started).TotalMilliseconds);
-                }
-                else
-                {
-                    Interlocked.Increment(ref errors);
-                }
-            }
-        })).ToArray();
-        await Task.WhenAll(workers);
-        var elapsed = stopwatch.Elapsed;
-
-        foreach (var p in players)
-            p.Dispose();
-        await app.StopAsync();
-        var all = runTimes.SelectMany(t => t).Order().ToArray();
-        var result = new Result(clients, elapsed, accepted, requests, errors,
-            accepted / elapsed.TotalSeconds, requests / elapsed.TotalSeconds,
-            all.Length == 0 ? 0 : all[all.Length / 2], all.Length == 0 ? 0 : all[(int)(all.Length * 0.99)]);
-        output?.WriteLine(
-            $"{clients} clients, {elapsed.TotalSeconds:F1} s: {accepted} runs accepted ({result.RunsPerSecond:F0}/s, "
-            + $"each = start + play data + coins), {requests} requests ({result.RequestsPerSecond:F0}/s), {errors} runs with errors; "
-            + $"run round trip median {result.MedianRunMs:F2} ms, p99 {result.P99RunMs:F2} ms");
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        using var world = BackendBenchWorld.Create(store, RateLimitOptions.Unlimited);
+        var processes = new List<Process>();
         try
         {
-            Directory.Delete(dir, recursive: true);
+            var addresses = new List<Uri>();
+            for (var i = 0; i < servers; i++)
+            {
+                var (process, address) = StartServer(world);
+                processes.Add(process);
+                addresses.Add(address);
+            }
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024, UseProxy = false })
+            {
+                Timeout = TimeSpan.FromSeconds(30),
+            };
+            foreach (var address in addresses)
+                await WaitForHealthAsync(http, address);
+
+            // Each client stays on one server, the clients spread evenly, as behind a load balancer.
+            var players = new (Uri Server, string Token)[clients];
+            for (var i = 0; i < clients; i++)
+            {
+                var server = addresses[i % addresses.Count];
+                using var doc = await PostAsync(http, server, null, WirePaths.Register,
+                    WireFormat.Write(new RegistrationRequest($"BENCH{i:000}", "BenchPassword1", $"p{i}")));
+                players[i] = (server, doc.RootElement.GetProperty("authToken").GetString()!);
+            }
+
+            var stop = new CancellationTokenSource();
+            var measuring = 0;
+            long errors = 0;
+            var runTimes = new List<double>[clients];
+            var workers = Enumerable.Range(0, clients).Select(i => Task.Run(async () =>
+            {
+                var (server, token) = players[i];
+                var times = runTimes[i] = new List<double>();
+                var run = 0L;
+                var started = Stopwatch.StartNew();
+                while (!stop.IsCancellationRequested)
+                {
+                    started.Restart();
+                    var distance = 1 + (run * 7 + i) % 25;
+                    var coin = (run * 13 + i) % 500;
+                    run++;
+                    try
+                    {
+                        var ticket = WireFormat.ReadLogEventReply((await PostAsync(http, server, token, WirePaths.LogEvent,
+                            WireFormat.Write(new LogEventRequest(Events.RecordStartTime, new EventAttributes())))).RootElement).Run!;
+                        var play = new EventAttributes()
+                            .SetSigned(Attributes.Distance, distance, BackendBenchWorld.SigningKey, ticket, Events.SendPlayData)
+                            .SetSigned(Attributes.PickupCoin, coin, BackendBenchWorld.SigningKey, ticket, Events.SendPlayData)
+                            .SetSigned(Attributes.GFlag, 0, BackendBenchWorld.SigningKey, ticket, Events.SendPlayData);
+                        (await PostAsync(http, server, token, WirePaths.LogEvent,
+                            WireFormat.Write(new LogEventRequest(Events.SendPlayData, play)))).Dispose();
+                        var coins = new EventAttributes()
+                            .SetSigned(Attributes.PickupCoin, coin, BackendBenchWorld.SigningKey, ticket, Events.SendPickUpCoin);
+                        (await PostAsync(http, server, token, WirePaths.LogEvent,
+                            WireFormat.Write(new LogEventRequest(Events.SendPickUpCoin, coins)))).Dispose();
+                        if (Volatile.Read(ref measuring) == 1)
+                            times.Add(started.Elapsed.TotalMilliseconds);
+                    }
+                    catch (Exception) when (!stop.IsCancellationRequested)
+                    {
+                        Interlocked.Increment(ref errors);
+                    }
+                }
+            })).ToArray();
+
+            await Task.Delay(TimeSpan.FromSeconds(2)); // warm-up: JIT, connection pools, prepared statements
+            var before = CountedRuns(world);
+            var serverCpuBefore = processes.Sum(CpuTime);
+            var databaseCpuBefore = DatabaseCpuTime();
+            var clock = Stopwatch.StartNew();
+            Volatile.Write(ref measuring, 1);
+            await Task.Delay(window);
+            var after = CountedRuns(world);
+            var elapsed = clock.Elapsed;
+            var serverCpu = processes.Sum(CpuTime) - serverCpuBefore;
+            var databaseCpu = DatabaseCpuTime() - databaseCpuBefore;
+            Volatile.Write(ref measuring, 0);
+            stop.Cancel();
+            await Task.WhenAll(workers);
+
+            var all = runTimes.SelectMany(t => t).Order().ToArray();
+            var result = new Result(store, servers, clients, elapsed, after - before, (after - before) / elapsed.TotalSeconds,
+                all.Length == 0 ? 0 : all[all.Length / 2], all.Length == 0 ? 0 : all[(int)(all.Length * 0.99)], errors);
+            var runs = Math.Max(1, after - before);
+            output.WriteLine(
+                $"{store}, {servers} server(s), {clients} clients, {elapsed.TotalSeconds:F1} s: {result.AcceptedRuns} runs counted by the servers "
+                + $"({result.RunsPerSecond:F0}/s, each = start + play data + coins); run round trip median {result.MedianRunMs:F2} ms, "
+                + $"p99 {result.P99RunMs:F2} ms; {errors} client errors; CPU per run: servers {serverCpu / runs * 1000:F3} ms, "
+                + $"database {(store == StoreKind.Postgres ? (databaseCpu / runs * 1000).ToString("F3") + " ms" : "in the server")}; "
+                + $"CPU in use: servers {serverCpu / elapsed.TotalSeconds * 100:F0} %, database {databaseCpu / elapsed.TotalSeconds * 100:F0} % of a core");
+            return result;
         }
-        catch (IOException)
+        finally
         {
+            foreach (var p in processes)
+            {
+                try
+                {
+                    p.Kill(entireProcessTree: true);
+                    p.WaitForExit();
+                }
+                catch (InvalidOperationException)
+                {
+                }
+                p.Dispose();
+            }
         }
-        return result;
     }
 
-    private static async Task<T> Call<T>(BackendClient client, Action<Action<T>> send)
+    private static readonly double ClockTicks = 100; // USER_HZ of /proc/<pid>/stat on Linux
+
+    /// <summary>User plus system CPU seconds of a process, from /proc (0 where there is none).</summary>
+    private static double CpuTime(Process process) => CpuTimeOf($"/proc/{process.Id}/stat");
+
+    private static double CpuTimeOf(string statPath)
     {
-        var done = false;
-        T result = default!;
-        send(r =>
+        try
         {
-            result = r;
-            done = true;
-        });
-        while (!done)
-        {
-            await client.Replies.WaitAsync();
-            client.DispatchReplies();
+            var stat = File.ReadAllText(statPath);
+            // Fields after the command name (which may hold spaces) in parentheses: utime is the 12th, stime the 13th.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(fields[11]) + long.Parse(fields[12])) / ClockTicks;
         }
-        return result;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>CPU seconds of every PostgreSQL server process on the machine (the bench's cluster is the busy one).</summary>
+    private static double DatabaseCpuTime()
+    {
+        if (!Directory.Exists("/proc"))
+            return 0;
+        var total = 0.0;
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            var name = Path.GetFileName(dir);
+            if (name.Length == 0 || !char.IsDigit(name[0]))
+                continue;
+            try
+            {
+                if (File.ReadAllText(Path.Combine(dir, "comm")).Trim() == "postgres")
+                    total += CpuTimeOf(Path.Combine(dir, "stat"));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        return total;
+    }
+
+    private static long CountedRuns(BackendBenchWorld world) =>
+        world.Scalar("SELECT COALESCE(SUM(game_play_num), 0) FROM players");
+
+    private static (Process, Uri) StartServer(BackendBenchWorld world)
+    {
+        var port = FreePort();
+        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "PinwheelTabby.Server"))
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var arg in (string[])
+            [
+                "--urls", $"http://127.0.0.1:{port}",
+                "--environment", "Production",
+                "--Backend:SigningKey=" + BackendBenchWorld.SigningKey,
+                "--Backend:RankTablePath=" + BackendBenchWorld.RankTablePath,
+                "--Backend:RateLimits=off",
+                "--Logging:LogLevel:Default=Warning",
+                .. world.ServerArguments,
+            ])
+            info.ArgumentList.Add(arg);
+        var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("server: " + e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return (process, new Uri($"http://127.0.0.1:{port}/"));
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private static async Task WaitForHealthAsync(HttpClient http, Uri server)
+    {
+        for (var i = 0; i < 300; i++)
+        {
+            try
+            {
+                if ((await http.GetAsync(new Uri(server, WirePaths.Health))).IsSuccessStatusCode)
+                    return;
+            }
+            catch (HttpRequestException)
+            {
+            }
+            await Task.Delay(100);
+        }
+        throw new TimeoutException($"the server at {server} did not come up");
+    }
+
+    private static async Task<JsonDocument> PostAsync(HttpClient http, Uri server, string? token, string path, byte[] body)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server, path)) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        if (token is not null)
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var response = await http.SendAsync(request);
+        var doc = JsonDocument.Parse(await response.Content.ReadAsByteArrayAsync());
+        if (!response.IsSuccessStatusCode || doc.RootElement.TryGetProperty("error", out _))
+        {
+            var text = doc.RootElement.ToString();
+            doc.Dispose();
+            throw new InvalidOperationException($"{path}: HTTP {(int)response.StatusCode} {text}");
+        }
+        return doc;
     }
 }

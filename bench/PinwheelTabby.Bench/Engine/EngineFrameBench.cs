@@ -34,7 +34,7 @@ public class EngineFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        var ctx = new GameContext(new MemoryLog(), new MemorySaveStore());
+        var ctx = new GameContext(new MemoryLog(), new MemorySaveStore(), new ContextSettings { ReferenceScreen = new(1080, 1920), Seed = 1 });
         ctx.Scenes.Register("Bench", c =>
         {
             var cam = c.CreateObject("cam");

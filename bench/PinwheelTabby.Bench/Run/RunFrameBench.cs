@@ -56,7 +56,7 @@ public class RunFrameBench
         var log = new MemoryLog();
         var store = new MemorySaveStore(BalloonSettings.SaveFile.FileName, log);
         store.Save(BalloonSave.FlagTags.HasSeenGameTutorial, true);
-        var ctx = new GameContext(log, store);
+        var ctx = new GameContext(log, store, GameSetup.Settings(1));
         var ranks = RankTable.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data", "ranks.tsv"));
         backend = InProcessBackendClient.Open(dir, ranks, "BenchSignKey14");
         GameSetup.Configure(ctx, new GameOptions { DataDirectory = dir }, backend, "BenchSignKey14");

@@ -60,7 +60,10 @@ public abstract class BackendClient : IBackendClient
             var signedIn = await Grant(SendSignIn(new SignInRequest(userName, password))).ConfigureAwait(false);
             if (signedIn.GetError(ErrorKeys.UserName) != ErrorValues.UnknownUser)
                 return signedIn;
-            return await Grant(SendRegister(new RegistrationRequest(userName, password, displayName))).ConfigureAwait(false);
+            // Sign-in does not say whether the name or the password was wrong; a registration does: a
+            // taken name means the password was wrong, and that refusal is the answer.
+            var registered = await Grant(SendRegister(new RegistrationRequest(userName, password, displayName))).ConfigureAwait(false);
+            return registered.GetError(ErrorKeys.UserName) == ErrorValues.Taken ? signedIn : registered;
         }, onReply, e => new RegistrationReply { Errors = e });
 
     public void GetAccountDetails(Action<AccountDetailsReply> onReply) =>
@@ -69,12 +72,14 @@ public abstract class BackendClient : IBackendClient
     public void LogEvent(string eventKey, EventAttributes attributes, Action<LogEventReply> onReply) =>
         Start(async () =>
         {
-            var reply = await SendLogEvent(new LogEventRequest(eventKey, attributes)).ConfigureAwait(false);
+            // The result events go with the run they are signed for, which spares the service a read.
+            var run = eventKey is Events.SendPlayData or Events.SendPickUpCoin ? currentRun?.RunToken : null;
+            var reply = await SendLogEvent(new LogEventRequest(eventKey, attributes, run)).ConfigureAwait(false);
             // Kept before the game sees the reply, so a run resumed after a crash still has its ticket.
-            if (!reply.HasErrors && eventKey == Events.RecordStartTime && reply.Run is { } run)
+            if (!reply.HasErrors && eventKey == Events.RecordStartTime && reply.Run is { } started)
             {
-                sessionFile.SaveRun(run);
-                currentRun = run;
+                sessionFile.SaveRun(started);
+                currentRun = started;
             }
             return reply;
         }, onReply, e => new LogEventReply { Errors = e });

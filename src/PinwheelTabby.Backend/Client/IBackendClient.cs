@@ -28,7 +28,7 @@ public interface IBackendClient : IDisposable
 
     /// <summary>
     /// Opens a new session with stored credentials; for a device whose session file was lost. An unknown user
-    /// name answers {"USERNAME": "UNRECOGNISED"}, a wrong password {"PASSWORD": "UNRECOGNISED"}.
+    /// name and a wrong password both answer {"USERNAME": "UNRECOGNISED"}.
     /// </summary>
     void SignIn(string userName, string password, Action<RegistrationReply> onReply);
 

@@ -32,16 +32,19 @@ public sealed class InProcessBackendClient : BackendClient
 
     /// <summary>
     /// Opens the embedded service in <paramref name="dataDirectory"/> (database and session file) with the
-    /// given signing key, or the key of <see cref="BackendKeyFile"/> there when none is given.
+    /// given signing key, or the key of <see cref="BackendKeyFile"/> there when none is given. The distance
+    /// bound is <paramref name="plausibility"/> (for the item catalogue: <see cref="PlausibilityOptions.FromItemCatalogue"/>),
+    /// else the default that holds for any catalogue like today's.
     /// </summary>
     public static InProcessBackendClient Open(string dataDirectory, RankTable rankTable, string? signingKey = null,
-        TimeProvider? clock = null, ILogger? logger = null)
+        TimeProvider? clock = null, ILogger? logger = null, PlausibilityOptions? plausibility = null)
     {
         var service = new BackendService(new BackendServiceOptions
         {
             DatabasePath = Path.Combine(dataDirectory, DatabaseFileName),
             SigningKey = signingKey ?? BackendKeyFile.LoadOrCreate(dataDirectory),
             RankTable = rankTable,
+            Plausibility = plausibility ?? new PlausibilityOptions(),
         }, clock, logger);
         return new InProcessBackendClient(service, dataDirectory, ownsService: true);
     }

@@ -98,3 +98,33 @@ public sealed record LeaderboardEntriesReply : BackendReply
     public long GetRank(string leaderboardShortCode) =>
         Entries.TryGetValue(leaderboardShortCode, out var e) ? e.Rank : 0;
 }
+
+/// <summary>
+/// The one score field of a leaderboard entry as a read-only map: a page of 100 entries needs no
+/// dictionary per entry.
+/// </summary>
+public sealed class SingleFieldMap(string name, long value) : IReadOnlyDictionary<string, long>
+{
+    public long this[string key] => key == name ? value : throw new KeyNotFoundException(key);
+
+    public IEnumerable<string> Keys => [name];
+
+    public IEnumerable<long> Values => [value];
+
+    public int Count => 1;
+
+    public bool ContainsKey(string key) => key == name;
+
+    public bool TryGetValue(string key, out long found)
+    {
+        found = key == name ? value : 0;
+        return key == name;
+    }
+
+    public IEnumerator<KeyValuePair<string, long>> GetEnumerator()
+    {
+        yield return new KeyValuePair<string, long>(name, value);
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+}

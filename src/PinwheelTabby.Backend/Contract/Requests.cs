@@ -38,7 +38,11 @@ public sealed record RegistrationRequest(string UserName, string Password, strin
 
 public sealed record SignInRequest(string UserName, string Password);
 
-public sealed record LogEventRequest(string EventKey, EventAttributes Attributes);
+/// <param name="RunToken">
+/// the run the attributes were signed for; the client adds its current run to the result events. Without
+/// it the service takes the player's current run from its store (one read more).
+/// </param>
+public sealed record LogEventRequest(string EventKey, EventAttributes Attributes, string? RunToken = null);
 
 public sealed record LeaderboardPageRequest(string LeaderboardShortCode, int EntryCount, int Offset);
 

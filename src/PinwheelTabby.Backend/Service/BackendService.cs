@@ -3,6 +3,7 @@ using System.Collections.ObjectModel;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using PinwheelTabby.Backend.Contract;
+using PinwheelTabby.Backend.Service.Store;
 using static PinwheelTabby.Backend.Contract.BackendNames;
 
 namespace PinwheelTabby.Backend.Service;
@@ -22,15 +23,16 @@ public sealed record SessionGrant(RegistrationReply Reply, string? SessionToken)
 public sealed class BackendService : IDisposable
 {
     private readonly BackendServiceOptions options;
-    private readonly BackendStore store;
+    private readonly IBackendStore store;
     private readonly TimeProvider clock;
     private readonly ILogger logger;
     private readonly KeyedRateLimiter registrationsByAddress;
     private readonly KeyedRateLimiter signInsByAddress;
     private readonly KeyedRateLimiter eventsByAccount;
     private readonly KeyedRateLimiter eventsByAddress;
-    // Sessions are never revoked, so a token once found stays valid; this spares a read per request.
-    private readonly ConcurrentDictionary<string, long> knownSessions = new(StringComparer.Ordinal);
+    // Sessions are never revoked and a player's ids never change, so what a token once found stays true
+    // on every server; this spares a read per request.
+    private readonly ConcurrentDictionary<string, SessionOwner> knownSessions = new(StringComparer.Ordinal);
     private const int KnownSessionsLimit = 200_000;
 
     public BackendService(BackendServiceOptions options, TimeProvider? clock = null, ILogger? logger = null)
@@ -39,15 +41,15 @@ public sealed class BackendService : IDisposable
         this.options = options;
         this.clock = clock ?? TimeProvider.System;
         this.logger = logger ?? NullLogger.Instance;
-        store = BackendStore.Open(options.DatabasePath);
+        store = options.Store == StoreKind.Postgres
+            ? PostgresBackendStore.Open(options.ConnectionString)
+            : SqliteBackendStore.Open(options.DatabasePath);
         var limits = options.RateLimits;
         registrationsByAddress = new KeyedRateLimiter(limits.RegistrationsPerAddress, this.clock);
         signInsByAddress = new KeyedRateLimiter(limits.SignInsPerAddress, this.clock);
         eventsByAccount = new KeyedRateLimiter(limits.EventsPerAccount, this.clock);
         eventsByAddress = new KeyedRateLimiter(limits.EventsPerAddress, this.clock);
     }
-
-    internal BackendStore Store => store;
 
     private long Now => clock.GetUtcNow().UtcTicks;
 
@@ -69,7 +71,7 @@ public sealed class BackendService : IDisposable
         var token = SessionTokens.Create();
         var publicId = SessionTokens.CreatePlayerId();
         if (!store.TryCreatePlayer(request.UserName, PasswordHasher.Hash(request.Password), request.DisplayName,
-                publicId, SessionTokens.HashOf(token), Now, out _))
+                publicId, SessionTokens.HashOf(token), Now))
             return Refused(ErrorKeys.UserName, ErrorValues.Taken);
         return new SessionGrant(
             new RegistrationReply { UserId = publicId, DisplayName = request.DisplayName, NewPlayer = true }, token);
@@ -80,11 +82,14 @@ public sealed class BackendService : IDisposable
     {
         if (!signInsByAddress.TryAcquire(caller.Address))
             return Refused(ErrorKeys.Error, ErrorValues.RateLimited);
+        // One answer, after one slow hash, whether the name is unknown or the password wrong: neither the
+        // reply nor its time tells which names exist.
         var credentials = IsCredentialText(request.UserName, 64) ? store.FindCredentials(request.UserName) : null;
-        if (credentials is not { } found || found.Password.Iterations == 0)
+        var known = credentials is { Password.Iterations: > 0 };
+        var verified = PasswordHasher.Verify(request.Password ?? "", known ? credentials!.Value.Password : PasswordHasher.Decoy);
+        if (!known || !verified)
             return Refused(ErrorKeys.UserName, ErrorValues.UnknownUser);
-        if (!PasswordHasher.Verify(request.Password ?? "", found.Password))
-            return Refused(ErrorKeys.Password, ErrorValues.UnknownUser);
+        var found = credentials!.Value;
         var token = SessionTokens.Create();
         store.AddSession(found.Id, SessionTokens.HashOf(token), Now);
         var player = store.GetPlayer(found.Id)!;
@@ -130,8 +135,9 @@ public sealed class BackendService : IDisposable
 
     public LogEventReply LogEvent(Caller caller, LogEventRequest request) => Guard(() =>
     {
-        if (Authenticate(caller) is not { } playerId)
+        if (SessionOf(caller) is not { } owner)
             return new LogEventReply { Errors = NotAuthorized };
+        var playerId = owner.PlayerId;
         if (!eventsByAccount.TryAcquire(playerId.ToString(System.Globalization.CultureInfo.InvariantCulture))
             || !eventsByAddress.TryAcquire(caller.Address))
             return EventError(ErrorValues.RateLimited);
@@ -140,15 +146,14 @@ public sealed class BackendService : IDisposable
         {
             case Events.RecordStartTime:
             {
-                var run = new RunTicket(store.GetRun(playerId).PublicId, SessionTokens.CreateRunToken());
-                store.StartRun(playerId, run.RunToken, Now);
-                return new LogEventReply { Run = run };
+                var token = SessionTokens.CreateRunToken();
+                return new LogEventReply { Run = new RunTicket(store.StartRun(playerId, token, Now), token) };
             }
 
             case Events.SendPlayData:
             {
                 // No recorded start, no result: there is nothing to bind its signatures to.
-                if (CurrentRun(playerId) is not { } run
+                if (RunOf(owner, request) is not { } run
                     || Signed(a, run, Events.SendPlayData, Attributes.Distance, Attributes.DistanceCS, 0, Limits.MaxHeight) is not { } distance
                     || Signed(a, run, Events.SendPlayData, Attributes.PickupCoin, Attributes.PickupCoinCS, 0, Limits.MaxCoin) is not { } coin
                     || Signed(a, run, Events.SendPlayData, Attributes.GFlag, Attributes.GFlagCS, 0, 1) is not { } gFlag)
@@ -160,7 +165,7 @@ public sealed class BackendService : IDisposable
                 var rank = givenUp ? options.RankTable.Ranks[0].Rank : options.RankTable.CheckRank(distance);
                 var now = Now;
                 var outcome = store.SubmitPlayData(playerId, run.RunToken, (int)distance, (int)coin, givenUp, rank, now,
-                    startedAt => options.Plausibility.Allows(distance, TimeSpan.FromTicks(now - startedAt)));
+                    options.Plausibility.LatestStart(distance, now));
                 switch (outcome)
                 {
                     case PlayDataOutcome.Implausible:
@@ -176,7 +181,7 @@ public sealed class BackendService : IDisposable
 
             case Events.SendPickUpCoin:
             {
-                if (CurrentRun(playerId) is not { } run
+                if (RunOf(owner, request) is not { } run
                     || Signed(a, run, Events.SendPickUpCoin, Attributes.PickupCoin, Attributes.PickupCoinCS, 0, Limits.MaxCoin) is not { } coin)
                     return EventError(ErrorValues.InvalidValue);
                 return store.SubmitPickupCoin(playerId, run.RunToken, (int)coin, Now)
@@ -197,12 +202,15 @@ public sealed class BackendService : IDisposable
             return new LeaderboardDataReply { Errors = NotAuthorized };
         if (BoardOf(request.LeaderboardShortCode) is not { } board)
             return new LeaderboardDataReply { Errors = BackendReply.Error(ErrorKeys.Error, ErrorValues.UnknownLeaderboard) };
-        var count = Math.Clamp(request.EntryCount, 0, options.MaxPageSize);
-        var rows = count == 0 ? [] : store.GetPage(board, Math.Max(0, request.Offset), count);
+        // Out of range is a fault of the sender, not a page to guess at (the game sends 0..100 from 0 on).
+        if (request.EntryCount < 0 || request.EntryCount > options.MaxPageSize || request.Offset < 0)
+            return new LeaderboardDataReply { Errors = BackendReply.Error(ErrorKeys.Error, ErrorValues.BadRequest) };
+        var count = request.EntryCount;
+        var rows = count == 0 ? [] : store.GetPage(board, request.Offset, count);
         return new LeaderboardDataReply
         {
             LeaderboardShortCode = request.LeaderboardShortCode,
-            Data = rows.Select(r => ToEntry(board, r)).ToArray(),
+            Data = ToEntries(board, rows),
         };
     }, e => new LeaderboardDataReply { Errors = e });
 
@@ -226,7 +234,10 @@ public sealed class BackendService : IDisposable
     private static readonly IReadOnlyDictionary<string, string> NotAuthorized =
         BackendReply.Error(ErrorKeys.Error, ErrorValues.NotAuthorized);
 
-    private long? Authenticate(Caller caller)
+    private long? Authenticate(Caller caller) => SessionOf(caller)?.PlayerId;
+
+    /// <summary>The player of the caller's session with its public id (neither ever changes), or null.</summary>
+    private SessionOwner? SessionOf(Caller caller)
     {
         if (string.IsNullOrEmpty(caller.SessionToken) || caller.SessionToken.Length > 256)
             return null;
@@ -234,17 +245,25 @@ public sealed class BackendService : IDisposable
         var key = Convert.ToBase64String(hash);
         if (knownSessions.TryGetValue(key, out var known))
             return known;
-        if (store.FindPlayerBySession(hash) is not { } playerId)
+        if (store.FindPlayerBySession(hash) is not { } owner)
             return null;
         if (knownSessions.Count >= KnownSessionsLimit)
             knownSessions.Clear();
-        knownSessions[key] = playerId;
-        return playerId;
+        knownSessions[key] = owner;
+        return owner;
     }
 
-    /// <summary>The player's current run, or null before the first recorded start.</summary>
-    private RunTicket? CurrentRun(long playerId) =>
-        store.GetRun(playerId) is { RunToken: { } token, StartedAt: not null } run ? new RunTicket(run.PublicId, token) : null;
+    /// <summary>
+    /// The run whose signatures to check: the one the client names (the store then refuses it unless it is
+    /// still the player's current run, in the same statement that counts it), else the player's current
+    /// run as stored; null before the first recorded start.
+    /// </summary>
+    private RunTicket? RunOf(SessionOwner owner, LogEventRequest request)
+    {
+        if (request.RunToken is { Length: > 0 and <= 64 } named)
+            return new RunTicket(owner.PublicId, named);
+        return store.GetRun(owner.PlayerId) is { RunToken: { } token, StartedAt: not null } run ? new RunTicket(run.PublicId, token) : null;
+    }
 
     /// <summary>A number attribute within [min, max] whose check attribute verifies for this run and event; null otherwise.</summary>
     private long? Signed(EventAttributes a, RunTicket run, string eventKey, string name, string checkName, long min, long max)
@@ -262,19 +281,36 @@ public sealed class BackendService : IDisposable
         _ => null,
     };
 
+    private static LeaderboardEntry[] ToEntries(Board board, IReadOnlyList<BoardRow> rows)
+    {
+        var entries = new LeaderboardEntry[rows.Count];
+        for (var i = 0; i < entries.Length; i++)
+            entries[i] = ToEntry(board, rows[i]);
+        return entries;
+    }
+
     private static LeaderboardEntry ToEntry(Board board, BoardRow row) => new()
     {
         Rank = row.Rank,
         UserName = row.DisplayName,
         UserId = row.PublicId,
-        Fields = new Dictionary<string, long>
-        {
-            [board == Board.Distance ? Attributes.Distance : Attributes.PickupCoin] = row.Score,
-        },
+        Fields = new SingleFieldMap(board == Board.Distance ? Attributes.Distance : Attributes.PickupCoin, row.Score),
     };
 
     private static bool IsCredentialText(string? text, int maxLength) =>
-        !string.IsNullOrEmpty(text) && text.Length <= maxLength && !text.Any(char.IsControl);
+        !string.IsNullOrEmpty(text) && text.Length <= maxLength && !text.Any(char.IsControl)
+        && IsWellFormed(text);
+
+    private static bool IsWellFormed(string text)
+    {
+        for (var span = text.AsSpan(); !span.IsEmpty;)
+        {
+            if (System.Text.Rune.DecodeFromUtf16(span, out _, out var used) != System.Buffers.OperationStatus.Done)
+                return false;
+            span = span[used..];
+        }
+        return true;
+    }
 
     private static SessionGrant Refused(string key, string value) =>
         new(new RegistrationReply { Errors = BackendReply.Error(key, value) }, null);

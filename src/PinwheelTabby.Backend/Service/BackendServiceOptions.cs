@@ -22,10 +22,25 @@ public sealed record RateLimitOptions
     };
 }
 
-public sealed class BackendServiceOptions
+/// <summary>Which database the service keeps its data in.</summary>
+public enum StoreKind
 {
+    /// <summary>One SQLite file (<see cref="BackendServiceOptions.DatabasePath"/>): the embedded default.</summary>
+    Sqlite,
+
+    /// <summary>A PostgreSQL database (<see cref="BackendServiceOptions.ConnectionString"/>) that several servers may share.</summary>
+    Postgres,
+}
+
+public sealed record BackendServiceOptions
+{
+    public StoreKind Store { get; init; } = StoreKind.Sqlite;
+
     /// <summary>SQLite file of the service; created with its folder when missing.</summary>
-    public required string DatabasePath { get; init; }
+    public string DatabasePath { get; init; } = "";
+
+    /// <summary>Npgsql connection string of the PostgreSQL store. Never logged (it may hold a password).</summary>
+    public string ConnectionString { get; init; } = "";
 
     /// <summary>The shared signing key of the check attributes, 14 characters. Never logged.</summary>
     public required string SigningKey { get; init; }
@@ -41,14 +56,16 @@ public sealed class BackendServiceOptions
 
     // The key stays out of every text made of these options.
     public override string ToString() =>
-        $"{nameof(BackendServiceOptions)} {{ DatabasePath = {DatabasePath}, SigningKey = <{SigningKey?.Length ?? 0} characters> }}";
+        $"{nameof(BackendServiceOptions)} {{ Store = {Store}, DatabasePath = {DatabasePath}, ConnectionString = <{(string.IsNullOrEmpty(ConnectionString) ? "none" : "set")}>, SigningKey = <{SigningKey?.Length ?? 0} characters> }}";
 
     internal void Validate()
     {
         if (SigningKey is null || SigningKey.Length != CheckSignature.KeyLength)
             throw new ArgumentException(
                 $"the signing key must be {CheckSignature.KeyLength} characters, not {SigningKey?.Length ?? 0}");
-        if (string.IsNullOrWhiteSpace(DatabasePath))
+        if (Store == StoreKind.Sqlite && string.IsNullOrWhiteSpace(DatabasePath))
             throw new ArgumentException("the database path is empty");
+        if (Store == StoreKind.Postgres && string.IsNullOrWhiteSpace(ConnectionString))
+            throw new ArgumentException("the PostgreSQL store needs a connection string");
     }
 }

@@ -37,6 +37,18 @@ public sealed record PlausibilityOptions
     public bool Allows(long distance, TimeSpan elapsed) => distance <= Reach(elapsed);
 
     /// <summary>
+    /// The latest start time (ticks) from which a run could have reached <paramref name="distance"/> by
+    /// <paramref name="now"/>: the same bound as <see cref="Allows"/>, in the form a database compares with.
+    /// </summary>
+    public long LatestStart(long distance, long now)
+    {
+        if (distance <= MarginMetres)
+            return long.MaxValue;
+        var seconds = CountdownSeconds + (distance - MarginMetres) / FastestRiseSpeed;
+        return now - (long)Math.Ceiling(seconds * TimeSpan.TicksPerSecond);
+    }
+
+    /// <summary>
     /// The bound for the item catalogue at <paramref name="path"/> (assets/data/items.tsv): the base speed
     /// plus the strongest rise-speed item in as many slots as its category may fill. Throws
     /// <see cref="FormatException"/> naming the line when the file is not a catalogue.

@@ -18,6 +18,9 @@ internal static class PasswordHasher
         return new PasswordHash(Derive(password, salt, Iterations), salt, Iterations);
     }
 
+    /// <summary>A hash no password opens, verified against for unknown names so they cost the same time.</summary>
+    public static PasswordHash Decoy { get; } = new(RandomNumberGenerator.GetBytes(HashBytes), RandomNumberGenerator.GetBytes(SaltBytes), Iterations);
+
     public static bool Verify(string password, PasswordHash stored) =>
         CryptographicOperations.FixedTimeEquals(Derive(password, stored.Salt, stored.Iterations), stored.Hash);
 

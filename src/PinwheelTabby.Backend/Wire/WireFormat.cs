@@ -18,6 +18,9 @@ internal static class WirePaths
     public const string Health = "/health";
 }
 
+/// <summary>A request body that is JSON but not a request of ours: answered 400 "BAD_REQUEST".</summary>
+internal sealed class BadRequestException(string reason) : Exception(reason);
+
 /// <summary>
 /// JSON of the HTTP transport, written and read by one piece of code on both sides. A reply is an object;
 /// its errors, when it has any, are the object under "error". Event attributes keep their JSON type:
@@ -45,6 +48,7 @@ internal static class WireFormat
     public static byte[] Write(LogEventRequest r) => Object(w =>
     {
         w.WriteString("eventKey", r.EventKey);
+        WriteOptional(w, "runToken", r.RunToken);
         w.WriteStartObject("attributes");
         foreach (var (k, v) in r.Attributes.Numbers)
             w.WriteNumber(k, v);
@@ -90,11 +94,11 @@ internal static class WireFormat
                     attributes.Set(p.Name, p.Value.GetString()!);
             }
         }
-        return new LogEventRequest(Text(e, "eventKey"), attributes);
+        return new LogEventRequest(Text(e, "eventKey"), attributes, OptionalText(e, "runToken"));
     }
 
     public static LeaderboardPageRequest ReadLeaderboardPage(JsonElement e) =>
-        new(Text(e, "leaderboardShortCode"), Int(e, "entryCount"), Int(e, "offset"));
+        new(Text(e, "leaderboardShortCode"), WholeNumber(e, "entryCount"), WholeNumber(e, "offset"));
 
     public static PlayerEntriesRequest ReadPlayerEntries(JsonElement e)
     {
@@ -108,7 +112,9 @@ internal static class WireFormat
 
     // ---- replies ----
 
-    public static byte[] Write(SessionGrant g) => Reply(g.Reply, w =>
+    public static byte[] Write(SessionGrant g) => Bytes(o => WriteTo(o, g));
+
+    public static void WriteTo(IBufferWriter<byte> output, SessionGrant g) => Reply(output, g.Reply, w =>
     {
         if (g.SessionToken is not null)
             w.WriteString("authToken", g.SessionToken);
@@ -117,7 +123,9 @@ internal static class WireFormat
         w.WriteBoolean("newPlayer", g.Reply.NewPlayer);
     });
 
-    public static byte[] Write(AccountDetailsReply r) => Reply(r, w =>
+    public static byte[] Write(AccountDetailsReply r) => Bytes(o => WriteTo(o, r));
+
+    public static void WriteTo(IBufferWriter<byte> output, AccountDetailsReply r) => Reply(output, r, w =>
     {
         WriteOptional(w, "userId", r.UserId);
         WriteOptional(w, "displayName", r.DisplayName);
@@ -132,7 +140,9 @@ internal static class WireFormat
         w.WriteEndObject();
     });
 
-    public static byte[] Write(LogEventReply r) => Reply(r, w =>
+    public static byte[] Write(LogEventReply r) => Bytes(o => WriteTo(o, r));
+
+    public static void WriteTo(IBufferWriter<byte> output, LogEventReply r) => Reply(output, r, w =>
     {
         if (r.Run is { } run)
         {
@@ -141,9 +151,13 @@ internal static class WireFormat
         }
     });
 
-    public static byte[] Write(ChangeDetailsReply r) => Reply(r, w => WriteOptional(w, "displayName", r.DisplayName));
+    public static byte[] Write(ChangeDetailsReply r) => Bytes(o => WriteTo(o, r));
 
-    public static byte[] Write(LeaderboardDataReply r) => Reply(r, w =>
+    public static void WriteTo(IBufferWriter<byte> output, ChangeDetailsReply r) => Reply(output, r, w => WriteOptional(w, "displayName", r.DisplayName));
+
+    public static byte[] Write(LeaderboardDataReply r) => Bytes(o => WriteTo(o, r));
+
+    public static void WriteTo(IBufferWriter<byte> output, LeaderboardDataReply r) => Reply(output, r, w =>
     {
         WriteOptional(w, "leaderboardShortCode", r.LeaderboardShortCode);
         w.WriteStartArray("data");
@@ -152,7 +166,9 @@ internal static class WireFormat
         w.WriteEndArray();
     });
 
-    public static byte[] Write(LeaderboardEntriesReply r) => Reply(r, w =>
+    public static byte[] Write(LeaderboardEntriesReply r) => Bytes(o => WriteTo(o, r));
+
+    public static void WriteTo(IBufferWriter<byte> output, LeaderboardEntriesReply r) => Reply(output, r, w =>
     {
         foreach (var (code, entry) in r.Entries)
         {
@@ -271,7 +287,7 @@ internal static class WireFormat
         return map.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ToString());
     }
 
-    private static byte[] Reply(BackendReply reply, Action<Utf8JsonWriter> body) => Object(w =>
+    private static void Reply(IBufferWriter<byte> output, BackendReply reply, Action<Utf8JsonWriter> body) => Object(output, w =>
     {
         if (reply.HasErrors)
             WriteErrorMap(w, reply.Errors);
@@ -293,16 +309,35 @@ internal static class WireFormat
             w.WriteString(name, value);
     }
 
-    private static byte[] Object(Action<Utf8JsonWriter> body)
+    private static byte[] Object(Action<Utf8JsonWriter> body) => Bytes(o => Object(o, body));
+
+    private static byte[] Bytes(Action<IBufferWriter<byte>> write)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer))
+        write(buffer);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    // One writer per thread, pointed at each output in turn: a page reply is written straight into the
+    // response without a writer, a growing buffer and a copy of its own per call.
+    [ThreadStatic]
+    private static Utf8JsonWriter? threadWriter;
+
+    private static void Object(IBufferWriter<byte> output, Action<Utf8JsonWriter> body)
+    {
+        var w = threadWriter ??= new Utf8JsonWriter(Stream.Null);
+        w.Reset(output);
+        try
         {
             w.WriteStartObject();
             body(w);
             w.WriteEndObject();
+            w.Flush();
         }
-        return buffer.WrittenSpan.ToArray();
+        finally
+        {
+            w.Reset(Stream.Null);
+        }
     }
 
     private static string Text(JsonElement e, string name) => OptionalText(e, name) ?? "";
@@ -312,6 +347,41 @@ internal static class WireFormat
             ? v.GetString()
             : null;
 
-    private static int Int(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : 0;
+    /// <summary>A number that fits an int, without fraction; anything else (missing, text, 1.5, 1e99) is a bad request.</summary>
+    private static int WholeNumber(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n)
+            ? n
+            : throw new BadRequestException($"\"{name}\" is not a whole number in range");
+
+    /// <summary>
+    /// Throws <see cref="BadRequestException"/> when a name or text anywhere in the document is not valid
+    /// UTF-8, or escapes a lone surrogate: the parser leaves both for the first read of the text.
+    /// </summary>
+    public static void CheckText(JsonElement e)
+    {
+        try
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        _ = p.Name;
+                        CheckText(p.Value);
+                    }
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray())
+                        CheckText(item);
+                    break;
+                case JsonValueKind.String:
+                    _ = e.GetString();
+                    break;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            throw new BadRequestException("a text is not valid UTF-8 or holds a lone surrogate");
+        }
+    }
 }

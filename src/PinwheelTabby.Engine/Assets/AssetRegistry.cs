@@ -1,8 +1,8 @@
 namespace PinwheelTabby.Engine.Assets;
 
 /// <summary>
-/// Assets by name and by label. Loads answer through a callback on a later frame, as a streaming loader
-/// would; an unknown name answers null and logs "{name} is not found".
+/// Assets by name and by label. Loads answer through a callback on a later frame, never at once, so game code
+/// cannot come to rely on an answer inside the call; an unknown name answers null and logs "{name} is not found".
 /// </summary>
 public sealed class AssetRegistry
 {
@@ -10,8 +10,8 @@ public sealed class AssetRegistry
     private readonly Dictionary<string, Func<object>> factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> labels = new(StringComparer.Ordinal);
-    private readonly List<Action> due = new();
-    private readonly List<Action> running = new();
+    private readonly List<(string What, Action Answer)> due = new();
+    private readonly List<(string What, Action Answer)> running = new();
 
     internal AssetRegistry(GameContext context) => this.context = context;
 
@@ -41,17 +41,17 @@ public sealed class AssetRegistry
 
     public void LoadAssetAsync<T>(string name, Action<T?> completed) where T : class
     {
-        due.Add(() =>
+        due.Add(($"the load of {name}", () =>
         {
             var asset = Get<T>(name);
             if (asset is null) context.Log.Warn($"{name} is not found");
             completed(asset);
-        });
+        }));
     }
 
     public void LoadAssetsAsync<T>(string label, Action<IReadOnlyList<T>> completed) where T : class
     {
-        due.Add(() =>
+        due.Add(($"the load of label {label}", () =>
         {
             var list = new List<T>();
             if (labels.TryGetValue(label, out var names))
@@ -59,13 +59,13 @@ public sealed class AssetRegistry
                     if (Get<T>(n) is { } a) list.Add(a);
             if (list.Count == 0) context.Log.Warn($"{label} is not found");
             completed(list);
-        });
+        }));
     }
 
     /// <summary>Creates an object from a named template on a later frame.</summary>
     public void InstantiateAsync(string templateName, Action<GameObject?> completed, Transform? parent = null)
     {
-        due.Add(() => completed(context.Templates.Instantiate(templateName, parent)));
+        due.Add(($"the instantiation of {templateName}", () => completed(context.Templates.Instantiate(templateName, parent))));
     }
 
     /// <summary>Answers the loads asked for before this frame (start of frame).</summary>
@@ -75,10 +75,10 @@ public sealed class AssetRegistry
         running.Clear();
         running.AddRange(due);
         due.Clear();
-        foreach (var a in running)
+        foreach (var (what, answer) in running)
         {
-            try { a(); }
-            catch (Exception e) { context.Log.Error($"asset callback failed: {e}"); }
+            try { answer(); }
+            catch (Exception e) { context.Log.Error($"{what} failed: {Diagnostics.Guard.Describe(e)}"); }
         }
         running.Clear();
     }

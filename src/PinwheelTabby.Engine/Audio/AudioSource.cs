@@ -7,9 +7,9 @@ namespace PinwheelTabby.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<(AudioClip Clip, float EndsAt)> oneShots = new(8);
+    private readonly List<(AudioClip Clip, double EndsAt)> oneShots = new(8);
     private float volume = 1f;
-    private float clipStartedAt;
+    private double clipStartedAt;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }

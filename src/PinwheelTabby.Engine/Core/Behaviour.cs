@@ -21,8 +21,6 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     internal bool awakeCalled;
-    internal bool startCalled;
-    internal bool registered;
 
     protected virtual void Awake() { }
     protected virtual void Start() { }

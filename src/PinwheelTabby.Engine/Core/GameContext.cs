@@ -3,6 +3,7 @@ using PinwheelTabby.Engine.Audio;
 using PinwheelTabby.Engine.Coroutines;
 using PinwheelTabby.Engine.Diagnostics;
 using PinwheelTabby.Engine.Input;
+using PinwheelTabby.Engine.Hosting;
 using PinwheelTabby.Engine.Rendering;
 using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Engine.Scenes;
@@ -19,10 +20,14 @@ public sealed class GameContext
 {
     private readonly FrameRenderer frameRenderer = new();
 
-    public GameContext(ILog log, ISaveStore saveStore)
+    public GameContext(ILog log, ISaveStore saveStore, ContextSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(settings);
         Log = log;
         SaveStore = saveStore;
+        Settings = settings;
+        Random = new GameRandom(settings.Seed);
+        Input = new InputState(this);
         World = new World(this);
         Coroutines = new CoroutineScheduler(Time);
         Scenes = new SceneManager(this);
@@ -32,9 +37,11 @@ public sealed class GameContext
     }
 
     public ILog Log { get; }
+    public ContextSettings Settings { get; }
+    public ScreenSize ReferenceScreen => Settings.ReferenceScreen;
     public ISaveStore SaveStore { get; set; }
     public GameTime Time { get; } = new();
-    public InputState Input { get; } = new();
+    public InputState Input { get; }
     public World World { get; }
     public CoroutineScheduler Coroutines { get; }
     public SceneManager Scenes { get; }
@@ -43,7 +50,7 @@ public sealed class GameContext
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; } = new();
     public TriggerSystem Triggers { get; } = new();
-    public GameRandom Random { get; } = new(Environment.TickCount);
+    public GameRandom Random { get; }
     public ServiceRegistry Services { get; } = new();
 
     /// <summary>Device services the game asks for (network state, opening a web page).</summary>
@@ -58,8 +65,17 @@ public sealed class GameContext
     public bool QuitRequested { get; private set; }
     public bool HasStarted { get; private set; }
 
+    private readonly List<Action> framePumps = new(4);
+
     /// <summary>Raised once per frame after Update, before the frame's sequences resume (hosts, backends).</summary>
-    public event Action? FramePumps;
+    public event Action FramePumps
+    {
+        add => framePumps.Add(value);
+        remove => framePumps.Remove(value);
+    }
+
+    /// <summary>Hears every frame step and host event, to write them down (see <see cref="Hosting.SessionRecorder"/>).</summary>
+    public IHostEventObserver? Observer { get; set; }
 
     public Camera? MainCamera
     {
@@ -101,13 +117,19 @@ public sealed class GameContext
     public void Quit()
     {
         if (QuitRequested) return;
+        Observer?.OnHostEvent(InputEvent.Quit());
         SendApplicationQuit();
         QuitRequested = true;
     }
 
-    public void SendApplicationPause(bool paused) => World.Broadcast(b => b.CallOnApplicationPause(paused));
+    /// <summary>The application lost (true) or got back (false) the foreground: window focus, minimising.</summary>
+    public void SendApplicationPause(bool paused)
+    {
+        Observer?.OnHostEvent(InputEvent.Pause(paused));
+        World.Broadcast("OnApplicationPause", b => b.CallOnApplicationPause(paused));
+    }
 
-    public void SendApplicationQuit() => World.Broadcast(b => b.CallOnApplicationQuit());
+    public void SendApplicationQuit() => World.Broadcast("OnApplicationQuit", b => b.CallOnApplicationQuit());
 
     /// <summary>
     /// One frame, in this order (the game relies on it):
@@ -124,6 +146,7 @@ public sealed class GameContext
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
+        Observer?.OnFrame(realDeltaSeconds);
         Time.Advance(realDeltaSeconds);
         Input.BeginFrame();
         Ui.Dispatch();
@@ -131,7 +154,7 @@ public sealed class GameContext
         Scenes.StepLoading();
         World.RunStarts();
         World.RunUpdates();
-        FramePumps?.Invoke();
+        RunFramePumps();
         Coroutines.ResumeFrameWaits();
         World.RunLateUpdates();
         Triggers.Step();
@@ -141,6 +164,20 @@ public sealed class GameContext
         World.ApplyDestroys();
         Scenes.ApplySwitch();
         Input.EndFrame();
+        Observer?.OnFrameEnded();
+    }
+
+    private void RunFramePumps()
+    {
+        // One by one: a pump that throws must not keep the others (the backend's replies) from running.
+        // Pumps added during the round run from the next frame on.
+        int n = framePumps.Count;
+        for (int i = 0; i < n && i < framePumps.Count; i++)
+        {
+            var pump = framePumps[i];
+            try { pump(); }
+            catch (Exception e) { Log.Error($"frame pump {pump.Method.DeclaringType?.Name}.{pump.Method.Name} failed: {Guard.Describe(e)}"); }
+        }
     }
 }
 
@@ -148,12 +185,44 @@ public sealed class GameContext
 public interface IDeviceServices
 {
     bool IsNetworkReachable { get; }
-    void OpenUrl(string url);
+
+    /// <summary>Asks the device to show the page; the answer tells, now or a little later, whether that failed.</summary>
+    BrowserLaunch OpenUrl(string url);
+}
+
+/// <summary>
+/// One request to show a page in the browser. <see cref="HasFailed"/> is true when no browser could be
+/// started: at once (no opener, a refused address) or once the opener has given up (it may take a moment).
+/// </summary>
+public sealed class BrowserLaunch
+{
+    private volatile bool failed;
+
+    public static BrowserLaunch Started() => new();
+
+    public static BrowserLaunch Failed()
+    {
+        var launch = new BrowserLaunch();
+        launch.MarkFailed();
+        return launch;
+    }
+
+    public bool HasFailed => failed;
+
+    /// <summary>Called by the opener's watcher, possibly from another thread.</summary>
+    public void MarkFailed() => failed = true;
 }
 
 public sealed class NullDeviceServices : IDeviceServices
 {
     public bool IsNetworkReachable { get; set; } = true;
     public List<string> OpenedUrls { get; } = new();
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    /// <summary>Whether the pretend browser fails to start.</summary>
+    public bool BrowserFails { get; set; }
+
+    public BrowserLaunch OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return BrowserFails ? BrowserLaunch.Failed() : BrowserLaunch.Started();
+    }
 }

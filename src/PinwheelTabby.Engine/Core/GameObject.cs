@@ -28,9 +28,6 @@ public sealed class GameObject
     /// <summary>Survives scene switches.</summary>
     public bool IsPersistent { get; internal set; }
 
-    /// <summary>The scene generation the object was made in; used to drop scene objects on a switch.</summary>
-    internal int SceneGeneration { get; set; }
-
     public bool ActiveSelf => activeSelf;
 
     public bool ActiveInHierarchy

@@ -3,6 +3,8 @@ namespace PinwheelTabby.Engine;
 /// <summary>
 /// The two clocks: game time (scaled by <see cref="TimeScale"/>, stops at 0) and real time since start-up.
 /// The host advances them once per frame; under the headless host real time is virtual too.
+/// The clocks are doubles: a float at a few thousand seconds moves in steps coarser than a wait's tolerance.
+/// Frame steps stay floats, since positions and speeds are.
 /// </summary>
 public sealed class GameTime
 {
@@ -13,10 +15,10 @@ public sealed class GameTime
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Game time since start-up (scaled).</summary>
-    public float Time { get; private set; }
+    public double Time { get; private set; }
 
-    public float UnscaledTime { get; private set; }
-    public float RealtimeSinceStartup { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public double RealtimeSinceStartup { get; private set; }
     public int FrameCount { get; private set; }
 
     private float timeScale = 1f;

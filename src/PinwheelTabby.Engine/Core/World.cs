@@ -1,3 +1,5 @@
+using PinwheelTabby.Engine.Diagnostics;
+
 namespace PinwheelTabby.Engine;
 
 /// <summary>
@@ -14,18 +16,15 @@ public sealed class World
     private readonly List<GameObject> destroyQueue = new(64);
     private readonly List<Component> componentDestroyQueue = new(16);
     private readonly List<Behaviour> scratch = new(64);
-    private int sceneGeneration;
 
     internal World(GameContext context) => this.context = context;
 
     public IReadOnlyList<GameObject> Objects => objects;
     public int BehaviourCount => behaviours.Count;
 
-    internal int SceneGeneration => sceneGeneration;
-
     internal GameObject Create(string name, Transform? parent, bool isUi)
     {
-        var o = new GameObject(context, name, isUi) { SceneGeneration = sceneGeneration };
+        var o = new GameObject(context, name, isUi);
         objects.Add(o);
         if (parent is not null)
         {
@@ -96,7 +95,7 @@ public sealed class World
 
     internal void OnDeactivated(GameObject root)
     {
-        // Sequences stop with an object that goes inactive, as in the engines this layer models.
+        // A sequence belongs to a live, shown object: hiding a dialog ends the sequences it was running.
         ForEachBehaviourIn(root, b => context.Coroutines.StopAll(b));
     }
 
@@ -124,7 +123,7 @@ public sealed class World
     {
         b.awakeCalled = true;
         try { b.CallAwake(); }
-        catch (Exception e) { context.Log.Error($"Awake of {b.GetType().Name} on {b.GameObject.Name} failed: {e}"); }
+        catch (Exception e) { context.Log.Error($"Awake of {b.GetType().Name} on {b.GameObject.Name} failed: {Guard.Describe(e)}"); }
     }
 
     /// <summary>Calls Start on behaviours added since the last frame whose objects are active.</summary>
@@ -139,11 +138,9 @@ public sealed class World
             if (b.IsDestroyed) continue;
             if (!b.GameObject.ActiveInHierarchy || !b.Enabled) { pendingStart.Add(b); continue; }
             if (!b.awakeCalled) CallAwake(b);
-            b.startCalled = true;
             behaviours.Add(b);
-            b.registered = true;
             try { b.CallStart(); }
-            catch (Exception e) { context.Log.Error($"Start of {b.GetType().Name} on {b.GameObject.Name} failed: {e}"); }
+            catch (Exception e) { context.Log.Error($"Start of {b.GetType().Name} on {b.GameObject.Name} failed: {Guard.Describe(e)}"); }
         }
         startBatch.Clear();
     }
@@ -156,7 +153,7 @@ public sealed class World
             var b = behaviours[i];
             if (!b.IsActiveAndEnabled) continue;
             try { b.CallUpdate(); }
-            catch (Exception e) { context.Log.Error($"Update of {b.GetType().Name} on {b.GameObject.Name} failed: {e}"); }
+            catch (Exception e) { context.Log.Error($"Update of {b.GetType().Name} on {b.GameObject.Name} failed: {Guard.Describe(e)}"); }
         }
     }
 
@@ -168,12 +165,12 @@ public sealed class World
             var b = behaviours[i];
             if (!b.IsActiveAndEnabled) continue;
             try { b.CallLateUpdate(); }
-            catch (Exception e) { context.Log.Error($"LateUpdate of {b.GetType().Name} on {b.GameObject.Name} failed: {e}"); }
+            catch (Exception e) { context.Log.Error($"LateUpdate of {b.GetType().Name} on {b.GameObject.Name} failed: {Guard.Describe(e)}"); }
         }
     }
 
     /// <summary>Sends a call to every live behaviour (application pause and quit events).</summary>
-    internal void Broadcast(Action<Behaviour> call)
+    internal void Broadcast(string phase, Action<Behaviour> call)
     {
         scratch.Clear();
         foreach (var b in behaviours) if (!b.IsDestroyed && b.GameObject.ActiveInHierarchy) scratch.Add(b);
@@ -181,7 +178,7 @@ public sealed class World
         foreach (var b in scratch.ToArray())
         {
             try { call(b); }
-            catch (Exception e) { context.Log.Error($"{b.GetType().Name} on {b.GameObject.Name} failed: {e}"); }
+            catch (Exception e) { context.Log.Error($"{phase} of {b.GetType().Name} on {b.GameObject.Name} failed: {Guard.Describe(e)}"); }
         }
         scratch.Clear();
     }
@@ -225,7 +222,7 @@ public sealed class World
             if (b.awakeCalled)
             {
                 try { b.CallOnDestroy(); }
-                catch (Exception e) { context.Log.Error($"OnDestroy of {b.GetType().Name} failed: {e}"); }
+                catch (Exception e) { context.Log.Error($"OnDestroy of {b.GetType().Name} on {b.GameObject.Name} failed: {Guard.Describe(e)}"); }
             }
         }
         c.IsDestroyed = true;
@@ -249,7 +246,6 @@ public sealed class World
             if (!o.IsDestroyed && o.Transform.Parent is null && !o.IsPersistent) destroyQueue.Add(o);
         ApplyDestroys();
         pendingStart.RemoveAll(static b => b.IsDestroyed);
-        sceneGeneration++;
     }
 
     internal void MarkPersistent(GameObject o)

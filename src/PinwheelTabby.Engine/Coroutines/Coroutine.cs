@@ -13,7 +13,7 @@ public sealed class Coroutine
     internal readonly Behaviour Owner;
     internal readonly List<IEnumerator> Stack = new(4);
     internal WaitKind Wait;
-    internal float WaitUntilTime;
+    internal double WaitUntilTime;
     internal int ResumeFrame;
     internal Func<bool>? Condition;
     internal Coroutine? Awaited;

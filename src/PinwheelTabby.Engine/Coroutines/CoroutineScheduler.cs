@@ -1,4 +1,5 @@
 using System.Collections;
+using PinwheelTabby.Engine.Diagnostics;
 
 namespace PinwheelTabby.Engine.Coroutines;
 
@@ -6,12 +7,14 @@ namespace PinwheelTabby.Engine.Coroutines;
 /// Steps every running sequence of one context. Sequences are plain iterators; what they yield decides when
 /// they resume: null (next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>,
 /// <see cref="WaitForEndOfFrame"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, another
-/// <see cref="Coroutine"/> (until it ends) or a nested iterator (run inline).
+/// <see cref="Coroutine"/> (until it ends) or a nested iterator (run inline). Anything else (a bare 0.5f
+/// meant as a wait) is a mistake: it is logged and that sequence stops, rather than silently waiting a frame.
+/// A sequence that throws, or whose condition throws, is logged and stopped; the frame goes on.
 /// Resuming allocates nothing; only starting a sequence does.
 /// </summary>
 public sealed class CoroutineScheduler
 {
-    private const float TimeTolerance = 1e-4f;
+    private const double TimeTolerance = 1e-4;
     private readonly GameTime time;
     private readonly List<Coroutine> running = new(256);
     private readonly List<Coroutine> endOfFrame = new(64);
@@ -26,7 +29,7 @@ public sealed class CoroutineScheduler
         var co = new Coroutine(owner, routine);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
-            // Like the engines we model: a sequence cannot start on an inactive object.
+            // A hidden object runs nothing; a sequence started on one would run the moment it is shown.
             owner.Context.Log.Warn($"coroutine not started: {owner.GameObject.Name} is inactive");
             co.Stop();
             return co;
@@ -40,12 +43,6 @@ public sealed class CoroutineScheduler
     {
         foreach (var co in running)
             if (co.Owner == owner) co.Stop();
-    }
-
-    internal void StopAllOf(GameObject obj)
-    {
-        foreach (var co in running)
-            if (co.Owner.GameObject == obj) co.Stop();
     }
 
     /// <summary>Resumes sequences waiting for the next frame, a timed wait or a condition (after Update).</summary>
@@ -84,10 +81,25 @@ public sealed class CoroutineScheduler
             // A hair of tolerance: 0.3 s made of 1/30 s frames must end on the ninth frame, not the tenth.
             case Coroutine.WaitKind.GameTime: return time.Time >= co.WaitUntilTime - TimeTolerance;
             case Coroutine.WaitKind.RealTime: return time.RealtimeSinceStartup >= co.WaitUntilTime - TimeTolerance;
-            case Coroutine.WaitKind.Until: return co.ResumeFrame <= time.FrameCount && co.Condition!();
-            case Coroutine.WaitKind.While: return co.ResumeFrame <= time.FrameCount && !co.Condition!();
+            case Coroutine.WaitKind.Until: return co.ResumeFrame <= time.FrameCount && Holds(co);
+            case Coroutine.WaitKind.While: return co.ResumeFrame <= time.FrameCount && !Holds(co) && !co.IsDone;
             case Coroutine.WaitKind.Other: return co.Awaited!.IsDone;
             default: return true;
+        }
+    }
+
+    /// <summary>The sequence's condition; one that throws stops the sequence (and counts as not holding).</summary>
+    private static bool Holds(Coroutine co)
+    {
+        try
+        {
+            return co.Condition!();
+        }
+        catch (Exception e)
+        {
+            co.Owner.Context.Log.Error($"wait condition of a sequence on {Guard.Name(co.Owner.GameObject)} ({co.Owner.GetType().Name}) failed: {Guard.Describe(e)}");
+            co.Stop();
+            return false;
         }
     }
 
@@ -105,7 +117,7 @@ public sealed class CoroutineScheduler
             }
             catch (Exception e)
             {
-                co.Owner.Context.Log.Error($"coroutine of {co.Owner.GameObject.Name} failed: {e}");
+                co.Owner.Context.Log.Error($"sequence on {Guard.Name(co.Owner.GameObject)} ({co.Owner.GetType().Name}) failed: {Guard.Describe(e)}");
                 co.Stop();
                 return;
             }
@@ -166,9 +178,9 @@ public sealed class CoroutineScheduler
                 co.Stack.Add(nested);
                 return false;
             default:
-                // Anything else behaves like null: resume next frame.
-                co.Wait = Coroutine.WaitKind.NextFrame;
-                co.ResumeFrame = next;
+                co.Owner.Context.Log.Error(
+                    $"sequence on {Guard.Name(co.Owner.GameObject)} ({co.Owner.GetType().Name}) yielded {yielded.GetType().Name} '{yielded}', which is not a wait; the sequence stops");
+                co.Stop();
                 return true;
         }
     }

@@ -79,13 +79,4 @@ public sealed partial class PixelCanvas
         using (var raw = new SKCanvas(c.bitmap)) raw.DrawBitmap(decoded, 0, 0, Bilinear, null);
         return c;
     }
-
-    /// <summary>Wraps a finished Skia bitmap (a host's frame) without copying it; the canvas takes it over.</summary>
-    internal PixelCanvas(SKBitmap frame)
-    {
-        Width = frame.Width;
-        Height = frame.Height;
-        bitmap = frame;
-        canvas = new SKCanvas(bitmap);
-    }
 }

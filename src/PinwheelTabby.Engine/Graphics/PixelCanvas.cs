@@ -24,6 +24,15 @@ public sealed partial class PixelCanvas : IDisposable
         canvas = new SKCanvas(bitmap);
     }
 
+    /// <summary>Wraps a finished Skia bitmap (a host's frame) without copying it; the canvas takes it over.</summary>
+    internal PixelCanvas(SKBitmap frame)
+    {
+        Width = frame.Width;
+        Height = frame.Height;
+        bitmap = frame;
+        canvas = new SKCanvas(bitmap);
+    }
+
     public int Width { get; }
     public int Height { get; }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using PinwheelTabby.Engine.Input;
 using PinwheelTabby.Engine.UI;
 using PinwheelTabby.Engine.Stage;
 
@@ -9,9 +8,11 @@ namespace PinwheelTabby.Engine.Rendering;
 public sealed class FrameRenderer
 {
     private readonly List<WorldRenderer> sorted = new(256);
+    private float screenHeight;
 
     public void Render(GameContext context, IRenderer r)
     {
+        screenHeight = context.ReferenceScreen.Height;
         var camera = context.MainCamera;
         r.BeginFrame(camera?.BackgroundColor ?? Color.Black);
         if (camera is not null) DrawWorld(context, camera, r);
@@ -52,7 +53,7 @@ public sealed class FrameRenderer
         }
     }
 
-    private static Vector2 ToTopLeft(Vector2 screen) => new(screen.X, InputState.ScreenHeight - screen.Y);
+    private Vector2 ToTopLeft(Vector2 screen) => new(screen.X, screenHeight - screen.Y);
 
     private void DrawWidget(Transform t, IRenderer r)
     {
@@ -63,7 +64,7 @@ public sealed class FrameRenderer
         if (rt is not null)
         {
             var rect = rt.ScreenRect;
-            var topLeft = new Vector2(rect.X, InputState.ScreenHeight - rect.YMax);
+            var topLeft = new Vector2(rect.X, screenHeight - rect.YMax);
             var size = new Vector2(rect.Width, rect.Height);
             var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)

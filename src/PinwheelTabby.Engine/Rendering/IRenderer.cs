@@ -5,7 +5,7 @@ using PinwheelTabby.Engine.UI;
 namespace PinwheelTabby.Engine.Rendering;
 
 /// <summary>
-/// What a host draws with. All coordinates are pixels of the 1080 x 1920 reference screen with the origin at
+/// What a host draws with. All coordinates are pixels of the context's reference screen with the origin at
 /// the top-left and y down, the way window libraries count.
 /// </summary>
 public interface IRenderer
@@ -32,7 +32,10 @@ public interface IRenderer
     void EndFrame();
 }
 
-/// <summary>Draws nothing (the headless host). The frame still walks the scene, as the desktop one does.</summary>
+/// <summary>
+/// Draws nothing: the headless host's frames, which nobody watches. The frame still walks the scene, as the desktop
+/// one does; a screenshot draws the screen in software when asked (<see cref="SoftwareScreen"/>).
+/// </summary>
 public sealed class NullRenderer : IRenderer
 {
     public int SpritesDrawn { get; private set; }

@@ -19,7 +19,7 @@ public sealed class SoftwareScreen : IDisposable
         ArgumentNullException.ThrowIfNull(context);
         this.context = context;
         font = FrameFont.Open(fontPath, context.Log);
-        renderer = new SkiaRenderer(font, (int)Input.InputState.ScreenWidth, (int)Input.InputState.ScreenHeight);
+        renderer = new SkiaRenderer(font, (int)context.ReferenceScreen.Width, (int)context.ReferenceScreen.Height);
     }
 
     /// <summary>False when texts cannot be drawn (the font could not be opened; the log says why).</summary>

@@ -19,7 +19,7 @@ public sealed class AsyncOperation
 /// </summary>
 public sealed class SceneManager
 {
-    /// <summary>How far a background load gets each frame; a load takes a few frames, like a real one.</summary>
+    /// <summary>How far a background load gets each frame: spread over frames so the switch handshake (fade, loading layer, held activation) has frames to run in.</summary>
     public const float ProgressPerFrame = 0.3f;
     public const float HeldProgress = 0.9f;
 
@@ -103,7 +103,11 @@ public sealed class SceneManager
         context.World.UnloadSceneObjects();
         ActiveSceneName = name;
         context.Log.Info($"scene: {name}");
-        builders[name](context);
-        SceneLoaded?.Invoke(name);
+        // A builder that throws leaves the objects it made so far; the frame loop goes on, with the line in the log.
+        Guard.Run(context.Log, $"building scene {name}", () => builders[name](context));
+        if (SceneLoaded is not { } loaded) return;
+        foreach (var handler in loaded.GetInvocationList())
+            Guard.Run(context.Log, $"scene-loaded handler {handler.Method.DeclaringType?.Name}.{handler.Method.Name} for {name}",
+                () => ((Action<string>)handler)(name));
     }
 }

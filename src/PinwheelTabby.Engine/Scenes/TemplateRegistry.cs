@@ -1,3 +1,5 @@
+using PinwheelTabby.Engine.Diagnostics;
+
 namespace PinwheelTabby.Engine.Scenes;
 
 /// <summary>Named recipes for objects that are made at run time (persistent managers, list panels).</summary>
@@ -12,7 +14,7 @@ public sealed class TemplateRegistry
 
     public bool Exists(string name) => templates.ContainsKey(name);
 
-    /// <summary>Makes an object from a template, or logs and returns null for an unknown name.</summary>
+    /// <summary>Makes an object from a template, or logs and returns null for an unknown name or a builder that throws.</summary>
     public GameObject? Instantiate(string name, Transform? parent = null)
     {
         if (!templates.TryGetValue(name, out var build))
@@ -20,6 +22,8 @@ public sealed class TemplateRegistry
             context.Log.Warn($"{name} is not found");
             return null;
         }
-        return build(context, parent);
+        GameObject? made = null;
+        if (Guard.Run(context.Log, $"template {name}", () => made = build(context, parent))) return made;
+        return null;
     }
 }

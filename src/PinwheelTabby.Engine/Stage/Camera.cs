@@ -1,5 +1,4 @@
 using System.Numerics;
-using PinwheelTabby.Engine.Input;
 
 namespace PinwheelTabby.Engine.Stage;
 
@@ -12,17 +11,17 @@ public sealed class Camera : Behaviour
     internal override void OnRemoved() => Context.Cameras.Remove(this);
     public Color BackgroundColor { get; set; } = new(0.55f, 0.8f, 0.98f, 1f);
 
-    /// <summary>Screen pixels (of the 1080 x 1920 reference screen) per world unit.</summary>
-    public float PixelsPerUnit => InputState.ScreenHeight / (2f * OrthographicSize);
+    /// <summary>Screen pixels (of the context's reference screen) per world unit.</summary>
+    public float PixelsPerUnit => Context.ReferenceScreen.Height / (2f * OrthographicSize);
 
-    public float HalfWidth => InputState.ScreenWidth / PixelsPerUnit / 2f;
+    public float HalfWidth => Context.ReferenceScreen.Width / PixelsPerUnit / 2f;
 
     public Vector3 ScreenToWorldPoint(Vector2 screen)
     {
         var c = Transform.Position;
         return new Vector3(
-            c.X + (screen.X - InputState.ScreenWidth / 2) / PixelsPerUnit,
-            c.Y + (screen.Y - InputState.ScreenHeight / 2) / PixelsPerUnit,
+            c.X + (screen.X - Context.ReferenceScreen.Width / 2) / PixelsPerUnit,
+            c.Y + (screen.Y - Context.ReferenceScreen.Height / 2) / PixelsPerUnit,
             0);
     }
 
@@ -30,7 +29,7 @@ public sealed class Camera : Behaviour
     {
         var c = Transform.Position;
         return new Vector2(
-            (world.X - c.X) * PixelsPerUnit + InputState.ScreenWidth / 2,
-            (world.Y - c.Y) * PixelsPerUnit + InputState.ScreenHeight / 2);
+            (world.X - c.X) * PixelsPerUnit + Context.ReferenceScreen.Width / 2,
+            (world.Y - c.Y) * PixelsPerUnit + Context.ReferenceScreen.Height / 2);
     }
 }

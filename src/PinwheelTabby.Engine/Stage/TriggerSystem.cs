@@ -77,7 +77,7 @@ public sealed class TriggerSystem
             if (comps[i] is Behaviour b && b.IsActiveAndEnabled)
             {
                 try { b.CallOnTriggerEnter(other); }
-                catch (Exception e) { self.Context.Log.Error($"OnTriggerEnter of {b.GetType().Name} failed: {e}"); }
+                catch (Exception e) { self.Context.Log.Error($"OnTriggerEnter of {b.GetType().Name} on {b.GameObject.Name} failed: {Diagnostics.Guard.Describe(e)}"); }
             }
         }
     }

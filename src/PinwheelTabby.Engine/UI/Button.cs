@@ -1,4 +1,5 @@
 using System.Numerics;
+using PinwheelTabby.Engine.Diagnostics;
 
 namespace PinwheelTabby.Engine.UI;
 
@@ -32,7 +33,12 @@ public sealed class Button : Behaviour, IPointerHandler
     public void Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
-        for (int i = 0; i < clickHandlers.Count; i++) clickHandlers[i]();
+        // Each handler on its own: one that throws is logged and the others (and the frame) go on.
+        for (int i = 0; i < clickHandlers.Count; i++)
+        {
+            try { clickHandlers[i](); }
+            catch (Exception e) { Context.Log.Error($"click handler of {Guard.Name(GameObject)} failed: {Guard.Describe(e)}"); }
+        }
     }
 
     protected override void Awake() => TargetGraphic ??= GetComponent<Image>();

@@ -18,8 +18,8 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 }
 
 /// <summary>
-/// The transform of a widget. Its position is in canvas units (reference 1080 x 1920, origin at the canvas
-/// centre, y up) relative to the parent widget; the pivot says which point of the rectangle sits there.
+/// The transform of a widget. Its position is in canvas units (pixels of the context's reference screen, origin at
+/// the canvas centre, y up) relative to the parent widget; the pivot says which point of the rectangle sits there.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -45,13 +45,9 @@ public sealed class RectTransform : Transform
             var p = Position;
             var s = LossyScale;
             float w = SizeDelta.X * MathF.Abs(s.X), h = SizeDelta.Y * MathF.Abs(s.Y);
-            float x = p.X - Pivot.X * w + Input.InputState.ScreenWidth / 2;
-            float y = p.Y - Pivot.Y * h + Input.InputState.ScreenHeight / 2;
+            float x = p.X - Pivot.X * w + GameObject.Context.ReferenceScreen.Width / 2;
+            float y = p.Y - Pivot.Y * h + GameObject.Context.ReferenceScreen.Height / 2;
             return new Rect(x, y, w, h);
         }
     }
-
-    /// <summary>Converts a screen point (bottom-left origin) into this widget's canvas position space.</summary>
-    public static Vector2 ScreenToCanvas(Vector2 screen) =>
-        new(screen.X - Input.InputState.ScreenWidth / 2, screen.Y - Input.InputState.ScreenHeight / 2);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PinwheelTabby.Engine.Diagnostics;
 
 namespace PinwheelTabby.Engine.UI;
 
@@ -91,6 +92,22 @@ public sealed class UiSystem
 
     /// <summary>Routes this frame's pointer events (input phase of the frame).</summary>
     internal void Dispatch()
+    {
+        try
+        {
+            DispatchPointer();
+        }
+        catch (Exception e)
+        {
+            // A widget's handler threw: the press is dropped, the frame goes on.
+            context.Log.Error($"pointer handler of {(pressedObject is null ? "a widget" : Guard.Name(pressedObject))} failed: {Guard.Describe(e)}");
+            pressedHandler = null;
+            pressedObject = null;
+            PressStartedOverUi = false;
+        }
+    }
+
+    private void DispatchPointer()
     {
         var input = context.Input;
         var p = input.PointerPosition;

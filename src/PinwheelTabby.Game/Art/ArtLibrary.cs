@@ -7,7 +7,7 @@ namespace PinwheelTabby.Game.Art;
 /// Every picture of the game, drawn by code. Sprites are created at once but rasterised only when
 /// a host first asks for their pixels. One library per application context; it holds no shared state.
 /// </summary>
-public sealed class ArtLibrary
+public sealed partial class ArtLibrary
 {
     /// <summary>World sprites: the camera shows 10 units of height on the 1920-pixel-high reference screen.</summary>
     public const float WorldPixelsPerUnit = 192f;
@@ -28,6 +28,7 @@ public sealed class ArtLibrary
         AddSky();
         AddUi();
         AddTrophies();
+        AddResult();
         AddHome();
         Add(SpriteNames.ShopBackdrop, ShopArt.Width, ShopArt.Height, SkyPixelsPerUnit, ShopArt.Backdrop);
         Add(SpriteNames.TrophyUnachieved, AchievementArt.Size, AchievementArt.Size, UiPixelsPerUnit, AchievementArt.Unachieved);

@@ -134,6 +134,9 @@ public static class SpriteNames
     public const string RankB = "rank_b";
     public const string RankA = "rank_a";
     public const string RankS = "rank_s";
+    /// <summary>The turning rays behind the medal on the result dialog, for ranks below S and for S.</summary>
+    public const string RankRays = "rank_rays";
+    public const string RankRaysS = "rank_rays_s";
 
     // Item icons by category.
     public const string ItemScrollSpeedUp = "item_scroll_speed_up";

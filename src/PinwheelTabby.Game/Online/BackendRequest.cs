@@ -8,12 +8,13 @@ namespace PinwheelTabby.Game.Online;
 
 /// <summary>
 /// The request pattern every scene uses: show the connecting layer, send, look at the pending record at once
-/// and then every 0.05 s (adding the frame's time to the counter), give up at 10 s with the retry dialog,
-/// hide the connecting layer and let the caller act on the outcome.
+/// and then every 0.05 s, give up 10 s after the send with the retry dialog, hide the connecting layer and let
+/// the caller act on the outcome. Polling and the time-out run on real time: a request sent while the game is
+/// paused (time scale 0) still times out.
 /// </summary>
 public static class BackendRequest
 {
-    private static readonly WaitForSeconds Poll = new(BalloonSettings.Time.RequestWait);
+    private static readonly WaitForSecondsRealtime Poll = new(BalloonSettings.Time.RequestWait);
 
     /// <param name="manager">the scene controller (its overlay and retry dialog)</param>
     /// <param name="record">the sequence's own pending record; cleared here</param>
@@ -23,6 +24,8 @@ public static class BackendRequest
     {
         if (manager.loadingManager is not null) yield return manager.loadingManager.StartConnecting(BalloonSettings.Time.LoadingFadeTime);
         record.Clear();
+        var time = manager.Context.Time;
+        double sentAt = time.RealtimeSinceStartup;
         send(record);
         while (!record.isFinished)
         {
@@ -34,7 +37,7 @@ public static class BackendRequest
                 yield break;
             }
             yield return Poll;
-            record.elapsedTime += manager.Context.Time.DeltaTime;
+            record.elapsedTime = (float)(time.RealtimeSinceStartup - sentAt);
         }
         if (manager.loadingManager is not null) yield return manager.loadingManager.EndConnecting(BalloonSettings.Time.LoadingFadeTime);
     }

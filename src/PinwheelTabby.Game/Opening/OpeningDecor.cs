@@ -26,7 +26,7 @@ public sealed class JumpHop : Behaviour
     public required SpriteRenderer body;
     public required Sprite jumpSprite;
     private Vector3 rest;
-    private float startedAt = -1;
+    private double startedAt = -1;
     private bool wasJumping;
 
     protected override void Start() => rest = Transform.LocalPosition;
@@ -36,7 +36,7 @@ public sealed class JumpHop : Behaviour
         bool jumping = body.Sprite == jumpSprite;
         if (jumping && !wasJumping) startedAt = Time.UnscaledTime;
         wasJumping = jumping;
-        float t = startedAt < 0 ? 1 : (Time.UnscaledTime - startedAt) / duration;
+        float t = startedAt < 0 ? 1 : (float)((Time.UnscaledTime - startedAt) / duration);
         float lift = t is > 0 and < 1 ? 4 * height * t * (1 - t) : 0;
         Transform.LocalPosition = rest + new Vector3(0, lift, 0);
     }
@@ -53,7 +53,7 @@ public sealed class MarkerBob : Behaviour
 
     protected override void Update()
     {
-        float phase = Time.RealtimeSinceStartup * MathF.PI * 2 / period;
+        float phase = (float)(Time.RealtimeSinceStartup % period * Math.PI * 2 / period);
         Transform.LocalPosition = rest + new Vector3(0, MathF.Abs(MathF.Sin(phase)) * amplitude, 0);
     }
 }

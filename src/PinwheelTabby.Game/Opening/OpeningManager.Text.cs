@@ -108,12 +108,12 @@ public sealed partial class OpeningManager
     /// <summary>Flies one character from its start to its place on real time; a completed page snaps it there.</summary>
     public IEnumerator InstantiateTextPartsAnim(GameObject obj, Text? text, Vector3 initPos, Vector3 targetPos, Vector3 initScale, Vector3 targetScale, float animTime, bool isLastChar)
     {
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
+        double finish = Context.Time.RealtimeSinceStartup + animTime;
         int page = currentPage;
         var outline = text?.OutlineColor ?? EngineColor.Clear;
         while (true)
         {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Context.Time.RealtimeSinceStartup);
             bool alive = GameObject.IsAlive(obj);
             if (remaining <= 0 || !alive || isTextSkipped)
             {

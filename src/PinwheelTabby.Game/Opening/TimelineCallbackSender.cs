@@ -13,7 +13,7 @@ public sealed class TimelineCallbackSender : Behaviour
 
     public required GameObject gameManager;
     public bool hasSendMsg;
-    private float sentAt;
+    private double sentAt;
 
     protected override void Update()
     {

@@ -130,6 +130,16 @@ public sealed class ItemManager
         SavePlayerCoin();
     }
 
+    /// <summary>
+    /// Adds coins, stopping at 999999, and stages them in <paramref name="batch"/>, so the credit becomes
+    /// durable together with what closes the run it pays for. Run <see cref="CheckPlayerCoins"/> first.
+    /// </summary>
+    public void IncreasePlayerCoins(int coins, ISaveBatch batch)
+    {
+        playerCoins.Set((int)Math.Min((long)playerCoins.Peek() + coins, Maximum.MaxCoin));
+        SaveKeys.Save(batch, SaveKeys.Coins, playerCoins.Peek());
+    }
+
     /// <summary>Takes coins, stopping at 0, and saves. Run <see cref="CheckPlayerCoins"/> first.</summary>
     public void DecreasePlayerCoins(int coins)
     {

@@ -16,4 +16,6 @@ public sealed record GameDialogs
     /// <summary>The small card shown while a video is fetched; no buttons, no state of its own.</summary>
     public required Dialog Connecting { get; init; }
     public required Dialog ConnectRetry { get; init; }
+    /// <summary>The result: distance, rank, bonus, coins; its OK submits the run.</summary>
+    public required ResultView Result { get; init; }
 }

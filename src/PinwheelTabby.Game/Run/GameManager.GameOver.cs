@@ -153,14 +153,18 @@ public sealed partial class GameManager
             yield return PollWait;
         }
         yield return Dialogs.Connecting.ZoomOut(Context);
-        yield return ZoomInConnectRetry();
+        yield return ZoomInConnectRetry(VideoNotShownMessage);
     }
+
+    /// <summary>The way-back screen's words: a video cut short earns nothing; one that never played was no one's choice.</summary>
+    public const string VideoSkippedMessage = "動画が最後まで再生されなかったため、\n復活できませんでした。\nタイトルに戻ると、このゲームの\nつづきから遊べます。";
+    public const string VideoNotShownMessage = "動画を再生できませんでした。\n通信環境を確認してください。\nタイトルに戻ると、このゲームの\nつづきから遊べます。";
 
     /// <summary>The video's one result: a finished video revives, anything else leaves only the way to the title.</summary>
     public void HandleShowResult(RewardedVideoResult result)
     {
         if (result == RewardedVideoResult.Finished) StartCoroutine(ResurrectProcess());
-        else StartCoroutine(ZoomInConnectRetry());
+        else StartCoroutine(ZoomInConnectRetry(result == RewardedVideoResult.Skipped ? VideoSkippedMessage : VideoNotShownMessage));
     }
 
     private IEnumerator ResurrectProcess()
@@ -180,8 +184,9 @@ public sealed partial class GameManager
         SetStateCodeSceneTop();
     }
 
-    private IEnumerator ZoomInConnectRetry()
+    private IEnumerator ZoomInConnectRetry(string message)
     {
+        View.GameOver.RetryDescription.Value = message;
         gameOverParent.SetActive(true);
         yield return Dialogs.ConnectRetry.Show(this);
     }

@@ -16,11 +16,19 @@ public sealed partial class GameManager
 
     /// <summary>Slot to the loaded record, or null for an empty slot (or an id the catalogue lacks).</summary>
     public readonly Dictionary<int, ItemData?> bringItemDataDict = new();
-    /// <summary>The category icons, set by the scene.</summary>
-    public ItemIconData? itemIconData;
-    /// <summary>The icon of an empty slot; none leaves the slot's image invisible.</summary>
-    public Engine.Graphics.Sprite? transparentSprite;
-    public ItemEffector? itemEffector;
+    private ItemIconData? itemIcons;
+    private ItemEffector? effector;
+
+    /// <summary>The category icons.</summary>
+    public ItemIconData itemIconData => itemIcons ?? throw new InvalidOperationException($"{nameof(GameManager)}: {nameof(SetUpItems)} was never called");
+    public ItemEffector itemEffector => effector ?? throw new InvalidOperationException($"{nameof(GameManager)}: {nameof(SetUpItems)} was never called");
+
+    /// <summary>The item effector beside the controller and the category icons; the scene builder calls it once.</summary>
+    public void SetUpItems(ItemEffector itemEffector, ItemIconData icons)
+    {
+        effector = itemEffector;
+        itemIcons = icons;
+    }
 
     /// <summary>A failed coin check here abandons the run like any other tampered run value.</summary>
     public override void InvalidValueFlow() => DetectedInvalidValue();
@@ -55,12 +63,13 @@ public sealed partial class GameManager
             bringItemDataDict[slot] = loaded;
         }
 
-        (itemEffector ??= GetComponent<ItemEffector>())?.CheckBringItems(bringItemDataDict);
+        itemEffector.CheckBringItems(bringItemDataDict);
 
+        var empty = View.Hud.EmptySlotSprite;
         foreach (var (slot, item) in bringItemDataDict)
         {
-            if (!itemSlotImageDict.TryGetValue(slot, out var image) || image is null) continue;
-            var icon = item is null ? transparentSprite : itemIconData?.GetIcon(item.categoryId) ?? transparentSprite;
+            if (!itemSlotImageDict.TryGetValue(slot, out var image)) continue;
+            var icon = item is null ? empty : itemIconData.GetIcon(item.categoryId) ?? empty;
             image.Sprite = icon;
             image.Color = icon is null ? IconHidden : EngineColor.White;
         }
@@ -72,9 +81,9 @@ public sealed partial class GameManager
     {
         foreach (var (slot, badge) in slotHpObjDict)
         {
-            bool guard = bringItemDataDict.TryGetValue(slot, out var item) && item?.categoryId == ItemCategoryId.DamageGuard;
-            badge?.SetActive(guard);
-            if (guard && slotHpTextDict.TryGetValue(slot, out var t) && t is not null && dataManager is not null)
+            bool guard = bringItemDataDict.TryGetValue(slot, out var item) && item is { categoryId: ItemCategoryId.DamageGuard };
+            badge.SetActive(guard);
+            if (guard && slotHpTextDict.TryGetValue(slot, out var t))
                 t.Value = dataManager.GetRestDamageGuardHp(slot).ToString(CultureInfo.InvariantCulture);
         }
     }
@@ -84,8 +93,7 @@ public sealed partial class GameManager
 
     private IEnumerator DamageGuardCursorProcess(int slotId)
     {
-        if (cursorObj is null) yield break;
-        if (itemSlotImageDict.TryGetValue(slotId, out var icon) && icon is not null)
+        if (itemSlotImageDict.TryGetValue(slotId, out var icon))
             cursorObj.Transform.Position = icon.Transform.Position;
         cursorObj.SetActive(true);
         yield return CursorShowTime;

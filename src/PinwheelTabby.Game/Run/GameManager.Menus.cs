@@ -130,13 +130,13 @@ public sealed partial class GameManager
     {
         if (flagManager is not { isPlaying: true } || isInvalid) return;
         // One write for the whole run, the stage's enemies and coins with it; the pause menu that follows saves nothing more.
-        SaveCurrentState(withStageLists: paused);
+        SaveCurrentState();
         if (paused && (!flagManager.isPause || pauseMenuClosing is not null)) PauseRun(saveFirst: false);
     }
 
     protected override void OnApplicationQuit()
     {
-        if (!isInvalid) SaveCurrentState(withStageLists: true);
+        if (!isInvalid) SaveCurrentState();
     }
 
     protected override void OnDestroy()
@@ -167,18 +167,4 @@ public sealed partial class GameManager
     }
 
     public void OnPressedDetectInvalidOk() => OnPressedInvalidOkButton();
-
-    // ---- result --------------------------------------------------------------------------------------------
-
-    /// <summary>
-    /// Until the result dialog is part of the game, a finished run goes back to the title, so the player
-    /// is never left in front of a closed dialog.
-    /// </summary>
-    public IEnumerator ResultProcess()
-    {
-        Context.Log.Info("run ended; the result dialog is not built yet, back to the title");
-        ClearBringItemDict();
-        if (soundManager is not null) StartCoroutine(soundManager.StopBgmWithFadeOut(1, 0, BalloonSettings.Time.BgmFadeTime));
-        yield return BackToTitleForRetryProcess();
-    }
 }

@@ -24,9 +24,11 @@ public sealed partial class GameManager
     /// Everything of the run in one write. The enemy and coin lists go with it when the application is sent
     /// away or quits, in the phases where they are worth saving.
     /// </summary>
-    private void SaveCurrentState(bool withStageLists = false)
+    private void SaveCurrentState()
     {
-        bool lists = withStageLists && CheckIfSavePhase();
+        // The stage goes with every save in play or at game over, so a run killed without an application
+        // event (a crash, kill -9, a desktop that never lost focus) still comes back with its enemies and coins.
+        bool lists = CheckIfSavePhase();
         if (isInvalid || dataManager.InvalidDetected) return;
         RunStateSaver.Save(Context.SaveStore, new RunStateSnapshot
         {

@@ -56,6 +56,7 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
         end.ViewAd.AddListener(OnPressedViewAdButton);
         end.Result.AddListener(OnPressedResultButton);
         end.RetryToTitle.AddListener(OnPressedConnectingRetryToTitleButton);
+        SetResultLists();
     }
 
     // The scene's parts under the names the run's sequences use.
@@ -187,16 +188,6 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
         }
     }
 
-    /// <summary>
-    /// Where a suspended run comes back in play, at game over, at the top or on the result. Restoring those
-    /// comes with the suspend-and-resume work; until then such a run starts over from the countdown.
-    /// </summary>
-    private IEnumerator ResumeProcess(int phase)
-    {
-        Context.Log.Info($"saved phase {phase}: the run starts over");
-        yield return ReadyProcess();
-    }
-
     private IEnumerator ReadyProcess()
     {
         if (loadingManager is not null) yield return loadingManager.EndLoading(BalloonSettings.Time.LoadingFadeTime);
@@ -312,6 +303,7 @@ public sealed partial class GameManager : BaseManager, IDetectInvalid, IHelpButt
             case StateCode.BalloonGiveUpDialog: OnPressedGiveUpCancelButton(); break;
             case StateCode.BalloonVolumeDialog: OnPressedBackToPauseMenu(); break;
             case StateCode.BalloonAdFailedDialog: OnPressedConnectingRetryToTitleButton(); break;
+            case StateCode.BalloonResultDialog: OnPressedResultOkButton(); break;
         }
     }
 }

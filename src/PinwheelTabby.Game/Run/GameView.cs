@@ -15,6 +15,8 @@ public sealed record GameView
     public required GameDialogs Dialogs { get; init; }
     /// <summary>The next-rank line of the game-over dialog.</summary>
     public required INextRankLine NextRankLine { get; init; }
+    /// <summary>The rank table for the result's rank and bonus; without one every run is rank D with no bonus.</summary>
+    public RankData? Ranks { get; init; }
     /// <summary>The dearest coin kind, the most one pick-up may add.</summary>
     public required int LargestCoinValue { get; init; }
 }
@@ -80,4 +82,6 @@ public sealed record GameOverLayer
     public required GameObject NextRank { get; init; }
     public required Text NextRankDistance { get; init; }
     public required Button RetryToTitle { get; init; }
+    /// <summary>Why no revive came: a video cut short, or one that never played.</summary>
+    public required Text RetryDescription { get; init; }
 }

@@ -20,7 +20,6 @@ public sealed class ItemEffector : BaseController
     public void SetItemEffects(int itemSlotId, ItemData itemData)
     {
         var data = dataManager;
-        if (data is null) return;
         float v = itemData.effectValue;
         // Points, spans and chances are whole numbers: the fraction is cut off.
         int whole = (int)MathF.Truncate(v);

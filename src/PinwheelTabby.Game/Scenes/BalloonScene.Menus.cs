@@ -66,7 +66,7 @@ public static partial class BalloonScene
     private static (GameOverLayer layer, Dialog gameOver, Dialog connecting, Dialog retry) BuildGameOver(UiKit ui)
     {
         var canvas = ui.Canvas(EndCanvasName, 30);
-        var layer = ui.Node(canvas.Transform, "GameOver", Vector2.Zero, new Vector2(1080, 1920));
+        var layer = ui.Node(canvas.Transform, "GameOver", Vector2.Zero, ui.FullScreen);
         layer.AddComponent<Image>().Color = new EngineColor(0.08f, 0.06f, 0.14f, 0.45f);
         var t = layer.Transform;
         var picture = ui.Picture(t, "GameOverImage", SpriteNames.PictureGameOver, new Vector2(0, 440), new Vector2(520, 520));
@@ -92,8 +92,8 @@ public static partial class BalloonScene
         ui.Label(connectingBg.Transform, "Text", "動画を準備しています…", new Vector2(50, 0), new Vector2(440, 100), 40);
 
         // No video could be shown: the way back to the title.
-        var (retry, retryBg) = ui.Dialog(t, "ConnectRetry", "動画を再生できませんでした", new Vector2(900, 700));
-        ui.Label(retryBg.Transform, "Message", "通信環境を確認してください。\nタイトルに戻ると、このゲームの\nつづきから遊べます。", new Vector2(0, 40), new Vector2(800, 260), 42);
+        var (retry, retryBg) = ui.Dialog(t, "ConnectRetry", "復活できませんでした", new Vector2(900, 700));
+        var retryMessage = ui.Label(retryBg.Transform, "Message", GameManager.VideoNotShownMessage, new Vector2(0, 40), new Vector2(800, 300), 40);
         var retryButton = ui.Button(retryBg.Transform, "ToTitleButton", "タイトルへ", new Vector2(0, -210), new Vector2(400, 130));
 
         var gameOver = new Dialog(box, box, StateCode.BalloonGameOverDialog, new[] { viewAd, result });
@@ -112,6 +112,7 @@ public static partial class BalloonScene
             NextRank = nextRank,
             NextRankDistance = distance,
             RetryToTitle = retryButton,
+            RetryDescription = retryMessage,
         };
         return (end, gameOver, waiting, retryDialog);
     }

@@ -52,8 +52,7 @@ public static partial class BalloonScene
         settings.yBounds = 2.9f;
         var gm = controllerObj.AddComponent<GameManager>();
         var effector = controllerObj.AddComponent<ItemEffector>();
-        gm.itemEffector = effector;
-        gm.itemIconData = ctx.Assets.Get<Progress.ItemIconData>(Progress.ItemIconData.AssetName);
+        gm.SetUpItems(effector, ctx.Assets.Get<Progress.ItemIconData>(Progress.ItemIconData.AssetName) ?? new Progress.ItemIconData([]));
 
         // ---- camera, scroll target, sky ----------------------------------------------------------------------
         var cam = StageKit.Camera(ctx, EngineColor.FromHex("#BDE5FF"));
@@ -105,8 +104,10 @@ public static partial class BalloonScene
                 GameOver = gameOver,
                 Connecting = connecting,
                 ConnectRetry = retry,
+                Result = BuildResult(ui),
             },
             NextRankLine = stage is null ? new NoNextRankLine() : new RankTableNextRankLine(stage.Ranks),
+            Ranks = stage?.Ranks,
             LargestCoinValue = stage is { Coins.coinList.Count: > 0 } ? stage.Coins.coinList.Max(c => c.coinValue) : GameDataManager.DefaultLargestCoinValue,
         });
     }

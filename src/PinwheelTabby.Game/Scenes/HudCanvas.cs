@@ -44,9 +44,10 @@ public static partial class BalloonScene
     {
         var canvas = ui.Canvas(HudCanvasName, 10);
         var root = canvas.Transform;
-        var band = ui.Node(root, "Band", new Vector2(0, 960 - HudBandHeight / 2), new Vector2(1080, HudBandHeight));
-        ui.Rect(band.Transform, "Shade", Vector2.Zero, new Vector2(1080, HudBandHeight), new EngineColor(0.12f, 0.16f, 0.34f, 0.30f));
-        ui.Rect(band.Transform, "Edge", new Vector2(0, -HudBandHeight / 2 + 3), new Vector2(1080, 6), new EngineColor(1, 1, 1, 0.35f));
+        var screen = ui.FullScreen;
+        var band = ui.Node(root, "Band", new Vector2(0, screen.Y / 2 - HudBandHeight / 2), new Vector2(screen.X, HudBandHeight));
+        ui.Rect(band.Transform, "Shade", Vector2.Zero, new Vector2(screen.X, HudBandHeight), new EngineColor(0.12f, 0.16f, 0.34f, 0.30f));
+        ui.Rect(band.Transform, "Edge", new Vector2(0, -HudBandHeight / 2 + 3), new Vector2(screen.X, 6), new EngineColor(1, 1, 1, 0.35f));
 
         // Height, the run's score, in the middle of the band.
         var height = Outlined(ui.Label(band.Transform, "HeightText", HudFormat.Height(0), new Vector2(0, 38), new Vector2(560, 110), 92, HudText));

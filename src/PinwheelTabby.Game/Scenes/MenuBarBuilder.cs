@@ -19,15 +19,16 @@ public static class MenuBarBuilder
 
     public static MenuManager Build(UiKit ui, GameObject canvas)
     {
-        var bar = ui.Node(canvas.Transform, BarName, new Vector2(0, -960 + BarHeight / 2), new Vector2(1080, BarHeight));
-        ui.Rect(bar.Transform, "Shadow", new Vector2(0, 8), new Vector2(1080, BarHeight), UiKit.PanelShadow);
-        ui.Rect(bar.Transform, "Band", Vector2.Zero, new Vector2(1080, BarHeight), UiKit.PanelColor, raycast: true);
+        var screen = ui.FullScreen;
+        var bar = ui.Node(canvas.Transform, BarName, new Vector2(0, -screen.Y / 2 + BarHeight / 2), new Vector2(screen.X, BarHeight));
+        ui.Rect(bar.Transform, "Shadow", new Vector2(0, 8), new Vector2(screen.X, BarHeight), UiKit.PanelShadow);
+        ui.Rect(bar.Transform, "Band", Vector2.Zero, new Vector2(screen.X, BarHeight), UiKit.PanelColor, raycast: true);
         var home = Entry(ui, bar.Transform, "HomeButton", "ホーム", SpriteNames.IconHome, 0);
         var shop = Entry(ui, bar.Transform, "ShopButton", "ショップ", SpriteNames.IconShop, 1);
         var ranking = Entry(ui, bar.Transform, "RankingButton", "ランキング", SpriteNames.IconRanking, 2);
         var achievement = Entry(ui, bar.Transform, "AchievementButton", "実績", SpriteNames.IconTrophy, 3);
         // The mask lies over the whole bar and catches its touches while it is shown.
-        var mask = ui.Rect(bar.Transform, "Mask", Vector2.Zero, new Vector2(1080, BarHeight), new EngineColor(0, 0, 0, 0.25f), raycast: true).GameObject;
+        var mask = ui.Rect(bar.Transform, "Mask", Vector2.Zero, new Vector2(screen.X, BarHeight), new EngineColor(0, 0, 0, 0.25f), raycast: true).GameObject;
         mask.SetActive(false);
 
         var menu = bar.AddComponent<MenuManager>();

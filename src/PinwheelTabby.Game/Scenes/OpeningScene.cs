@@ -84,7 +84,7 @@ public static class OpeningScene
         var init = ui.Node(root, "LowerBackgroundInit", new Vector2(MessageInit.X, MessageInit.Y), new Vector2(10, 10));
         var target = ui.Node(root, "LowerBackgroundTarget", new Vector2(MessageTarget.X, MessageTarget.Y), new Vector2(10, 10));
 
-        var talkCanvas = ui.Node(root, "TalkCanvas", Vector2.Zero, new Vector2(1080 / TalkScale, 1920 / TalkScale));
+        var talkCanvas = ui.Node(root, "TalkCanvas", Vector2.Zero, ui.FullScreen / TalkScale);
         talkCanvas.Transform.LocalScale = new Vector3(TalkScale, TalkScale, 1);
         var textBase = ui.Node(talkCanvas.Transform, "TalkTextPartsBase", new Vector2(-458 / TalkScale, -545 / TalkScale), new Vector2(1, 1));
 

@@ -27,7 +27,7 @@ public static class SystemPanelCanvasTemplate
         var root = canvas.Transform;
 
         // Fade mask: opaque at start-up, so the first scene fades in from it.
-        var mask = ui.Rect(root, "FadeMask", Vector2.Zero, new Vector2(1080, 1920), MaskColor, raycast: true);
+        var mask = ui.Rect(root, "FadeMask", Vector2.Zero, ui.FullScreen, MaskColor, raycast: true);
         mask.GameObject.Tag = BalloonSettings.EntityTags.FadeMask;
         mask.GameObject.AddComponent<FadeManager>().fadeMaskImage = mask;
 
@@ -42,11 +42,11 @@ public static class SystemPanelCanvasTemplate
 
     private static void BuildLoading(UiKit ui, Transform root)
     {
-        var holder = ui.Node(root, "LoadingController", Vector2.Zero, new Vector2(1080, 1920));
+        var holder = ui.Node(root, "LoadingController", Vector2.Zero, ui.FullScreen);
         holder.Tag = BalloonSettings.EntityTags.LoadingController;
         var lm = holder.AddComponent<LoadingManager>();
 
-        var loading = ui.Node(holder.Transform, "LoadingLayer", Vector2.Zero, new Vector2(1080, 1920));
+        var loading = ui.Node(holder.Transform, "LoadingLayer", Vector2.Zero, ui.FullScreen);
         var paw = ui.Picture(loading.Transform, "CatHand", "ui_loading_paw", new Vector2(330, -760), new Vector2(200, 200));
         if (paw.Sprite is null) { paw.Color = EngineColor.FromHex("#FFD9A8"); paw.CornerRadius = 100; }
         paw.Color = paw.Color.WithAlpha(0);
@@ -55,7 +55,7 @@ public static class SystemPanelCanvasTemplate
         lm.catHandImage = paw;
         lm.loadingText = caption;
 
-        var connecting = ui.Node(holder.Transform, "ConnectingLayer", new Vector2(0, -120), new Vector2(1080, 400));
+        var connecting = ui.Node(holder.Transform, "ConnectingLayer", new Vector2(0, -120), new Vector2(ui.FullScreen.X, 400));
         var ring = ui.Node(connecting.Transform, "Ring", new Vector2(0, 60), new Vector2(120, 120));
         var rotator = ring.AddComponent<ConnectingRotator>();
         for (int i = 0; i < 8; i++)
@@ -71,7 +71,7 @@ public static class SystemPanelCanvasTemplate
 
     private static void BuildRetryDialog(UiKit ui, Transform root)
     {
-        var holder = ui.Node(root, "InternetConnectingController", Vector2.Zero, new Vector2(1080, 1920));
+        var holder = ui.Node(root, "InternetConnectingController", Vector2.Zero, ui.FullScreen);
         holder.Tag = BalloonSettings.EntityTags.InternetConnect;
         var icm = holder.AddComponent<InternetConnectionManager>();
         var (dlg, bg) = ui.Dialog(holder.Transform, "RetryDialog", "通信エラー", new Vector2(900, 700));
@@ -84,7 +84,7 @@ public static class SystemPanelCanvasTemplate
 
     private static void BuildErrorDialog(UiKit ui, Transform root)
     {
-        var holder = ui.Node(root, "DetectInvalidController", Vector2.Zero, new Vector2(1080, 1920));
+        var holder = ui.Node(root, "DetectInvalidController", Vector2.Zero, ui.FullScreen);
         holder.Tag = BalloonSettings.EntityTags.DetectInvalidController;
         var dic = holder.AddComponent<DetectInvalidController>();
         var (dlg, bg) = ui.Dialog(holder.Transform, "ErrorDialog", "エラー", new Vector2(920, 760));
@@ -96,7 +96,7 @@ public static class SystemPanelCanvasTemplate
 
     private static void BuildQuitDialog(UiKit ui, Transform root)
     {
-        var holder = ui.Node(root, "ApplicationQuitController", Vector2.Zero, new Vector2(1080, 1920));
+        var holder = ui.Node(root, "ApplicationQuitController", Vector2.Zero, ui.FullScreen);
         holder.Tag = BalloonSettings.EntityTags.ApplicationQuitController;
         var aqm = holder.AddComponent<ApplicationQuitManager>();
         var (dlg, bg) = ui.Dialog(holder.Transform, "QuitDialog", "ゲームの終了", new Vector2(860, 620));

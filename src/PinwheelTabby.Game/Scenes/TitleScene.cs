@@ -80,12 +80,23 @@ public static class TitleScene
         var confirmOk = ui.Button(confirmBg.Transform, "ConfirmOkButton", "OK", new Vector2(190, -170), new Vector2(330, 130), UiKit.ButtonStyle.Danger);
         var confirmCancel = ui.Button(confirmBg.Transform, "ConfirmCancelButton", "キャンセル", new Vector2(-190, -170), new Vector2(330, 130), UiKit.ButtonStyle.Secondary);
         confirmBg.Transform.LocalScale = Vector3.Zero;
+
+        // No browser could show the privacy policy: its address, to open by hand.
+        var (policyRoot, policyBg) = ui.Dialog(root, "PolicyAddressDialog", "プライバシーポリシー", new Vector2(940, 860));
+        ui.Label(policyBg.Transform, "Message", "ブラウザを開けませんでした。\n次のアドレスをブラウザで開いてください。", new Vector2(0, 180), new Vector2(860, 160), 42);
+        ui.Rect(policyBg.Transform, "AddressBand", new Vector2(0, -20), new Vector2(860, 200), EngineColor.FromHex("#FFF1D6"), 30);
+        var policyAddress = ui.Label(policyBg.Transform, "Address", "", new Vector2(0, -20), new Vector2(820, 190), 34, UiKit.Ink);
+        var policyClose = ui.Button(policyBg.Transform, "CloseButton", "閉じる", new Vector2(0, -290), new Vector2(360, 130), UiKit.ButtonStyle.Secondary);
+        policyClose.AddListener(tm.OnPressedPolicyAddressCloseButton);
+
         var dialogs = new TitleDialogs
         {
             MainMenu = new ScreenLayer(StateCode.SceneTop, new[] { start, credit, policy }),
             Credit = new Dialog(creditRoot, creditBg, StateCode.TitleCreditDialog, new[] { close }) { ScrollToTop = scroll },
             Resume = new Dialog(resumeRoot, resumeBg, StateCode.TitleResumeDialog, new[] { ok, no, cancel }),
             ResumeConfirm = new Dialog(resumeRoot, confirmBg, StateCode.TitleResumeConfirmDialog, new[] { confirmOk, confirmCancel }),
+            PolicyAddress = new Dialog(policyRoot, policyBg, StateCode.TitlePrivacyPolicyDialog, new[] { policyClose }),
+            PolicyAddressText = policyAddress,
         };
         tm.SetUp(dialogs, start, credit, policy, close, ok, no, cancel, confirmOk, confirmCancel);
     }

@@ -28,7 +28,7 @@ public sealed class ConnectingRotator : Behaviour
         SetDotPosition(GetPingPongedRadius(radius));
     }
 
-    public float GetPingPongedRadius(float r) => r - 5f + PingPong(20f * Context.Time.RealtimeSinceStartup, 10f);
+    public float GetPingPongedRadius(float r) => r - 5f + PingPong((float)(20 * Context.Time.RealtimeSinceStartup % 20), 10f);
 
     internal static float PingPong(float t, float length)
     {
@@ -54,10 +54,10 @@ public sealed class ConnectingRotator : Behaviour
 
     public IEnumerator ChangeDotColorAnim(float startAlpha, float targetAlpha, float animTime)
     {
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
+        double finish = Context.Time.RealtimeSinceStartup + animTime;
         while (true)
         {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Context.Time.RealtimeSinceStartup);
             if (remaining <= 0) { SetDotAlpha(targetAlpha); yield break; }
             SetDotAlpha(MathUtil.Lerp(startAlpha, targetAlpha, ObjectAnimator.Rate(remaining, animTime)));
             yield return null;

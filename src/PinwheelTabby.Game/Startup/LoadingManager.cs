@@ -57,10 +57,10 @@ public sealed class LoadingManager : Behaviour, ILoadingOverlay
         var textStart = loadingText?.Color ?? EngineColor.Clear;
         var imageTarget = imageStart.WithAlpha(alpha);
         var textTarget = textStart.WithAlpha(alpha);
-        float finish = Context.Time.RealtimeSinceStartup + fadeTime;
+        double finish = Context.Time.RealtimeSinceStartup + fadeTime;
         while (true)
         {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Context.Time.RealtimeSinceStartup);
             bool gone = !Component.IsAlive(catHandImage) || !Component.IsAlive(loadingText);
             if (remaining <= 0 || gone)
             {
@@ -89,10 +89,10 @@ public sealed class LoadingManager : Behaviour, ILoadingOverlay
 
     public IEnumerator ConnectingProcess(float startAlpha, float targetAlpha, float fadeTime)
     {
-        float finish = Context.Time.RealtimeSinceStartup + fadeTime;
+        double finish = Context.Time.RealtimeSinceStartup + fadeTime;
         while (Component.IsAlive(connectingText))
         {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Context.Time.RealtimeSinceStartup);
             if (remaining <= 0) { connectingText!.Color = connectingText.Color.WithAlpha(targetAlpha); yield break; }
             connectingText!.Color = connectingText.Color.WithAlpha(MathUtil.Lerp(startAlpha, targetAlpha, ObjectAnimator.Rate(remaining, fadeTime)));
             yield return null;

@@ -11,4 +11,7 @@ public sealed record TitleDialogs
     public required Dialog Resume { get; init; }
     /// <summary>Asks whether to abandon the run; it shares the resume dialog's root.</summary>
     public required Dialog ResumeConfirm { get; init; }
+    /// <summary>Shows the privacy policy's address when no browser could open it.</summary>
+    public required Dialog PolicyAddress { get; init; }
+    public required Engine.UI.Text PolicyAddressText { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Audio;
 using PinwheelTabby.Engine.Coroutines;
 using PinwheelTabby.Engine.UI;
@@ -100,6 +101,7 @@ public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler,
             case StateCode.TitleCreditDialog: OnPressedCreditCloseButton(); break;
             case StateCode.TitleResumeDialog: OnPressedResumeCancelButton(); break;
             case StateCode.TitleResumeConfirmDialog: OnPressedResumeConfirmCancelButton(); break;
+            case StateCode.TitlePrivacyPolicyDialog: OnPressedPolicyAddressCloseButton(); break;
         }
     }
 
@@ -119,14 +121,27 @@ public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler,
         StartCoroutine(PrivacyPolicyProcess());
     }
 
+    /// <summary>
+    /// Opens the page in the browser; after the wait the menu is back, or, when no browser could be started,
+    /// a note gives the address to open by hand.
+    /// </summary>
     public IEnumerator PrivacyPolicyProcess()
     {
         var url = Context.Services.TryGet<GameOptions>()?.PrivacyPolicyUrl;
-        if (url is not null) Context.Device.OpenUrl(url);
+        var launch = url is null ? BrowserLaunch.Failed() : Context.Device.OpenUrl(url);
         yield return PolicyWait;
+        if (launch.HasFailed)
+        {
+            Context.Log.Warn($"no browser showed the privacy policy; its address is {url}");
+            Dialogs.PolicyAddressText.Value = url ?? "";
+            Dialogs.PolicyAddress.Open(this, Dialogs.MainMenu, null);
+            yield break;
+        }
         Dialogs.MainMenu.SetInteractable(true);
         SetStateCodeSceneTop();
     }
+
+    public void OnPressedPolicyAddressCloseButton() => Dialogs.PolicyAddress.Close(this, cancelSe);
 
     // ---- quit dialog ----------------------------------------------------------------------------------
 

@@ -18,6 +18,6 @@ public sealed class TitlePlayerController : Behaviour
 
     protected override void Update()
     {
-        Transform.Position += new Vector3(0, 0.05f * MathF.Cos(MathF.PI * Time.Time), 0);
+        Transform.Position += new Vector3(0, 0.05f * (float)Math.Cos(Math.PI * Time.Time), 0);
     }
 }

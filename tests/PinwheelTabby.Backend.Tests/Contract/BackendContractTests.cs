@@ -1,6 +1,7 @@
 using PinwheelTabby.Backend.Client;
 using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Backend.Service;
+using PinwheelTabby.Backend.Service.Store;
 using PinwheelTabby.Backend.Tests.Support;
 using static PinwheelTabby.Backend.Contract.BackendNames;
 
@@ -18,7 +19,7 @@ public abstract class BackendContractTests
 
     private Task<BackendWorld> World() => CreateWorldAsync(new WorldSettings());
 
-    [Fact]
+    [SkippableFact]
     public async Task Registration_answers_taken_for_names_in_use_and_then_succeeds_with_a_new_name()
     {
         await using var world = await World();
@@ -40,7 +41,7 @@ public abstract class BackendContractTests
         Assert.Equal("vero", details.DisplayName);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_session_survives_a_restart_of_the_client_and_needs_no_sign_in()
     {
         await using var world = await World();
@@ -60,7 +61,7 @@ public abstract class BackendContractTests
         Assert.Equal(ErrorValues.NotAuthorized, stranger.GetError(ErrorKeys.Error));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_lost_session_file_is_restored_by_signing_in_with_the_stored_credentials()
     {
         await using var world = await World();
@@ -68,8 +69,14 @@ public abstract class BackendContractTests
         var registered = await original.RegisterAsync("LOST0001", password: "Secret123456");
 
         var device = world.NewClient();
+        // A wrong password and an unknown name get the same answer, so sign-in tells nobody which names exist.
         var wrong = await device.Call<RegistrationReply>(cb => device.SignIn("LOST0001", "not-it", cb));
-        Assert.Equal(ErrorValues.UnknownUser, wrong.GetError(ErrorKeys.Password));
+        var unknown = await device.Call<RegistrationReply>(cb => device.SignIn("NOSUCH01", "not-it", cb));
+        Assert.Equal(BackendReply.Error(ErrorKeys.UserName, ErrorValues.UnknownUser), wrong.Errors);
+        Assert.Equal(wrong.Errors, unknown.Errors);
+        // Recovery with the wrong password neither signs in nor takes over the name.
+        var notMine = await device.Call<RegistrationReply>(cb => device.SignInOrRegister("LOST0001", "not-it", "vero", cb));
+        Assert.Equal(wrong.Errors, notMine.Errors);
         Assert.False(device.HasSession);
 
         var restored = await device.Call<RegistrationReply>(cb => device.SignInOrRegister("LOST0001", "Secret123456", "vero", cb));
@@ -110,7 +117,7 @@ public abstract class BackendContractTests
         { "given up with a distance", run => ClientCalls.PlayData(Key, run, 100, 5, gFlag: 1) },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(RefusedPlayData))]
     public async Task Forged_or_out_of_range_play_data_is_refused_and_changes_nothing(string why, Func<RunTicket, EventAttributes> attributes)
     {
@@ -130,7 +137,7 @@ public abstract class BackendContractTests
         Assert.Equal(1, (await player.DetailsAsync()).PlayRecordData![ScriptData.GamePlayNum]);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_signed_result_replayed_by_another_player_or_for_another_run_is_refused()
     {
         await using var world = await World();
@@ -162,7 +169,7 @@ public abstract class BackendContractTests
         Assert.Equal(1, (await honest.EntriesAsync(Leaderboards.Distance, honestId)).GetRank(Leaderboards.Distance));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_run_ticket_outlives_a_relaunch_so_a_resumed_run_can_be_submitted()
     {
         await using var world = await World();
@@ -180,7 +187,7 @@ public abstract class BackendContractTests
         Assert.Equal(1, (await relaunched.DetailsAsync()).PlayRecordData![ScriptData.GamePlayNum]);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Forged_coin_submissions_are_refused_and_leave_the_coin_board_alone()
     {
         await using var world = await World();
@@ -203,7 +210,7 @@ public abstract class BackendContractTests
         Assert.Equal(40, entry.GetNumberValue(Attributes.PickupCoin));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Play_records_follow_three_runs()
     {
         await using var world = await World();
@@ -233,7 +240,7 @@ public abstract class BackendContractTests
         Assert.Equal(300, (await player.EntriesAsync(Leaderboards.PickupCoin, id)).Entries[Leaderboards.PickupCoin].GetNumberValue(Attributes.PickupCoin));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_repeated_play_data_for_the_same_run_is_acknowledged_and_counted_once()
     {
         await using var world = await World();
@@ -260,7 +267,7 @@ public abstract class BackendContractTests
         Assert.Equal(2, (await player.DetailsAsync()).PlayRecordData![ScriptData.GamePlayNum]);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_distance_the_time_since_the_start_cannot_explain_is_refused()
     {
         await using var world = await World();
@@ -289,7 +296,7 @@ public abstract class BackendContractTests
         Assert.Equal(50000, (await player.DetailsAsync()).PlayRecordData![ScriptData.MaxHeight]);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Tied_scores_share_a_rank_and_list_the_earlier_score_first()
     {
         await using var world = await World();
@@ -323,7 +330,7 @@ public abstract class BackendContractTests
         Assert.Equal("early500", (await players[0].Client.PageAsync(Leaderboards.Distance, 1, 0)).Data.Single().UserName);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Pages_start_at_the_offset_and_end_quietly_past_the_last_entry()
     {
         await using var world = await World();
@@ -331,7 +338,7 @@ public abstract class BackendContractTests
         var seeds = Enumerable.Range(0, 150)
             .Select(i => ($"p{i:000}", (long?)(i is >= 98 and <= 100 ? 10_000 - 98 * 10 : 10_000 - i * 10), (long?)null))
             .ToArray();
-        world.Store.SeedPlayers(seeds, achievedAt: 1);
+        world.Database.SeedPlayers(seeds, achievedAt: 1);
         var (viewer, _) = await world.NewPlayerAsync();
 
         var first = await viewer.PageAsync(Leaderboards.Distance, 100, 0);
@@ -356,11 +363,11 @@ public abstract class BackendContractTests
             (await viewer.PageAsync("NO_SUCH_BOARD", 100, 0)).GetError(ErrorKeys.Error));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task An_unranked_player_has_no_entry_until_a_run_is_counted()
     {
         await using var world = await World();
-        world.Store.SeedPlayers([("someone", 800, 10)], achievedAt: 1);
+        world.Database.SeedPlayers([("someone", 800, 10)], achievedAt: 1);
         var (player, id) = await world.NewPlayerAsync();
 
         var before = await player.Call<LeaderboardEntriesReply>(cb =>
@@ -385,9 +392,14 @@ public abstract class BackendContractTests
         { "bell\u0007", ErrorValues.ControlCharacters },
         { "two\nlines", ErrorValues.ControlCharacters },
         { "nul\0", ErrorValues.ControlCharacters },
+        { "abc\u202Efed", ErrorValues.ControlCharacters },
+        { "\uFEFFvero", ErrorValues.ControlCharacters },
+        { "vero\uFFFF", ErrorValues.ControlCharacters },
+        { " \u3000 ", ErrorValues.Empty },
+        { "\u200B\u200D", ErrorValues.Empty },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(RefusedNames))]
     public async Task A_bad_display_name_is_refused_with_details_and_the_old_name_kept(string name, string reason)
     {
@@ -400,7 +412,7 @@ public abstract class BackendContractTests
         Assert.Equal("before", (await player.DetailsAsync()).DisplayName);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("x'); DROP--")]
     [InlineData("%_\"`;\\*")]
     [InlineData("ねこ🐈‍⬛ 風船職人です")]
@@ -420,7 +432,7 @@ public abstract class BackendContractTests
         Assert.Equal(name, (await player.EntriesAsync(Leaderboards.Distance, id)).Entries[Leaderboards.Distance].UserName);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Bursts_of_runs_and_registrations_are_rate_limited_until_time_passes()
     {
         await using var world = await CreateWorldAsync(new WorldSettings
@@ -454,19 +466,32 @@ public abstract class BackendContractTests
         Assert.False((await world.NewClient().RegisterAsync("RATE0002")).HasErrors);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_failure_inside_the_service_answers_server_error()
     {
         await using var world = await World();
         var (player, id) = await world.NewPlayerAsync();
         await player.StartRunAsync();
         world.Clock.Advance(TimeSpan.FromMinutes(5));
-        world.Store.ExecuteRaw("DROP TABLE scores");
+        world.Database.Execute("DROP TABLE scores");
 
         Assert.Equal(ErrorValues.ServerError, (await player.PlayDataAsync(Key, 100, 0)).GetError(ErrorKeys.Error));
         Assert.Equal(ErrorValues.ServerError, (await player.EntriesAsync(Leaderboards.Distance, id)).GetError(ErrorKeys.Error));
         // The failed transaction left the records as they were.
         Assert.Equal(0, (await player.DetailsAsync()).PlayRecordData![ScriptData.GamePlayNum]);
+    }
+
+    [SkippableTheory]
+    [InlineData(-1)]
+    [InlineData(101)]
+    [InlineData(int.MaxValue)]
+    public async Task A_page_size_out_of_range_is_a_bad_request(int count)
+    {
+        await using var world = await World();
+        var (viewer, _) = await world.NewPlayerAsync();
+        var reply = await viewer.PageAsync(Leaderboards.Distance, count, 0);
+        Assert.Equal(ErrorValues.BadRequest, reply.GetError(ErrorKeys.Error));
+        Assert.False((await viewer.PageAsync(Leaderboards.Distance, 100, 0)).HasErrors);
     }
 
     private static EventAttributes Without(EventAttributes a, string name)
@@ -490,4 +515,17 @@ public sealed class HttpContractTests : BackendContractTests
 {
     protected override async Task<BackendWorld> CreateWorldAsync(WorldSettings settings) =>
         await HttpWorld.StartAsync(settings);
+}
+
+/// <summary>The same contract with the PostgreSQL store; skipped with the reason when no server is set up.</summary>
+public sealed class PostgresInProcessContractTests : BackendContractTests
+{
+    protected override Task<BackendWorld> CreateWorldAsync(WorldSettings settings) =>
+        Task.FromResult<BackendWorld>(new InProcessWorld(settings with { Store = StoreKind.Postgres }));
+}
+
+public sealed class PostgresHttpContractTests : BackendContractTests
+{
+    protected override async Task<BackendWorld> CreateWorldAsync(WorldSettings settings) =>
+        await HttpWorld.StartAsync(settings with { Store = StoreKind.Postgres });
 }

@@ -6,12 +6,15 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using PinwheelTabby.Backend.Client;
 using PinwheelTabby.Backend.Service;
+using PinwheelTabby.Backend.Service.Store;
 using PinwheelTabby.Server;
 
 namespace PinwheelTabby.Backend.Tests.Support;
 
 public sealed record WorldSettings
 {
+    /// <summary>The store under the service; PostgreSQL worlds skip their test when no server is set up.</summary>
+    public StoreKind Store { get; init; } = StoreKind.Sqlite;
     public RateLimitOptions RateLimits { get; init; } = RateLimitOptions.Unlimited;
     public ILoggerProvider? LoggerProvider { get; init; }
 }
@@ -28,15 +31,27 @@ public abstract class BackendWorld : IAsyncDisposable
     private protected readonly TempDir dir = TestPaths.NewTempDir();
     private int nextDevice;
 
+    private protected BackendWorld(WorldSettings settings)
+    {
+        try
+        {
+            Database = settings.Store == StoreKind.Postgres ? TestDatabase.Postgres() : TestDatabase.Sqlite(dir.Sub("service/Backend.db"));
+        }
+        catch
+        {
+            dir.Dispose();
+            throw;
+        }
+    }
+
     public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 4, 1, 12, 0, 0, TimeSpan.Zero));
 
-    public string DatabasePath => dir.Sub("service/Backend.db");
 
     /// <summary>The distance bound both transports use: the one of the game's item catalogue.</summary>
     public PlausibilityOptions Plausibility { get; } = PlausibilityOptions.FromItemCatalogue(TestPaths.ItemsFile);
 
-    /// <summary>The store under the service, to seed boards or break the database.</summary>
-    internal abstract BackendStore Store { get; }
+    /// <summary>The database under the service, to seed boards or break it.</summary>
+    public TestDatabase Database { get; }
 
     public abstract string Transport { get; }
 
@@ -73,20 +88,19 @@ public abstract class BackendWorld : IAsyncDisposable
                 c.Dispose();
         }
         await DisposeServiceAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Database.Dispose();
         dir.Dispose();
     }
 
     private protected abstract ValueTask DisposeServiceAsync();
 
-    private protected BackendServiceOptions Options(WorldSettings s) => new()
+    private protected BackendServiceOptions Options(WorldSettings s) => Database.Apply(new()
     {
-        DatabasePath = DatabasePath,
         SigningKey = SigningKey,
         RankTable = TestPaths.RankTable,
         RateLimits = s.RateLimits,
         Plausibility = Plausibility,
-    };
+    });
 }
 
 public sealed class InProcessWorld : BackendWorld
@@ -94,7 +108,7 @@ public sealed class InProcessWorld : BackendWorld
     private readonly WorldSettings settings;
     private BackendService service;
 
-    public InProcessWorld(WorldSettings settings)
+    public InProcessWorld(WorldSettings settings) : base(settings)
     {
         this.settings = settings;
         service = NewService();
@@ -104,8 +118,6 @@ public sealed class InProcessWorld : BackendWorld
         settings.LoggerProvider?.CreateLogger("backend"));
 
     public override string Transport => "in-process";
-
-    internal override BackendStore Store => service.Store;
 
     private protected override BackendClient CreateClient(string sessionFolder) => new InProcessBackendClient(service, sessionFolder);
 
@@ -126,19 +138,21 @@ public sealed class InProcessWorld : BackendWorld
 public sealed class HttpWorld : BackendWorld
 {
     private readonly WebApplication app;
+    private readonly List<WebApplication> moreServers = new();
+    private readonly Func<WebApplication> newServer;
 
-    private HttpWorld(WorldSettings settings, string[]? extraArgs)
+    private HttpWorld(WorldSettings settings, string[]? extraArgs) : base(settings)
     {
         string[] args =
         [
             "--urls", "http://127.0.0.1:0",
             "--Backend:SigningKey=" + SigningKey,
-            "--Backend:DatabasePath=" + DatabasePath,
+            .. Database.ServerArguments,
             "--Backend:RankTablePath=" + TestPaths.RankTableFile,
             "--Backend:ItemsPath=" + TestPaths.ItemsFile,
             .. extraArgs ?? [],
         ];
-        app = BackendServer.Build(args, new ServerOverrides
+        newServer = () => BackendServer.Build(args, new ServerOverrides
         {
             Clock = Clock,
             RateLimits = settings.RateLimits,
@@ -149,7 +163,20 @@ public sealed class HttpWorld : BackendWorld
                     logging.AddProvider(provider);
             },
         });
+        app = newServer();
     }
+
+    /// <summary>Another server on the same database and clock (a second machine behind the same address).</summary>
+    public async Task<Uri> StartAnotherServerAsync()
+    {
+        var other = newServer();
+        moreServers.Add(other);
+        await other.StartAsync();
+        return AddressOf(other);
+    }
+
+    private static Uri AddressOf(WebApplication server) =>
+        new(server.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single());
 
     public Uri BaseAddress { get; private set; } = null!;
 
@@ -157,14 +184,11 @@ public sealed class HttpWorld : BackendWorld
     {
         var world = new HttpWorld(settings, extraArgs);
         await world.app.StartAsync();
-        var address = world.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
-        world.BaseAddress = new Uri(address);
+        world.BaseAddress = AddressOf(world.app);
         return world;
     }
 
     public override string Transport => "http";
-
-    internal override BackendStore Store => app.Services.GetRequiredService<BackendService>().Store;
 
     private protected override BackendClient CreateClient(string sessionFolder) => new HttpBackendClient(BaseAddress, sessionFolder);
 
@@ -172,7 +196,10 @@ public sealed class HttpWorld : BackendWorld
 
     private protected override async ValueTask DisposeServiceAsync()
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
+        foreach (var server in moreServers.Append(app))
+        {
+            await server.StopAsync();
+            await server.DisposeAsync();
+        }
     }
 }

@@ -67,7 +67,7 @@ public class ServerTests
         await player.StartRunAsync();
         await player.PlayDataAsync("AnotherKey0014", 10, 0);
         await player.PlayDataAsync(BackendWorld.SigningKey, 40000, 0); // implausible: logged
-        world.Store.ExecuteRaw("DROP TABLE scores");
+        world.Database.Execute("DROP TABLE scores");
         await player.PlayDataAsync(BackendWorld.SigningKey, 10, 0); // internal failure: logged with its exception
 
         Assert.NotEmpty(logs.Messages);

@@ -37,11 +37,11 @@ public class CoroutineTests
     {
         var w = new TestWorld(frameTime);
         var h = w.Add<Host>();
-        float resumedAt = -1;
-        float start = w.Context.Time.Time;
+        double resumedAt = -1;
+        double start = w.Context.Time.Time;
         h.StartCoroutine(Wait(new WaitForSeconds(0.3f), () => resumedAt = w.Context.Time.Time));
         w.Host.RunFor(1f);
-        Assert.InRange(resumedAt - start, 0.3f - 1e-4f, 0.3f + frameTime + 1e-4f);
+        Assert.InRange(resumedAt - start, 0.3 - 1e-4, 0.3 + frameTime + 1e-4);
     }
 
     [Fact]
@@ -90,5 +90,30 @@ public class CoroutineTests
         flag = true;
         w.Host.RunFor(0.5f);
         Assert.Equal(new[] { "inner", "outer", "flag", "inner", "nested" }, log);
+    }
+}
+
+public class LongSessionClockTests
+{
+    private sealed class Host : Behaviour { }
+
+    [Fact]
+    public void After_hours_of_play_a_timed_wait_still_ends_on_the_frame_it_ends_on_at_start_up()
+    {
+        // 0.3 s of 1/30 s frames is nine frames. A float clock near 20000 s moves in steps of 2 ms, coarser
+        // than the wait's tolerance, and would land on the wrong frame.
+        var w = new TestWorld();
+        w.Host.RunFor(20000f);
+        var h = w.Add<Host>();
+        w.Host.Step();
+        int frames = -1, start = w.Context.Time.FrameCount;
+        IEnumerator Wait()
+        {
+            yield return new WaitForSecondsRealtime(0.3f);
+            frames = w.Context.Time.FrameCount - start;
+        }
+        h.StartCoroutine(Wait());
+        w.Host.Step(12);
+        Assert.Equal(9, frames);
     }
 }

@@ -8,10 +8,12 @@ namespace PinwheelTabby.Engine.Tests.Core;
 /// <summary>A context on the headless host with one empty scene, for engine tests.</summary>
 internal sealed class TestWorld
 {
-    public TestWorld(float frameTime = 1f / 30f)
+    public static readonly ScreenSize Screen = new(1080, 1920);
+
+    public TestWorld(float frameTime = 1f / 30f, int seed = 1)
     {
         Log = new MemoryLog();
-        Context = new GameContext(Log, new MemorySaveStore());
+        Context = new GameContext(Log, new MemorySaveStore(), new ContextSettings { ReferenceScreen = Screen, Seed = seed });
         Context.Scenes.Register("Empty", _ => { });
         Host = new HeadlessHost(Context, frameTime);
         Host.Start("Empty");

@@ -128,9 +128,9 @@ public class EnemyBehaviourTests
         var hawk = rig.Spawn(BalloonEnums.Enemy.Hawk, new Vector3(5, 1, 0), -1);
         var record = rig.Data.EnemyLibrary.Find(BalloonEnums.Enemy.Hawk)!;
         var start = hawk.Transform.Position;
-        float t0 = rig.Ctx.Time.Time;
+        double t0 = rig.Ctx.Time.Time;
         rig.Host.Step(30);
-        float dt = rig.Ctx.Time.Time - t0;
+        double dt = rig.Ctx.Time.Time - t0;
         var moved = hawk.Transform.Position - start;
         Assert.Equal(-record.enemyMoveSpeed * dt, moved.X, 3);
         Assert.Equal(BalloonSettings.BaseStatus.ScrollSpeed * record.coefficient * dt, moved.Y, 3); // the drift alone
@@ -145,12 +145,12 @@ public class EnemyBehaviourTests
         Assert.All(birds, b => Assert.InRange(b.tremorOffset, 0, MathF.PI));
         var drift = BalloonSettings.BaseStatus.ScrollSpeed * birds[0].coefficient;
         var offsets = new List<float>[] { new(), new() };
-        float t0 = rig.Ctx.Time.Time;
+        double t0 = rig.Ctx.Time.Time;
         for (int f = 0; f < 60; f++)
         {
             rig.Host.Step();
-            float t = rig.Ctx.Time.Time - t0;
-            for (int i = 0; i < 2; i++) offsets[i].Add(birds[i].Transform.Position.Y - drift * t);
+            double t = rig.Ctx.Time.Time - t0;
+            for (int i = 0; i < 2; i++) offsets[i].Add(birds[i].Transform.Position.Y - drift * (float)t);
         }
         // The wave's velocity has amplitude A, so the height swings by up to 2A/π around the drift.
         float amp = birds[0].enemyMoveAmp;
@@ -167,9 +167,9 @@ public class EnemyBehaviourTests
         var ufo = rig.Spawn(BalloonEnums.Enemy.Ufo, new Vector3(-5, 0, 0), 1);
         float yaw0 = ufo.Yaw;
         var xs = new List<float>();
-        float t0 = rig.Ctx.Time.Time;
+        double t0 = rig.Ctx.Time.Time;
         for (int f = 0; f < 30; f++) { rig.Host.Step(); xs.Add(ufo.Transform.Position.X); }
-        float dt = rig.Ctx.Time.Time - t0;
+        double dt = rig.Ctx.Time.Time - t0;
         Assert.Equal(90f * dt, ufo.Yaw - yaw0, 2);
         // The swing makes the sideways speed vary: some frames much faster than others.
         var steps = xs.Zip(xs.Skip(1), (a, b) => b - a).ToArray();

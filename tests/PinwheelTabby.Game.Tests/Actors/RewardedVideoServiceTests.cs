@@ -20,7 +20,7 @@ public class RewardedVideoServiceTests
 
         public Rig(RewardedVideoMode mode)
         {
-            Ctx = new GameContext(new MemoryLog(), new MemorySaveStore());
+            Ctx = new GameContext(new MemoryLog(), new MemorySaveStore(), GameSetup.Settings(1));
             Ctx.Scenes.Register("S", _ => { });
             Ctx.Services.Set(new RewardedVideoSettings { Mode = mode });
             Service = RewardedVideoService.Install(Ctx);

@@ -33,7 +33,7 @@ internal sealed class StageRig
 
     public StageRig(int seed = 1, Action<StageRig>? beforeLive = null)
     {
-        Ctx = new GameContext(Log, new MemorySaveStore());
+        Ctx = new GameContext(Log, new MemorySaveStore(), GameSetup.Settings(1));
         Ctx.Random.InitState(seed);
         Ctx.Services.Set(new ArtLibrary());
         foreach (var se in new[] { "se_bird", "se_crow", "se_ufo", "se_coin" })

@@ -19,7 +19,7 @@ public class AnimationAndSoundTests
 
     private static (GameContext ctx, HeadlessHost host, Runner runner) Bare(MemorySaveStore? store = null)
     {
-        var ctx = new GameContext(new MemoryLog(), store ?? new MemorySaveStore());
+        var ctx = new GameContext(new MemoryLog(), store ?? new MemorySaveStore(), GameSetup.Settings(1));
         ctx.Scenes.Register("S", _ => { });
         var host = new HeadlessHost(ctx, 1f / 30f);
         host.Start("S");

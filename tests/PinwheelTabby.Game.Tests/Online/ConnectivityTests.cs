@@ -11,7 +11,7 @@ public class ConnectivityTests
     {
         public int Looks;
         public bool IsNetworkReachable { get { Looks++; return ctx.Time.Time >= upAt - 1e-4f; } }
-        public void OpenUrl(string url) { }
+        public BrowserLaunch OpenUrl(string url) => BrowserLaunch.Failed();
     }
 
     private static (GameHarness g, ProbeController probe, InternetConnectionManager icm) Probe(float upAt)
@@ -40,12 +40,12 @@ public class ConnectivityTests
     {
         var (g, probe, icm) = Probe(upAt: float.NaN);
         using var _ = g;
-        float start = g.Context.Time.Time;
-        g.Context.Device = new ScriptedNetwork(g.Context, start + 1.0f);
+        double start = g.Context.Time.Time;
+        g.Context.Device = new ScriptedNetwork(g.Context, (float)start + 1.0f);
         probe.StartCoroutine(icm.CheckInternetConnection());
         g.Host.RunFor(3f);
         Assert.Equal(new[] { "succeeded" }, probe.Calls);
-        Assert.Equal(1.2f, probe.CallTimes[0] - start, 1);
+        Assert.Equal(1.2, probe.CallTimes[0] - start, 1);
     }
 
     [Fact]
@@ -54,12 +54,12 @@ public class ConnectivityTests
         var (g, probe, icm) = Probe(upAt: float.PositiveInfinity);
         using var _ = g;
         var net = (ScriptedNetwork)g.Context.Device;
-        float start = g.Context.Time.Time;
+        double start = g.Context.Time.Time;
         probe.StartCoroutine(icm.CheckInternetConnection());
         g.Host.RunFor(4f);
         Assert.Equal(new[] { "failed" }, probe.Calls);
         Assert.Equal(8, net.Looks);
-        Assert.Equal(2.4f, probe.CallTimes[0] - start, 1);
+        Assert.Equal(2.4, probe.CallTimes[0] - start, 1);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class ConnectivityTests
         Assert.True(icm.Dialog.Buttons[0].Interactable);
         g.Host.PointerDown(g.Host.ScreenPositionOf("SystemPanelCanvas/InternetConnectingController/RetryDialog/Background/RetryButton"));
         g.Host.Step();
-        float pressedAt = g.Context.Time.Time;
+        double pressedAt = g.Context.Time.Time;
         g.Host.PointerUp(g.Host.ScreenPositionOf("SystemPanelCanvas/InternetConnectingController/RetryDialog/Background/RetryButton"));
         g.Host.Step();
         Assert.Equal(new[] { "retry" }, probe.Calls);

@@ -47,19 +47,23 @@ public class RequestPatternTests
         Assert.Equal(BalloonSettings.Rank.RankD, records.BestRank);
     }
 
-    [Fact]
-    public void No_reply_times_out_after_ten_seconds_of_counted_frames_into_the_retry_dialog()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)] // sent from the pause menu: game time stands still, the time-out still comes
+    public void No_reply_times_out_ten_seconds_of_real_time_after_the_send_into_the_retry_dialog(float timeScale)
     {
         var (g, probe) = Probe();
         using var _ = g;
         var record = new PendingRequest();
-        float start = g.Context.Time.Time;
+        g.Context.Time.TimeScale = timeScale;
+        double start = g.Context.Time.RealtimeSinceStartup;
         var seq = probe.StartCoroutine(BackendRequest.Run(probe, record, _ => { }));
         Assert.True(g.Host.RunUntil(() => seq.IsDone, 30));
         Assert.True(record.hasBeenTimeOut);
         Assert.False(record.isFinished);
-        // Each look after a 0.05 s wait adds one frame (1/30 s): the time-out comes later than 10 s.
-        Assert.InRange(g.Context.Time.Time - start, 10f, 25f);
+        // 0.1 s of the connecting layer, then 10 s from the send; the look that sees it comes at most one poll
+        // (0.05 s, rounded up to whole frames) late.
+        Assert.InRange(g.Context.Time.RealtimeSinceStartup - start, 10.1 - 1e-3, 10.1 + 0.05 + 2 * g.Host.FrameTime);
         g.Host.RunFor(0.2f);
         Assert.True(g.IsShown("SystemPanelCanvas/InternetConnectingController/RetryDialog"));
         Assert.Equal(1f, ConnectingAlpha(g), 3); // the connecting layer stays behind the dialog

@@ -59,7 +59,7 @@ public class OpeningFlowTests
         rig.Tap();
         rig.Tap();
         Assert.Equal(2, rig.M.currentPage);
-        float start = rig.G.Context.Time.Time;
+        double start = rig.G.Context.Time.Time;
         Assert.True(rig.G.Host.RunUntil(() => rig.M.textPartsList.Count > 0, 5));
         Assert.InRange(rig.G.Context.Time.Time - start, min, max + 0.1f);
         // The end report is consumed, so the next timeline command waits for its own.

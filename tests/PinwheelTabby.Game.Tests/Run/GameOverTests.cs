@@ -102,7 +102,7 @@ public class GameOverTests
         var late = new ScriptedVideo(4, RewardedVideoResult.Finished) { Clock = () => run.Ctx.Time.RealtimeSinceStartup };
         run.Ctx.Services.Set<IRewardedVideoService>(late);
         run.Gm.OnPressedViewAdButton();
-        float pressed = run.Ctx.Time.RealtimeSinceStartup;
+        double pressed = run.Ctx.Time.RealtimeSinceStartup;
         run.G.Host.Step(2);
         Assert.True(run.Gm.Dialogs.Connecting.Root.ActiveSelf);
         Assert.True(run.G.RunUntilState(StateCode.SceneTop, 4));
@@ -136,7 +136,7 @@ public class GameOverTests
         using var run = AtGameOver(new ScriptedVideo(1, RewardedVideoResult.Finished));
         run.Ctx.Services.Set<IRewardedVideoService>(never);
         run.G.Host.Click(BalloonScene.GameOverPath + "/Dialog/ViewAdButton");
-        float pressed = run.Ctx.Time.RealtimeSinceStartup;
+        double pressed = run.Ctx.Time.RealtimeSinceStartup;
         Assert.True(run.G.RunUntilState(StateCode.BalloonAdFailedDialog, 5));
         Assert.Equal(GameManager.VideoPollChecks, never.Checks);
         Assert.Equal(10, never.Checks);

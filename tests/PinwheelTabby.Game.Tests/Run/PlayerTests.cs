@@ -120,7 +120,7 @@ public class PlayerTests
         run.G.Host.Step();
         run.G.Host.Drag(Centre, Centre + new Vector2(200, 0), 0.2f);
         Assert.Equal(new Vector3(54, 0, 0), run.Player.gamePadArrow!.Transform.LocalPosition);
-        Assert.Equal(new Vector2(0, 0) + Engine.UI.RectTransform.ScreenToCanvas(Centre), run.Player.gamePadParent!.RectTransform!.AnchoredPosition);
+        Assert.Equal(new Vector2(0, 0) + run.Ctx.ReferenceScreen.ToCanvas(Centre), run.Player.gamePadParent!.RectTransform!.AnchoredPosition);
         run.G.Host.RunFor(4);
         float bound = run.Scroll.Position.X + run.Player.cameraPosOffsetX + run.Settings.xBounds;
         Assert.Equal(bound, run.Player.Transform.Position.X, 3);

@@ -39,10 +39,10 @@ public class RunFlowTests
         using var run = new RunScene();
         Assert.True(run.G.Host.RunUntil(() => run.G.IsShown("HudCanvas/CountDownNum"), 15));
         // The digit appears after the one-second walk that opens the countdown.
-        float started = run.Ctx.Time.RealtimeSinceStartup - 1f;
+        double started = run.Ctx.Time.RealtimeSinceStartup - 1f;
         Assert.Equal("3", run.Gm.countDownNumImage!.Value);
         run.GoLive();
-        float live = run.Ctx.Time.RealtimeSinceStartup - started;
+        double live = run.Ctx.Time.RealtimeSinceStartup - started;
         Assert.InRange(live, 4.9f, 5.25f);
         Assert.Equal(BalloonSettings.GamePhase.GamePlaying, run.Gm.gamePhase);
         Assert.True(run.Gm.pauseButton!.Interactable);
@@ -58,7 +58,8 @@ public class RunFlowTests
         int first = run.Gm.seed;
         run.Ctx.Scenes.LoadScene(BalloonSettings.SceneNames.Balloon);
         run.G.Host.Step(2);
-        run.GoLive();
+        // The teardown saved the live run, so the new scene resumes it (paused), with a seed of its own.
+        Assert.True(run.G.Host.RunUntil(() => run.Flags.isPlaying, 10));
         Assert.InRange(first, PinwheelTabby.Game.Run.GameManager.SeedMin, PinwheelTabby.Game.Run.GameManager.SeedMax - 1);
         Assert.InRange(run.Gm.seed, PinwheelTabby.Game.Run.GameManager.SeedMin, PinwheelTabby.Game.Run.GameManager.SeedMax - 1);
         Assert.NotEqual(1000, run.Gm.seed);
@@ -148,11 +149,11 @@ public class RunFlowTests
         Assert.True(run.Flags.isGivenUp);
         Assert.True(run.G.Store.Load(BalloonSave.GameDataTags.HasBeenGivenUp, false));
         Assert.False(run.Gm.pauseButton!.Interactable);
-        Assert.Equal(BalloonSettings.GamePhase.GamePlaying, run.Gm.gamePhase);
         Assert.Equal(StateCode.DontActionBackKey, run.State);
-
-        // With no result dialog yet, the finished run leads back to the title.
-        Assert.True(run.G.Host.RunUntil(() => run.G.Scene == BalloonSettings.SceneNames.Title, 3));
+        // The result has the phase now; the file keeps the pause's until the next state save.
+        Assert.Equal(BalloonSettings.GamePhase.Result, run.Gm.gamePhase);
+        Assert.Equal(BalloonSettings.GamePhase.GamePlaying, run.G.Store.Load(BalloonSave.GameDataTags.Phase, -1));
+        Assert.True(run.G.RunUntilState(StateCode.BalloonResultDialog, 6));
     }
 
     [Fact]

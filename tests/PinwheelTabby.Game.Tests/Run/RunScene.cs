@@ -61,8 +61,8 @@ public sealed class RunScene : IDisposable
 public sealed class ScriptedVideo(int readyFromCheck, RewardedVideoResult result) : IRewardedVideoService
 {
     public int Checks { get; private set; }
-    public List<float> ShownAt { get; } = new();
-    public Func<float>? Clock { get; set; }
+    public List<double> ShownAt { get; } = new();
+    public Func<double>? Clock { get; set; }
 
     public bool IsReady(string placement)
     {

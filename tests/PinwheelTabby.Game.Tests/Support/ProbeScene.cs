@@ -10,7 +10,7 @@ namespace PinwheelTabby.Game.Tests.Support;
 public sealed class ProbeController : BaseManager, IInternetConnectionHandler, IHelpButtonNotify, IDetectInvalid
 {
     public readonly List<string> Calls = new();
-    public readonly List<float> CallTimes = new();
+    public readonly List<double> CallTimes = new();
 
     private void Note(string call)
     {

@@ -61,8 +61,16 @@ public sealed class RecordingBackend(IBackendClient inner) : IBackendClient
             held.Add(() => onReply(new LogEventReply { Errors = BackendReply.Error("ERROR", error) }));
             return;
         }
+        if (SilentEvents.Contains(eventKey))
+        {
+            inner.LogEvent(eventKey, attributes, _ => { }); // the backend acts; its reply is lost on the way
+            return;
+        }
         inner.LogEvent(eventKey, attributes, Wrap(onReply));
     }
+
+    /// <summary>Events the backend receives and handles, but whose replies never reach the game.</summary>
+    public readonly HashSet<string> SilentEvents = new();
 
     /// <summary>Events answered with {"ERROR": value} instead of being sent.</summary>
     public readonly Dictionary<string, string> EventErrors = new();

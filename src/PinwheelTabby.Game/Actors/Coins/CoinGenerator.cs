@@ -20,7 +20,7 @@ public sealed class CoinGenerator : BaseController, ICoinStage
     public Vector3 scrollOffset;
     /// <summary>The height at which the next block is filled; the resume sets it from the save.</summary>
     public int coinGeneratingHeight;
-    public int NextGeneratingHeight => coinGeneratingHeight;
+    public int NextGeneratingHeight { get => coinGeneratingHeight; set => coinGeneratingHeight = value; }
     public List<CoinStateHolder> coinStateList = new();
     private readonly int[] cellWeights = new int[2];
 

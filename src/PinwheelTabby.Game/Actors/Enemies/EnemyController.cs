@@ -119,10 +119,10 @@ public sealed class EnemyController : BaseController, IPlayerCollisionHandler
     /// <summary>Moves <paramref name="obj"/> from init to target over <paramref name="animTime"/> seconds of real time; no bound check.</summary>
     public IEnumerator MoveEnemyOnDamage(GameObject? obj, Vector3 init, Vector3 target, float animTime)
     {
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
+        double finish = Context.Time.RealtimeSinceStartup + animTime;
         while (true)
         {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Context.Time.RealtimeSinceStartup);
             if (remaining <= 0 || !GameObject.IsAlive(obj))
             {
                 if (GameObject.IsAlive(obj)) obj!.Transform.Position = target;

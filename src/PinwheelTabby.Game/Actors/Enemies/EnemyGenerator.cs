@@ -34,7 +34,7 @@ public sealed class EnemyGenerator : BaseController, IEnemyStage
     private bool heightGiven;
 
     /// <summary>The height at which the next group comes; the resume sets it from the save.</summary>
-    public int NextGeneratingHeight => EnemyGeneratingHeight;
+    public int NextGeneratingHeight { get => EnemyGeneratingHeight; set => EnemyGeneratingHeight = value; }
 
     public int EnemyGeneratingHeight
     {

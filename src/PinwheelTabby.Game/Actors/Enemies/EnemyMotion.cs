@@ -16,7 +16,7 @@ public static class EnemyMotion
     /// <param name="time">Game time in seconds.</param>
     /// <param name="deltaTime">The frame's game-time step.</param>
     public static Vector3 Step(Vector3 position, int moveType, int direction, float speed, float amp, float coefficient,
-        float tremorOffset, float scrollSpeed, float time, float deltaTime)
+        float tremorOffset, float scrollSpeed, double time, float deltaTime)
     {
         var p = position;
         p.Y += scrollSpeed * deltaTime * coefficient;
@@ -24,17 +24,17 @@ public static class EnemyMotion
         {
             case BalloonSettings.EnemyTypeId.EnemyMoveBird:
                 p.X += direction * speed * deltaTime;
-                p.Y += MathF.Sin(MathF.PI * (time + tremorOffset)) * amp * deltaTime;
+                p.Y += (float)Math.Sin(Math.PI * (time + tremorOffset)) * amp * deltaTime;
                 break;
             case BalloonSettings.EnemyTypeId.EnemyMoveHawk:
                 p.X += direction * speed * deltaTime;
                 break;
             case BalloonSettings.EnemyTypeId.EnemyMoveUfo:
-                p.X += deltaTime * (direction * speed + MathF.Sin(MathF.PI * time) * amp);
+                p.X += deltaTime * (direction * speed + (float)Math.Sin(Math.PI * time) * amp);
                 break;
             default:
                 p.X += direction * speed * deltaTime;
-                p.Y += MathF.Sin(MathF.PI * time) * amp * deltaTime;
+                p.Y += (float)Math.Sin(Math.PI * time) * amp * deltaTime;
                 break;
         }
         return p;

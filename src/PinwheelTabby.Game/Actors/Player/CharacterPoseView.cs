@@ -26,7 +26,7 @@ public sealed class CharacterPoseView : Behaviour
     public SpriteRenderer? body;
     public CharacterPoseSet? poses;
     public Transform? turningRoot;
-    private float jumpUntil = -1;
+    private double jumpUntil = -1;
 
     protected override void Start()
     {
@@ -37,7 +37,7 @@ public sealed class CharacterPoseView : Behaviour
     protected override void LateUpdate()
     {
         if (body is null || poses is null) return;
-        float now = Time.UnscaledTime;
+        double now = Time.UnscaledTime;
         if (animator is not null && animator.ConsumeTrigger(Tags.JumpAnimTrigger)) jumpUntil = now + JumpTime;
         bool alt = ((int)(now / FrameTime) & 1) == 1;
         Sprite? pick;
@@ -66,7 +66,7 @@ public sealed class BalloonBurstPuff : Behaviour
     public const float FrameTime = 0.08f;
     public readonly List<Sprite> frames = new();
     public SpriteRenderer? view;
-    private float startedAt;
+    private double startedAt;
 
     protected override void Awake() => view ??= GetComponent<SpriteRenderer>();
 

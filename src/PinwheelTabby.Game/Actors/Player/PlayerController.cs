@@ -87,7 +87,7 @@ public sealed class PlayerController : BaseCharacterController, IRunPlayer
     {
         if (!IsLive || dataManager is null) return;
         var p = Transform.Position;
-        p.Y += dataManager.ScrollSpeed * Time.DeltaTime + dataManager.PlayerTremorAmp * MathF.Sin(MathF.PI * Time.Time);
+        p.Y += dataManager.ScrollSpeed * Time.DeltaTime + dataManager.PlayerTremorAmp * (float)Math.Sin(Math.PI * Time.Time);
         Transform.Position = p;
         Steer();
         SetBalloonNumToText();
@@ -111,7 +111,7 @@ public sealed class PlayerController : BaseCharacterController, IRunPlayer
             mousePosOnScreen = input.PointerPosition;
             var cam = Context.MainCamera;
             mousePos = cam is not null ? cam.ScreenToWorldPoint(mousePosOnScreen) : Vector3.Zero;
-            if (gamePadParent?.RectTransform is { } padRt) padRt.AnchoredPosition = RectTransform.ScreenToCanvas(mousePosOnScreen);
+            if (gamePadParent?.RectTransform is { } padRt) padRt.AnchoredPosition = Context.ReferenceScreen.ToCanvas(mousePosOnScreen);
             ShowPad();
         }
 
@@ -245,6 +245,17 @@ public sealed class PlayerController : BaseCharacterController, IRunPlayer
         balloonNumText.Value = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    public void ShowRestoredBalloons(int count)
+    {
+        for (int i = 0; i < balloonList.Count; i++)
+        {
+            balloonList[i].Transform.LocalScale = Vector3.One;
+            balloonList[i].SetActive(i < count);
+        }
+        lastStringObj?.SetActive(count > 0);
+        SetBalloonNumToText();
+    }
+
     /// <summary>Hides the balloons the count no longer has (never shows one).</summary>
     public void SetBalloonState()
     {
@@ -341,10 +352,10 @@ public sealed class PlayerController : BaseCharacterController, IRunPlayer
     /// <summary>A move on real time whose every step stays inside the box; it runs on while paused.</summary>
     public IEnumerator MoveObjectWithChecking(GameObject obj, Vector3 initPos, Vector3 targetPos, float animTime)
     {
-        float finish = Time.RealtimeSinceStartup + animTime;
+        double finish = Time.RealtimeSinceStartup + animTime;
         while (true)
         {
-            float remaining = finish - Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Time.RealtimeSinceStartup);
             if (remaining <= 0 || !GameObject.IsAlive(obj))
             {
                 if (GameObject.IsAlive(obj)) obj.Transform.Position = GetBoundCheckedPos(targetPos);
@@ -366,17 +377,17 @@ public sealed class PlayerController : BaseCharacterController, IRunPlayer
     /// <summary>The body blinks (tint and fade) once every 0.2 s on game time, so the pause holds it.</summary>
     private IEnumerator BlinkWhileIncledible(SpriteRenderer? material, float blinkTime)
     {
-        float finish = Time.Time + blinkTime;
+        double finish = Time.Time + blinkTime;
         var startColor = material?.Color ?? EngineColor.White;
         while (true)
         {
-            float now = Time.Time;
+            double now = Time.Time;
             if (finish - now <= 0)
             {
                 if (material is not null) material.Color = startColor;
                 yield break;
             }
-            if (material is not null) material.Color = EngineColor.Lerp(startColor, BlinkColor, PingPong(now, BlinkSpan) / BlinkSpan);
+            if (material is not null) material.Color = EngineColor.Lerp(startColor, BlinkColor, PingPong((float)(now % (2 * BlinkSpan)), BlinkSpan) / BlinkSpan);
             yield return null;
         }
     }

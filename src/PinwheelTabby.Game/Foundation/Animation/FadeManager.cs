@@ -35,10 +35,10 @@ public sealed class FadeManager : Behaviour
 
     public IEnumerator FadeProcess(EngineColor startColor, EngineColor targetColor, float fadeTime, int fadeMode)
     {
-        float finish = Context.Time.RealtimeSinceStartup + fadeTime;
+        double finish = Context.Time.RealtimeSinceStartup + fadeTime;
         while (true)
         {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Context.Time.RealtimeSinceStartup);
             if (remaining <= 0 || currentfadingMode != fadeMode)
             {
                 if (currentfadingMode == fadeMode && fadeMaskImage is not null) fadeMaskImage.Color = targetColor;

@@ -14,10 +14,10 @@ public static class RealTimeTween
     /// <param name="finish">writes the exact target value</param>
     public static IEnumerator Run(GameContext ctx, GameObject? obj, float animTime, Action<float> apply, Action finish)
     {
-        float end = ctx.Time.RealtimeSinceStartup + animTime;
+        double end = ctx.Time.RealtimeSinceStartup + animTime;
         while (GameObject.IsAlive(obj))
         {
-            float remaining = end - ctx.Time.RealtimeSinceStartup;
+            float remaining = (float)(end - ctx.Time.RealtimeSinceStartup);
             if (remaining <= 0) { finish(); yield break; }
             apply(ObjectAnimator.Rate(remaining, animTime));
             yield return null;

@@ -169,11 +169,11 @@ public abstract partial class BaseManager : SingletonActorFast<BaseManager>, IDi
 
     public IEnumerator ChangeValueTextAnimator(Text? textComp, float startValue, float targetValue, float animTime)
     {
-        float finish = Context.Time.RealtimeSinceStartup + animTime;
+        double finish = Context.Time.RealtimeSinceStartup + animTime;
         int shown = int.MinValue;
         while (Component.IsAlive(textComp))
         {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Context.Time.RealtimeSinceStartup);
             if (remaining <= 0) { textComp!.Value = ((long)targetValue).ToString(); yield break; }
             float v = startValue + (targetValue - startValue) * ObjectAnimator.Rate(remaining, animTime);
             int whole = (int)MathF.Truncate(v);

@@ -66,5 +66,7 @@ public static class BalloonEnums
         BalloonGameOverDialog = 27,
         BalloonAdFailedDialog = 28,
         BalloonResultDialog = 29,
+        /// <summary>The title's note with the privacy policy's address, when no browser could show it.</summary>
+        TitlePrivacyPolicyDialog = 30,
     }
 }

@@ -12,7 +12,17 @@ public sealed record GameOptions
     /// <summary>Makes the device report no network, for trying the failure paths by hand.</summary>
     public bool Offline { get; init; }
 
-    public string PrivacyPolicyUrl { get; init; } = "https://pinwheel-tabby.example" + BalloonSettings.URL.PrivacyPolicyPath;
+    private readonly string? privacyPolicyUrl;
+
+    /// <summary>
+    /// The privacy policy: the server's page with a backend, else the page shipped in assets/web; a setting
+    /// may name another.
+    /// </summary>
+    public string PrivacyPolicyUrl
+    {
+        get => privacyPolicyUrl ?? PrivacyPolicyAddress.For(BackendUrl, AssetsDirectory);
+        init => privacyPolicyUrl = value;
+    }
 
     /// <summary>Where the data files (assets/) are.</summary>
     public string AssetsDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");

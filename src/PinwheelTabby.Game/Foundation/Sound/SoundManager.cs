@@ -53,7 +53,7 @@ public sealed class SoundManager : SingletonActorFast<SoundManager>
         float bgm = Settings.BGMVolume;
         initVolume *= bgm;
         targetVolume *= bgm;
-        float finish = Context.Time.RealtimeSinceStartup + fadeTime;
+        double finish = Context.Time.RealtimeSinceStartup + fadeTime;
         var channel = audioSources[ChannelBgm];
         channel.Clip = clip;
         channel.Volume = initVolume;
@@ -70,7 +70,7 @@ public sealed class SoundManager : SingletonActorFast<SoundManager>
         initVolume *= bgm;
         targetVolume *= bgm;
         channel.Volume = initVolume;
-        float finish = Context.Time.RealtimeSinceStartup + fadeTime;
+        double finish = Context.Time.RealtimeSinceStartup + fadeTime;
         yield return FadeVolume(channel, initVolume, targetVolume, finish, fadeTime);
         channel.Stop();
     }
@@ -78,7 +78,7 @@ public sealed class SoundManager : SingletonActorFast<SoundManager>
     public IEnumerator PlayBgmWithCrossFade(AudioClip? clip, float oldInitVolume, float oldTargetVolume, float newInitVolume, float newTargetVolume, float fadeTime, bool isLoop)
     {
         if (clip is null) yield break;
-        float finish = Context.Time.RealtimeSinceStartup + fadeTime;
+        double finish = Context.Time.RealtimeSinceStartup + fadeTime;
         var oldChannel = audioSources[ChannelBgm];
         var newChannel = audioSources[ChannelBgmCrossFade];
         float bgm = Settings.BGMVolume;
@@ -90,7 +90,7 @@ public sealed class SoundManager : SingletonActorFast<SoundManager>
         newChannel.Play();
         while (true)
         {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Context.Time.RealtimeSinceStartup);
             if (remaining <= 0) break;
             float rate = ObjectAnimator.Rate(remaining, fadeTime);
             oldChannel.Volume = MathUtil.Lerp(oldInitVolume, oldTargetVolume, rate);
@@ -104,11 +104,11 @@ public sealed class SoundManager : SingletonActorFast<SoundManager>
         audioSources[ChannelBgmCrossFade] = oldChannel;
     }
 
-    private IEnumerator FadeVolume(AudioSource channel, float from, float to, float finish, float fadeTime)
+    private IEnumerator FadeVolume(AudioSource channel, float from, float to, double finish, float fadeTime)
     {
         while (true)
         {
-            float remaining = finish - Context.Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Context.Time.RealtimeSinceStartup);
             if (remaining <= 0) { channel.Volume = to; yield break; }
             channel.Volume = MathUtil.Lerp(from, to, ObjectAnimator.Rate(remaining, fadeTime));
             yield return null;

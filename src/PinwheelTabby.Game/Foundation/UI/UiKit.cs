@@ -16,6 +16,9 @@ public sealed class UiKit
     public static readonly EngineColor Dim = new(0.08f, 0.06f, 0.12f, 0.55f);
     public static readonly EngineColor HeaderBand = EngineColor.FromHex("#FFB86B");
 
+    /// <summary>The portrait screen every layout of the game is drawn for; hosts scale it to the window.</summary>
+    public static readonly ScreenSize ScreenSize = new(1080, 1920);
+
     public enum ButtonStyle { Primary, Secondary, Danger, Plain }
 
     private readonly GameContext context;
@@ -31,6 +34,9 @@ public sealed class UiKit
 
     public Sprite? Sprite(string name) => sprites(name);
 
+    /// <summary>The size of a widget that covers the whole screen.</summary>
+    public Vector2 FullScreen => new(context.ReferenceScreen.Width, context.ReferenceScreen.Height);
+
     public static (EngineColor face, EngineColor shade) Colors(ButtonStyle style) => style switch
     {
         ButtonStyle.Primary => (EngineColor.FromHex("#FF9F43"), EngineColor.FromHex("#D9782B")),
@@ -42,7 +48,7 @@ public sealed class UiKit
     public GameObject Canvas(string name, int sortOrder)
     {
         var o = context.CreateUiObject(name);
-        o.RectTransform!.SizeDelta = new Vector2(1080, 1920);
+        o.RectTransform!.SizeDelta = FullScreen;
         o.AddComponent<Canvas>().SortOrder = sortOrder;
         return o;
     }
@@ -134,7 +140,7 @@ public sealed class UiKit
     /// </summary>
     public (GameObject root, GameObject background) Dialog(Transform parent, string name, string title, Vector2 size, Vector2? position = null)
     {
-        var root = Node(parent, name, Vector2.Zero, new Vector2(1080, 1920));
+        var root = Node(parent, name, Vector2.Zero, FullScreen);
         var dim = root.AddComponent<Image>();
         dim.Color = Dim;
         var bg = Panel(root.Transform, "Background", position ?? Vector2.Zero, size);

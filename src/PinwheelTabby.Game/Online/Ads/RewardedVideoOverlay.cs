@@ -24,7 +24,6 @@ public sealed class RewardedVideoOverlay : Behaviour
     public const string CallToAction = "いますぐ プレイ!";
     public const string ThanksText = "ご視聴ありがとうございました!";
 
-    private const float SkyHeight = 1920f;
     private const float CoinFall = 640f;   // pixels per second
     private const float CatY = -260f;
     private const float CoinFrameTime = 0.07f;
@@ -32,7 +31,7 @@ public sealed class RewardedVideoOverlay : Behaviour
     private static readonly float[] CoinTimes = [0.2f, 0.55f, 0.9f, 1.25f, 1.6f, 1.95f, 2.3f, 2.65f, 3.0f, 3.35f];
 
     private Action<RewardedVideoResult>? onClosed;
-    private float startedAt;
+    private double startedAt;
     private float length;
     private bool ended;
     private bool closed;
@@ -56,7 +55,10 @@ public sealed class RewardedVideoOverlay : Behaviour
     private Button finishButton = null!;
 
     /// <summary>Seconds of real time since the advert began.</summary>
-    public float Elapsed => Context.Time.RealtimeSinceStartup - startedAt;
+    /// <summary>Each sky panel is one screen tall.</summary>
+    private float SkyHeight => Context.ReferenceScreen.Height;
+
+    public float Elapsed => (float)(Context.Time.RealtimeSinceStartup - startedAt);
 
     /// <summary>The advert has played to its end and waits for "閉じる".</summary>
     public bool HasEnded => ended;
@@ -82,14 +84,14 @@ public sealed class RewardedVideoOverlay : Behaviour
     private void Build(UiKit ui, Transform root)
     {
         // Catches every touch, so nothing under the advert can be pressed while it plays.
-        ui.Rect(root, "Blocker", Vector2.Zero, new Vector2(1080, 1920), EngineColor.FromHex("#1B1530"), raycast: true);
-        var stage = ui.Node(root, "Stage", Vector2.Zero, new Vector2(1080, 1920));
+        ui.Rect(root, "Blocker", Vector2.Zero, ui.FullScreen, EngineColor.FromHex("#1B1530"), raycast: true);
+        var stage = ui.Node(root, "Stage", Vector2.Zero, ui.FullScreen);
         stage.AddComponent<RectMask>();
         var st = stage.Transform;
 
         foreach (var (name, fallback) in new[] { (SpriteNames.SkyLow, "#9ED8F5"), (SpriteNames.SkyHigh, "#6FB7EC"), (SpriteNames.SkyDusk, "#F4A9A0") })
         {
-            var sky = ui.Picture(st, "Sky", name, Vector2.Zero, new Vector2(1080, SkyHeight), preserveAspect: false);
+            var sky = ui.Picture(st, "Sky", name, Vector2.Zero, ui.FullScreen, preserveAspect: false);
             if (sky.Sprite is null) sky.Color = EngineColor.FromHex(fallback);
             skyPanels.Add(sky);
         }
@@ -156,7 +158,7 @@ public sealed class RewardedVideoOverlay : Behaviour
         remaining.OutlineColor = new EngineColor(0, 0, 0, 0.6f);
         remaining.OutlineWidth = 3;
 
-        endCard = ui.Node(root, "EndCard", Vector2.Zero, new Vector2(1080, 1920));
+        endCard = ui.Node(root, "EndCard", Vector2.Zero, ui.FullScreen);
         endCard.AddComponent<Image>().Color = new EngineColor(0.08f, 0.06f, 0.12f, 0.5f);
         var panel = ui.Panel(endCard.Transform, "Panel", new Vector2(0, -180), new Vector2(860, 560));
         ui.Label(panel.Transform, "Thanks", ThanksText, new Vector2(0, 150), new Vector2(800, 90), 54);

@@ -12,7 +12,7 @@ public sealed class RewardedVideoService : IRewardedVideoService
     private readonly GameContext context;
     private readonly List<(Action<RewardedVideoResult> callback, RewardedVideoResult result)> due = new();
     private readonly List<(Action<RewardedVideoResult> callback, RewardedVideoResult result)> delivering = new();
-    private float readyAt;
+    private double readyAt;
     private RewardedVideoOverlay? playing;
 
     public RewardedVideoService(GameContext context, RewardedVideoSettings settings)

@@ -26,7 +26,7 @@ public class HolderStoreTests
     public void A_holder_writes_to_the_store_the_context_has_now(string holder)
     {
         var first = new MemorySaveStore("first");
-        var ctx = new GameContext(new MemoryLog(), first);
+        var ctx = new GameContext(new MemoryLog(), first, GameSetup.Settings(1));
         Write(ctx, holder);
         int firstWrites = first.WriteCount;
 

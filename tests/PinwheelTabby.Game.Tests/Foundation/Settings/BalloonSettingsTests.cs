@@ -74,7 +74,7 @@ public sealed class BalloonSettingsTests
     public void Numberings_that_must_agree()
     {
         // Every state from 0 to 29, none skipped or doubled.
-        Assert.Equal(Enumerable.Range(0, 30), Enum.GetValues<BalloonEnums.StateCode>().Select(v => (int)v).Order());
+        Assert.Equal(Enumerable.Range(0, 31), Enum.GetValues<BalloonEnums.StateCode>().Select(v => (int)v).Order());
         Assert.Equal(0, (int)BalloonEnums.StateCode.DontActionBackKey);
         Assert.Equal(29, (int)BalloonEnums.StateCode.BalloonResultDialog);
 

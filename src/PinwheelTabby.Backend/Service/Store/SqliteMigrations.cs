@@ -1,12 +1,7 @@
-using Microsoft.Data.Sqlite;
+namespace PinwheelTabby.Backend.Service.Store;
 
-namespace PinwheelTabby.Backend.Service;
-
-/// <summary>
-/// Schema versions, applied in order, all pending ones in one transaction together with the bump of
-/// schema_version. Add a step at the end; never edit one that has shipped.
-/// </summary>
-internal static class Migrations
+/// <summary>The SQLite schema, version by version.</summary>
+internal static class SqliteMigrations
 {
     internal static readonly string[] Steps =
     [
@@ -45,38 +40,29 @@ internal static class Migrations
             achieved_at INTEGER NOT NULL,
             PRIMARY KEY (board, player_id)
         ) WITHOUT ROWID;
-        -- Board order; also makes "how many are better than me" a counted range of this index.
+        -- Board order.
         CREATE INDEX scores_by_score ON scores (board, score DESC, achieved_at, player_id);
         """,
         // 2: the run token of "RECORD_START_TIME", which the run's check attributes are bound to.
         "ALTER TABLE players ADD COLUMN run_token TEXT;",
+        // 3: players per score and per bucket of scores, so ranks need no count kept in memory. The
+        // bucket widths are SqlBackendStore.BucketWidth's: 256 for distance (board 0), 1024 for coins.
+        """
+        CREATE TABLE score_counts (
+            board INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (board, score)
+        ) WITHOUT ROWID;
+        CREATE TABLE bucket_counts (
+            board INTEGER NOT NULL,
+            bucket INTEGER NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY (board, bucket)
+        ) WITHOUT ROWID;
+        INSERT INTO score_counts (board, score, n) SELECT board, score, COUNT(*) FROM scores GROUP BY board, score;
+        INSERT INTO bucket_counts (board, bucket, n)
+            SELECT board, score / (CASE board WHEN 0 THEN 256 ELSE 1024 END) AS bucket, COUNT(*) FROM scores GROUP BY board, bucket;
+        """,
     ];
-
-    public static int LatestVersion => Steps.Length;
-
-    public static void Apply(SqliteConnection c)
-    {
-        // One transaction that takes the write lock before the version is read: two processes opening a
-        // new file at once would otherwise both read 0 and both create the tables.
-        BackendStore.Execute(c, "BEGIN IMMEDIATE");
-        try
-        {
-            BackendStore.Execute(c, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
-            var version = BackendStore.Scalar<long?>(c, "SELECT MAX(version) FROM schema_version") ?? 0;
-            if (version > Steps.Length)
-                throw new InvalidOperationException(
-                    $"the database has schema version {version}, newer than this build's {Steps.Length}");
-            for (var v = (int)version; v < Steps.Length; v++)
-                BackendStore.Execute(c, Steps[v]);
-            BackendStore.Execute(c, "DELETE FROM schema_version");
-            BackendStore.Execute(c, "INSERT INTO schema_version (version) VALUES ($v)", ("$v", Steps.Length));
-            BackendStore.Execute(c, "COMMIT");
-        }
-        catch
-        {
-            if (SQLitePCL.raw.sqlite3_get_autocommit(c.Handle) == 0)
-                BackendStore.Execute(c, "ROLLBACK");
-            throw;
-        }
-    }
 }
