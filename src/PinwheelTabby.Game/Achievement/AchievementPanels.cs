@@ -80,10 +80,10 @@ public sealed class AchievementInfoPanelController : Behaviour
         var textColor = trophyName.Color;
         var imageTarget = imageColor.WithAlpha(0);
         var textTarget = textColor.WithAlpha(0);
-        float finish = Time.RealtimeSinceStartup + animTime;
+        double finish = Time.RealtimeSinceStartup + animTime;
         while (true)
         {
-            float remaining = finish - Time.RealtimeSinceStartup;
+            float remaining = (float)(finish - Time.RealtimeSinceStartup);
             if (remaining <= 0) break;
             float rate = 1 - Math.Clamp(remaining / animTime, 0, 1);
             SetColors(EngineColor.Lerp(imageColor, imageTarget, rate), EngineColor.Lerp(textColor, textTarget, rate));

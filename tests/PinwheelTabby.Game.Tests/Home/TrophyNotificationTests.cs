@@ -56,12 +56,12 @@ public sealed class TrophyNotificationTests
 
         // When each panel first rests in the middle, and when it starts to leave.
         float restX = g.Context.World.Find(HubSceneKit.MenuCanvasName + "/InfoMoveTarget")!.Transform.Position.X;
-        var arrived = new float?[3];
-        var left = new float?[3];
+        var arrived = new double?[3];
+        var left = new double?[3];
         bool overlap = false;
         g.Host.RunUntil(() =>
         {
-            float now = g.Context.Time.Time;
+            double now = g.Context.Time.Time;
             int moving = 0;
             for (int i = 0; i < 3; i++)
             {
