@@ -79,6 +79,7 @@ public sealed class AchievementTests
         Assert.Equal(chart.barMaxHeight * 2300 / 5000, chart.bars[^1].Rect.SizeDelta.Y, 1);
         Assert.Equal(RunHeightChart.LatestColor, chart.bars[^1].Color);
         Assert.False(chart.emptyText.GameObject.ActiveSelf);
+        DocShots.Keep(scene.G, "achievement-playdata");
     }
 
     [Fact]
@@ -112,6 +113,11 @@ public sealed class AchievementTests
         Assert.True(scene.G.IsShown(AchievementScene.TrophyListPath));
         Assert.False(scene.G.IsShown(AchievementScene.PlayDataPath));
         Assert.False(scene.G.Find<Button>(AchievementScene.TrophyButtonPath).Interactable);
+        // The picture shows trophies 5 to 9 in their states.
+        var content = scene.Am.view.trophyParentTrans.RectTransform!.SizeDelta.Y;
+        var viewport = scene.G.Context.World.Find(AchievementScene.TrophyListPath + "/List")!.RectTransform!.SizeDelta.Y;
+        scene.Am.view.trophyScrollRect.VerticalNormalizedPosition = 1 - 4 * AchievementScene.PanelPitch / (content - viewport);
+        DocShots.Keep(scene.G, "achievement-trophies", settle: 0.2f);
 
         var unannounced = scene.Am.trophyPanelDict[5].view;
         Assert.Equal(BalloonSettings.TrophyMessage.UnachievedMsg, unannounced.achievemenetDescText.Value);

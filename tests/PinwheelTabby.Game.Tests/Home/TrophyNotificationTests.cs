@@ -2,6 +2,7 @@ using PinwheelTabby.Backend.Contract;
 using PinwheelTabby.Engine.UI;
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Scenes;
+using PinwheelTabby.Game.Tests.Support;
 using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Tests.Home;
@@ -67,6 +68,7 @@ public sealed class TrophyNotificationTests
             {
                 float x = panels[i].Position.X;
                 if (arrived[i] is null && Math.Abs(x - restX) < 0.01f) arrived[i] = now;
+                if (i == 1 && arrived[i] == now) DocShots.Keep(g, "home-trophy-notice");
                 if (arrived[i] is not null && left[i] is null && x < restX - 0.01f) left[i] = now;
                 bool inMotion = (arrived[i] is null && x < panels[i].Parent!.Position.X - 0.01f) || (left[i] is not null && x > g.Context.World.Find(HubSceneKit.MenuCanvasName + "/InfoVanishTarget")!.Transform.Position.X + 0.01f);
                 if (inMotion) moving++;

@@ -2,6 +2,7 @@ using PinwheelTabby.Engine.UI;
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Progress;
 using PinwheelTabby.Game.Scenes;
+using PinwheelTabby.Game.Tests.Support;
 using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Tests.Shop;
@@ -21,6 +22,7 @@ public sealed class ShopFlowTests
 
         shop.Select(1); // 30 coins
         Assert.True(shop.Button(ShopScene.BuyButtonPath).Interactable);
+        DocShots.Keep(shop.G, "shop-list");
         shop.ScrollTo(4);
         shop.Select(4); // 80 coins: not affordable
         Assert.False(shop.Button(ShopScene.BuyButtonPath).Interactable);

@@ -4,6 +4,7 @@ using PinwheelTabby.Game.Progress;
 using PinwheelTabby.Game.Scenes;
 using PinwheelTabby.Game.Shop;
 using PinwheelTabby.Game.Tests.Progress;
+using PinwheelTabby.Game.Tests.Support;
 using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Tests.Shop;
@@ -60,6 +61,7 @@ public sealed class ShopPurchaseTests
         Assert.Equal(6, shop.Amount);
         shop.Hold("DecreaseButton", 0.05f);
         Assert.Equal(5, shop.Amount);
+        DocShots.Keep(shop.G, "shop-confirm");
 
         // Held down, the decrease stops by itself at 1.
         shop.Hold("DecreaseButton", 2f);

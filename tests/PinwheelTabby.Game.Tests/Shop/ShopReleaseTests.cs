@@ -3,6 +3,7 @@ using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Online;
 using PinwheelTabby.Game.Scenes;
 using PinwheelTabby.Game.Shop;
+using PinwheelTabby.Game.Tests.Support;
 using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Tests.Shop;
@@ -24,6 +25,7 @@ public sealed class ShopReleaseTests
             Assert.Equal("Aランク達成で入荷します。", before.Text(Locked(RankAItem) + "/Condition").Value);
             Assert.False(before.G.IsShown(Locked(RankAItem) + "/AdViewButton"));
             Assert.False(before.Button(ShopScene.PanelPath(RankAItem) + "/Background").Interactable);
+            DocShots.Keep(before.G, "shop-locked");
         }
         using var after = new ShopRig(coins: 9999, bestRank: 4);
         Assert.False(after.G.IsShown(Locked(RankAItem)));
