@@ -84,4 +84,19 @@ public sealed class TrophyNotificationTests
         // The panels stay behind, faded out.
         Assert.Equal(0f, panels[0].GameObject.GetComponentInChildren<Image>()!.Color.A, 2);
     }
+
+    [Fact]
+    public void Trophies_announced_once_are_not_announced_again_on_the_next_visit()
+    {
+        using var home = Home(new() { [BackendNames.ScriptData.GamePlayNum] = 1 });
+        home.AtTop();
+        Assert.Single(home.G.Context.World.Find(Notices)!.Transform.Children); // trophy 5, the first game
+        var g = home.G;
+        g.Host.Click(HomeScene.MenuBarPath + "/ShopButton");
+        Assert.True(g.Host.RunUntil(() => g.Scene == BalloonSettings.SceneNames.Shop && g.Controller?.currentStateCode == StateCode.SceneTop, 10));
+        g.Host.Click(ShopScene.MenuBarPath + "/HomeButton");
+        Assert.True(g.Host.RunUntil(() => g.Scene == BalloonSettings.SceneNames.Home && g.Controller?.currentStateCode == StateCode.SceneTop, 15));
+        Assert.Empty(g.Context.World.Find(Notices)!.Transform.Children);
+        Assert.Equal(BalloonSettings.TrophyProgress.AchievedWithoutRewarded, SavedStates(home)[5]);
+    }
 }
