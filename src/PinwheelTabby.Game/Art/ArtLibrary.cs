@@ -30,6 +30,8 @@ public sealed partial class ArtLibrary
         AddTrophies();
         AddResult();
         AddHome();
+        Add(SpriteNames.ShopBackdrop, ShopArt.Width, ShopArt.Height, SkyPixelsPerUnit, ShopArt.Backdrop);
+        Add(SpriteNames.TrophyUnachieved, AchievementArt.Size, AchievementArt.Size, UiPixelsPerUnit, AchievementArt.Unachieved);
         OpeningArt.Register((name, w, h, ppu, draw) => Add(name, w, h, ppu, draw));
     }
 

@@ -158,6 +158,10 @@ public static class SpriteNames
     public const string HomeMeadowPinwheel = "home_meadow_pinwheel";
     public const string HomeMeadowTree = "home_meadow_tree";
 
+    // The shop's backdrop; the achievements' picture of a trophy not reached.
+    public const string ShopBackdrop = "shop_backdrop";
+    public const string TrophyUnachieved = "trophy_unachieved";
+
     // Result pictures.
     public const string PictureGameOver = "picture_game_over";
     public const string PictureTopReached = "picture_top_reached";
