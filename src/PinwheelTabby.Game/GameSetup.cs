@@ -41,6 +41,8 @@ public static class GameSetup
         ctx.Scenes.Register(BalloonSettings.SceneNames.Home, HomeScene.Build);
         ctx.Scenes.Register(BalloonSettings.SceneNames.Ranking, RankingScene.Build);
         ctx.Scenes.Register(BalloonSettings.SceneNames.Balloon, BalloonScene.Build);
+        ctx.Scenes.Register(BalloonSettings.SceneNames.Shop, ShopScene.Build);
+        ctx.Scenes.Register(BalloonSettings.SceneNames.Achievement, AchievementScene.Build);
 
         // Stage data (ranks, enemies, formations, coins) is read and checked now, so a broken file stops the start.
         Actors.StageData.RegisterData(ctx, options.AssetsDirectory);

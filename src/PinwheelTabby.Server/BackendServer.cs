@@ -28,8 +28,16 @@ public static class BackendServer
     public const string DefaultUrl = "http://127.0.0.1:5080";
     public const int MaxRequestBodyBytes = 16 * 1024;
 
+    /// <summary>Requests that may wait on the database at once before the thread pool has to grow.</summary>
+    public const int MinWorkerThreads = 256;
+
     public static WebApplication Build(string[] args, ServerOverrides? overrides = null)
     {
+        // The service waits on its database synchronously: each request in flight holds a pool thread,
+        // and the pool's slow growth from one thread per core would queue requests behind idle waits.
+        ThreadPool.GetMinThreads(out var workers, out var completions);
+        if (workers < MinWorkerThreads)
+            ThreadPool.SetMinThreads(MinWorkerThreads, completions);
         var builder = WebApplication.CreateBuilder(args);
         // Loopback unless told otherwise: a server on all interfaces is a decision, not a default.
         if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["http_ports"]))

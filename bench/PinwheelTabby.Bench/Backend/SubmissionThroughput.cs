@@ -95,6 +95,7 @@ public static class SubmissionThroughput
             await Task.Delay(TimeSpan.FromSeconds(2)); // warm-up: JIT, connection pools, prepared statements
             var before = CountedRuns(world);
             var serverCpuBefore = processes.Sum(CpuTime);
+            var serverKernelBefore = processes.Sum(KernelTime);
             var databaseCpuBefore = DatabaseCpuTime();
             var clock = Stopwatch.StartNew();
             Volatile.Write(ref measuring, 1);
@@ -102,6 +103,7 @@ public static class SubmissionThroughput
             var after = CountedRuns(world);
             var elapsed = clock.Elapsed;
             var serverCpu = processes.Sum(CpuTime) - serverCpuBefore;
+            var serverKernel = processes.Sum(KernelTime) - serverKernelBefore;
             var databaseCpu = DatabaseCpuTime() - databaseCpuBefore;
             Volatile.Write(ref measuring, 0);
             stop.Cancel();
@@ -116,7 +118,8 @@ public static class SubmissionThroughput
                 + $"({result.RunsPerSecond:F0}/s, each = start + play data + coins); run round trip median {result.MedianRunMs:F2} ms, "
                 + $"p99 {result.P99RunMs:F2} ms; {errors} client errors; CPU per run: servers {serverCpu / runs * 1000:F3} ms, "
                 + $"database {(store == StoreKind.Postgres ? (databaseCpu / runs * 1000).ToString("F3") + " ms" : "in the server")}; "
-                + $"CPU in use: servers {serverCpu / elapsed.TotalSeconds * 100:F0} %, database {databaseCpu / elapsed.TotalSeconds * 100:F0} % of a core");
+                + $"CPU in use: servers {serverCpu / elapsed.TotalSeconds * 100:F0} % of a core ({serverKernel / Math.Max(0.001, serverCpu) * 100:F0} % of it in the kernel), "
+                + $"database {databaseCpu / elapsed.TotalSeconds * 100:F0} %");
             return result;
         }
         finally
@@ -141,14 +144,17 @@ public static class SubmissionThroughput
     /// <summary>User plus system CPU seconds of a process, from /proc (0 where there is none).</summary>
     private static double CpuTime(Process process) => CpuTimeOf($"/proc/{process.Id}/stat");
 
-    private static double CpuTimeOf(string statPath)
+    /// <summary>System CPU seconds of a process alone.</summary>
+    private static double KernelTime(Process process) => CpuTimeOf($"/proc/{process.Id}/stat", userToo: false);
+
+    private static double CpuTimeOf(string statPath, bool userToo = true)
     {
         try
         {
             var stat = File.ReadAllText(statPath);
             // Fields after the command name (which may hold spaces) in parentheses: utime is the 12th, stime the 13th.
             var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-            return (long.Parse(fields[11]) + long.Parse(fields[12])) / ClockTicks;
+            return ((userToo ? long.Parse(fields[11]) : 0) + long.Parse(fields[12])) / ClockTicks;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
         {

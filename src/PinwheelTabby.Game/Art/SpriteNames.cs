@@ -163,6 +163,10 @@ public static class SpriteNames
     public const string RankingCupSilver = "ranking_cup_silver";
     public const string RankingCupBronze = "ranking_cup_bronze";
 
+    // The shop's backdrop; the achievements' picture of a trophy not reached.
+    public const string ShopBackdrop = "shop_backdrop";
+    public const string TrophyUnachieved = "trophy_unachieved";
+
     // Result pictures.
     public const string PictureGameOver = "picture_game_over";
     public const string PictureTopReached = "picture_top_reached";

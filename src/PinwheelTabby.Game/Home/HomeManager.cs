@@ -98,18 +98,9 @@ public sealed partial class HomeManager : HubSceneManager, ISelectableItemHandle
             yield break;
         }
         yield return SetItemPanels();
-        yield return PostItemPanels();
-    }
-
-    /// <summary>
-    /// After the panels: the loading overlay ends, the screen fades in and the first visit opens the help.
-    /// The trophy notifications will come in here, before the tutorial check.
-    /// </summary>
-    private IEnumerator PostItemPanels()
-    {
-        if (loadingManager is not null) yield return loadingManager.EndLoading(BalloonSettings.Time.LoadingFadeTime);
-        yield return FadeIn(BalloonSettings.Time.ScreenFadeTime);
-        CheckTutorial();
+        // Then the trophies: those reached are announced once the screen has faded in, then the tutorial check.
+        yield return SetUpTrophyDataDict();
+        CheckAchievedTrophyProcess();
     }
 
     /// <summary>The first visit opens the help at once (and remembers it); later visits hand the scene over.</summary>

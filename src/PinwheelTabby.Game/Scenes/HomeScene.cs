@@ -68,6 +68,8 @@ public static partial class HomeScene
             itemPanelPitch = ItemPanelPitch,
         });
         hub.Manager.BindOptions(options, ctx.Services.Get<Home.Options.NgWordData>(), hub.Animator);
+        var trophyIcons = ctx.Assets.Get<TrophyIconData>(TrophyIconData.AssetName) ?? new TrophyIconData([]);
+        hub.Manager.BindTrophyNotification(AchievementScene.BuildTrophyNotification(ui, hub.MenuCanvas.Transform, trophyIcons, hub.Animator));
     }
 
     private static void BuildMeadow(GameContext ctx, Func<string, Sprite?> S)

@@ -159,7 +159,8 @@ public static class OpeningScene
         return new OpeningWorld(player, playerBody, friend, balloons, stakeTop);
     }
 
-    private static (FriendController, Transform) Character(GameContext ctx, string name, CharacterPoseSet poses, Vector3 feet, float bodyOffset, bool flip, int order)
+    /// <summary>A posed character at its feet; the shop casts the same two.</summary>
+    public static (FriendController, Transform) Character(GameContext ctx, string name, CharacterPoseSet poses, Vector3 feet, float bodyOffset, bool flip, int order)
     {
         var rootObj = ctx.CreateObject(name);
         rootObj.Transform.Position = feet;

@@ -42,7 +42,17 @@ public sealed class RecordingBackend(IBackendClient inner) : IBackendClient
 
     public void SignIn(string userName, string password, Action<RegistrationReply> onReply) { Requests.Add("signIn"); inner.SignIn(userName, password, Wrap(onReply)); }
     public void SignInOrRegister(string userName, string password, string displayName, Action<RegistrationReply> onReply) { Requests.Add("signInOrRegister"); inner.SignInOrRegister(userName, password, displayName, Wrap(onReply)); }
-    public void GetAccountDetails(Action<AccountDetailsReply> onReply) { Requests.Add("accountDetails"); inner.GetAccountDetails(Wrap(onReply)); }
+    public void GetAccountDetails(Action<AccountDetailsReply> onReply)
+    {
+        Requests.Add("accountDetails");
+        inner.GetAccountDetails(Wrap<AccountDetailsReply>(reply => onReply(PlayRecords is null || reply.HasErrors ? reply : reply with
+        {
+            ScriptData = new Dictionary<string, IReadOnlyDictionary<string, long>> { [BackendNames.ScriptData.PlayRecordData] = PlayRecords },
+        })));
+    }
+
+    /// <summary>Play records answered in place of the account's own (as if runs had been recorded).</summary>
+    public IReadOnlyDictionary<string, long>? PlayRecords;
     public void LogEvent(string eventKey, EventAttributes attributes, Action<LogEventReply> onReply)
     {
         Requests.Add(eventKey);

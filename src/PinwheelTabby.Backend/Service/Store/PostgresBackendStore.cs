@@ -61,27 +61,5 @@ internal sealed class PostgresBackendStore : SqlBackendStore
 
     protected override T Read<T>(Func<SqlSession, T> work) => Use(work);
 
-    // Both statements in one round trip: the server still runs them one after the other.
-    protected override (bool Updated, long? Best) UpdateThenReadBest(SqlSession c, string update,
-        (string Name, object Value)[] parameters, Board board, long playerId)
-    {
-        using var batch = new NpgsqlBatch((NpgsqlConnection)c.Connection);
-        var change = new NpgsqlBatchCommand(update);
-        foreach (var (name, value) in parameters)
-            change.Parameters.AddWithValue(name, value);
-        var read = new NpgsqlBatchCommand(BestSql);
-        read.Parameters.AddWithValue("@b", (long)board);
-        read.Parameters.AddWithValue("@p", playerId);
-        batch.BatchCommands.Add(change);
-        batch.BatchCommands.Add(read);
-        long? best = null;
-        using (var r = batch.ExecuteReader())
-        {
-            if (r.Read() && !r.IsDBNull(0))
-                best = r.GetInt64(0);
-        }
-        return change.RecordsAffected == 1 ? (true, best) : (false, null);
-    }
-
     public override void Dispose() => dataSource.Dispose();
 }

@@ -123,9 +123,9 @@ internal abstract class SqlBackendStore : IBackendStore
     {
         // One conditional update decides and takes the player's row: a copy of this submission that
         // another server runs at the same moment waits for it, then finds the run counted.
-        var (counted, best) = UpdateThenReadBest(c, raiseRecordsSql,
-            [("@d", (long)distance), ("@c", (long)coin), ("@rank", (long)rank), ("@g", givenUp ? 1L : 0L),
-             ("@p", playerId), ("@t", runToken), ("@latest", latestStart)], Board.Distance, playerId);
+        var counted = c.Execute(raiseRecordsSql,
+            ("@d", (long)distance), ("@c", (long)coin), ("@rank", (long)rank), ("@g", givenUp ? 1L : 0L),
+            ("@p", playerId), ("@t", runToken), ("@latest", latestStart)) == 1;
         if (!counted)
         {
             using var r = c.Reader("SELECT run_token, run_counted FROM players WHERE id = @p", ("@p", playerId));
@@ -135,47 +135,34 @@ internal abstract class SqlBackendStore : IBackendStore
         }
         // A given-up run is sent with 0 m; it is no result to rank.
         if (!givenUp)
-            PostScore(c, Board.Distance, playerId, best, distance, now);
+            PostScore(c, Board.Distance, playerId, distance, now);
         return PlayDataOutcome.Counted;
     });
 
     public bool SubmitPickupCoin(long playerId, string runToken, int coin, long now) => Write(c =>
     {
         // The no-op update takes the player's row first, as the play data does.
-        var (current, best) = UpdateThenReadBest(c,
+        var current = c.Execute(
             """
             UPDATE players SET run_coin = run_coin
             WHERE id = @p AND run_token = @t AND run_counted = 1 AND run_coin = @c AND run_given_up = 0
-            """, [("@p", playerId), ("@t", runToken), ("@c", (long)coin)], Board.PickupCoin, playerId);
+            """, ("@p", playerId), ("@t", runToken), ("@c", (long)coin)) == 1;
         if (current)
-            PostScore(c, Board.PickupCoin, playerId, best, coin, now);
+            PostScore(c, Board.PickupCoin, playerId, coin, now);
         return current;
     });
 
-    internal const string BestSql = "SELECT score FROM scores WHERE board = @b AND player_id = @p";
-
     /// <summary>
-    /// Runs the conditional <paramref name="update"/> of the player's row and then reads the player's best
-    /// on <paramref name="board"/>, in a statement of its own after it: under PostgreSQL's read committed
-    /// that statement sees the best that a transaction which held the row before us committed (a read
-    /// inside the update would not). The best is null when the update changed nothing or there is none.
-    /// </summary>
-    protected virtual (bool Updated, long? Best) UpdateThenReadBest(SqlSession c, string update,
-        (string Name, object Value)[] parameters, Board board, long playerId)
-    {
-        if (c.Execute(update, parameters) != 1)
-            return (false, null);
-        return (true, c.Scalar<long?>(BestSql, ("@b", (long)board), ("@p", playerId)));
-    }
-
-    /// <summary>
-    /// Keeps the player's best (<paramref name="old"/>, read after the player's row was held): only a strictly better score replaces the old one, so a tie keeps its
+    /// Keeps the player's best: only a strictly better score replaces the old one, so a tie keeps its
     /// earlier time. The counts move with it; rows are changed in ascending (score, then bucket) order,
     /// the same in every transaction, so two submissions never wait on each other in a circle.
     /// </summary>
-    private static void PostScore(SqlSession c, Board board, long playerId, long? old, long score, long now)
+    private static void PostScore(SqlSession c, Board board, long playerId, long score, long now)
     {
         var b = (long)board;
+        // Read after the player's row is held, in a statement of its own: under PostgreSQL's read committed
+        // it then sees the best that a transaction which held the row before us committed.
+        var old = c.Scalar<long?>("SELECT score FROM scores WHERE board = @b AND player_id = @p", ("@b", b), ("@p", playerId));
         if (old is { } kept && score <= kept)
             return;
         c.Execute(

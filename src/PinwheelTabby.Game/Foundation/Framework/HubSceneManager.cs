@@ -15,6 +15,8 @@ public sealed record HubView
     public required HelpManager Help { get; init; }
     /// <summary>The scene's own buttons at its top; the menu bar and the help button go with them.</summary>
     public required IReadOnlyList<Button> TopButtons { get; init; }
+    /// <summary>Switched with the top buttons, for a control whose state depends on more (the shop's buy button).</summary>
+    public Action<bool> AlsoSwitched { get; init; } = _ => { };
 }
 
 /// <summary>
@@ -68,7 +70,7 @@ public abstract class HubSceneManager : BaseManager, IMenuButtonNotify, IHelpBut
     {
         hub = view;
         // The bar's mask covers it whenever the top is closed to presses.
-        topLayer = new ScreenLayer(StateCode.SceneTop, view.TopButtons, view.Menu.SetButtonsState, view.Help.SetButtonState, on => view.Menu.SetMaskState(!on));
+        topLayer = new ScreenLayer(StateCode.SceneTop, view.TopButtons, view.Menu.SetButtonsState, view.Help.SetButtonState, on => view.Menu.SetMaskState(!on), view.AlsoSwitched);
     }
 
     protected override void Start()
@@ -188,8 +190,11 @@ public abstract class HubSceneManager : BaseManager, IMenuButtonNotify, IHelpBut
         SetStateCodeNothing();
         TopLayer.SetInteractable(false);
         PlaySe(okSe);
-        StartCoroutine(SwitchSceneInMenuProcess(sceneName));
+        StartCoroutine(LeaveByMenuProcess(sceneName));
     }
+
+    /// <summary>What a scene does on its way out by the menu; the shop plays its walk-out first.</summary>
+    protected virtual IEnumerator LeaveByMenuProcess(string sceneName) => SwitchSceneInMenuProcess(sceneName);
 
     // ---- help --------------------------------------------------------------------------------------------
 
