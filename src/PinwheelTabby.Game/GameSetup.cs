@@ -39,6 +39,7 @@ public static class GameSetup
         ctx.Scenes.Register(BalloonSettings.SceneNames.Init, InitScene.Build);
         ctx.Scenes.Register(BalloonSettings.SceneNames.Title, TitleScene.Build);
         ctx.Scenes.Register(BalloonSettings.SceneNames.Home, HomeScene.Build);
+        ctx.Scenes.Register(BalloonSettings.SceneNames.Ranking, RankingScene.Build);
         ctx.Scenes.Register(BalloonSettings.SceneNames.Balloon, BalloonScene.Build);
         ctx.Scenes.Register(BalloonSettings.SceneNames.Shop, ShopScene.Build);
         ctx.Scenes.Register(BalloonSettings.SceneNames.Achievement, AchievementScene.Build);

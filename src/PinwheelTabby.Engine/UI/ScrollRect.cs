@@ -37,7 +37,32 @@ public sealed class ScrollRect : Behaviour, IPointerHandler
         }
     }
 
+    /// <summary>
+    /// The normalised position inside the ends; past an end the pull is measured in view heights instead
+    /// (1.1 is a pull of a tenth of the view past the top), so a long list needs no longer pull than a short one.
+    /// </summary>
+    public float PullPosition
+    {
+        get
+        {
+            float view = Math.Max(1f, ViewHeight);
+            if (offset < 0) return 1f - offset / view;
+            if (offset > Scrollable) return -(offset - Scrollable) / view;
+            return VerticalNormalizedPosition;
+        }
+    }
+
+    /// <summary>Moves the content by <paramref name="pixels"/> (positive: further down the list), without reporting it.</summary>
+    public void ShiftContent(float pixels)
+    {
+        offset += pixels;
+        Layout();
+    }
+
     public bool IsDragging => dragging;
+
+    /// <summary>How far past an end the wheel may push the list, as a share of the view.</summary>
+    public const float WheelPullLimit = 0.15f;
 
     private void Layout()
     {
@@ -66,7 +91,9 @@ public sealed class ScrollRect : Behaviour, IPointerHandler
         var input = Context.Input;
         if (input.ScrollWheel != 0 && GameObject.RectTransform is { } rt && rt.ScreenRect.Contains(input.PointerPosition))
         {
-            offset = Math.Clamp(offset - input.ScrollWheel * WheelStep, 0, Scrollable);
+            // A notch that meets an end pushes a little past it, as a pull would, then the list springs back.
+            float reach = WheelPullLimit * ViewHeight;
+            offset = Math.Clamp(offset - input.ScrollWheel * WheelStep, -reach, Scrollable + reach);
             Layout();
             ValueChanged?.Invoke(VerticalNormalizedPosition);
         }

@@ -30,6 +30,7 @@ public sealed partial class ArtLibrary
         AddTrophies();
         AddResult();
         AddHome();
+        AddRanking();
         Add(SpriteNames.ShopBackdrop, ShopArt.Width, ShopArt.Height, SkyPixelsPerUnit, ShopArt.Backdrop);
         Add(SpriteNames.TrophyUnachieved, AchievementArt.Size, AchievementArt.Size, UiPixelsPerUnit, AchievementArt.Unachieved);
         OpeningArt.Register((name, w, h, ppu, draw) => Add(name, w, h, ppu, draw));

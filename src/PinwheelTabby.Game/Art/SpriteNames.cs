@@ -158,6 +158,11 @@ public static class SpriteNames
     public const string HomeMeadowPinwheel = "home_meadow_pinwheel";
     public const string HomeMeadowTree = "home_meadow_tree";
 
+    // Ranking: the cups of the first three places (RankingArt).
+    public const string RankingCupGold = "ranking_cup_gold";
+    public const string RankingCupSilver = "ranking_cup_silver";
+    public const string RankingCupBronze = "ranking_cup_bronze";
+
     // The shop's backdrop; the achievements' picture of a trophy not reached.
     public const string ShopBackdrop = "shop_backdrop";
     public const string TrophyUnachieved = "trophy_unachieved";

@@ -122,6 +122,49 @@ public class WidgetTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_a_list_under_the_pointer_and_at_an_end_pushes_a_little_past_it()
+    {
+        var (w, canvas) = WithCanvas();
+        var view = w.Context.CreateUiObject("View", canvas);
+        view.RectTransform!.SizeDelta = new Vector2(800, 1000);
+        view.AddComponent<Image>();
+        var content = w.Context.CreateUiObject("Content", view.Transform);
+        content.RectTransform!.SizeDelta = new Vector2(800, 3000);
+        var sr = view.AddComponent<ScrollRect>();
+        sr.Content = content.RectTransform;
+        var pulls = new List<float>();
+        sr.ValueChanged += _ => pulls.Add(sr.PullPosition);
+        w.Host.Step();
+
+        // Outside the list the wheel does nothing.
+        w.Host.PointerMove(new Vector2(1060, 100));
+        w.Host.Input.Wheel(-1);
+        w.Host.Step();
+        Assert.Equal(1f, sr.VerticalNormalizedPosition, 3);
+
+        w.Host.PointerMove(new Vector2(540, 960));
+        w.Host.Input.Wheel(-1); // towards the player: down the list
+        w.Host.Step();
+        Assert.Equal(1f - sr.WheelStep / 2000f, sr.VerticalNormalizedPosition, 3);
+
+        // Up past the top: reported in view heights, at most the limit, then back at the top.
+        pulls.Clear();
+        w.Host.Input.Wheel(5);
+        w.Host.Step();
+        Assert.Equal(1f + ScrollRect.WheelPullLimit, pulls.Max(), 3);
+        w.Host.RunFor(1f);
+        Assert.Equal(1f, sr.PullPosition, 3);
+
+        sr.VerticalNormalizedPosition = 0;
+        pulls.Clear();
+        w.Host.Input.Wheel(-2);
+        w.Host.Step();
+        Assert.Equal(-ScrollRect.WheelPullLimit, pulls.Min(), 3);
+        w.Host.RunFor(1f);
+        Assert.Equal(0f, sr.PullPosition, 3);
+    }
+
+    [Fact]
     public void An_input_field_takes_japanese_text_and_reports_the_end_of_the_edit()
     {
         var (w, canvas) = WithCanvas();

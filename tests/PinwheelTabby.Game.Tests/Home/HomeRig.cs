@@ -14,9 +14,11 @@ public sealed class HomeRig : IDisposable
     public const string Confirm = Scenes.HomeScene.ConfirmDialogPath + "/Background";
 
     /// <param name="holdings">item id to number held, saved before the start</param>
-    public HomeRig(Dictionary<int, int>? holdings = null, bool seenTutorial = true, Action<GameHarness>? beforeStart = null)
+    /// <param name="harness">makes the game (a seeded backend); a plain one when null</param>
+    public HomeRig(Dictionary<int, int>? holdings = null, bool seenTutorial = true, Action<GameHarness>? beforeStart = null,
+        Func<GameHarness>? harness = null)
     {
-        G = new GameHarness();
+        G = harness?.Invoke() ?? new GameHarness();
         // A returning player: an account made at the title, then these holdings.
         G.Start(BalloonSettings.SceneNames.Title);
         Assert.True(G.RunUntilState(StateCode.SceneTop));

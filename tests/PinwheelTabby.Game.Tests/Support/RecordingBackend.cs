@@ -74,7 +74,26 @@ public sealed class RecordingBackend(IBackendClient inner) : IBackendClient
 
     /// <summary>Events answered with {"ERROR": value} instead of being sent.</summary>
     public readonly Dictionary<string, string> EventErrors = new();
-    public void GetLeaderboardPage(string code, int count, int offset, Action<LeaderboardDataReply> onReply) { Requests.Add("page"); inner.GetLeaderboardPage(code, count, offset, Wrap(onReply)); }
+    /// <summary>Every leaderboard page asked for, in order.</summary>
+    public readonly List<(string Code, int Count, int Offset)> Pages = new();
+    public void GetLeaderboardPage(string code, int count, int offset, Action<LeaderboardDataReply> onReply)
+    {
+        Requests.Add("page");
+        Pages.Add((code, count, offset));
+        if (HoldPages) { inner.GetLeaderboardPage(code, count, offset, reply => heldPages.Add(() => onReply(reply))); return; }
+        inner.GetLeaderboardPage(code, count, offset, Wrap(onReply));
+    }
+
+    /// <summary>Page replies are kept back until <see cref="ReleaseHeldPages"/>: replies that come after their time-out.</summary>
+    public bool HoldPages;
+    private readonly List<Action> heldPages = new();
+
+    /// <summary>The kept-back page replies reach the game in the next frame.</summary>
+    public void ReleaseHeldPages()
+    {
+        held.AddRange(heldPages);
+        heldPages.Clear();
+    }
     public void GetPlayerEntries(IReadOnlyList<string> codes, string playerId, Action<LeaderboardEntriesReply> onReply) { Requests.Add("entries"); inner.GetPlayerEntries(codes, playerId, Wrap(onReply)); }
     public void ChangeDisplayName(string displayName, Action<ChangeDetailsReply> onReply) { Requests.Add("changeName"); inner.ChangeDisplayName(displayName, Wrap(onReply)); }
 
