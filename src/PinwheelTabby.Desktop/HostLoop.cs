@@ -14,7 +14,7 @@ internal interface IHostWindow
     /// <summary>Seconds the last frame took.</summary>
     float FrameTime { get; }
 
-    /// <summary>0 means as fast as the display allows.</summary>
+    /// <summary>Frames per second to cap at; always positive.</summary>
     void SetTargetFps(int fps);
 
     /// <summary>Window actions of the host itself (full screen), then the game's input for the next frame.</summary>
@@ -33,6 +33,9 @@ internal interface IHostWindow
 /// </summary>
 internal sealed class HostLoop
 {
+    /// <summary>The cap until a scene sets its own rate, so start-up never spins a core flat out.</summary>
+    public const int DefaultFrameRate = 60;
+
     private readonly GameContext context;
     private readonly DesktopOptions options;
     private readonly IHostWindow window;
@@ -101,7 +104,7 @@ internal sealed class HostLoop
         int target = context.Time.TargetFrameRate;
         if (appliedFrameRate == target) return;
         appliedFrameRate = target;
-        window.SetTargetFps(target > 0 ? target : 0);
+        window.SetTargetFps(target > 0 ? target : DefaultFrameRate);
     }
 
     private void TakeScreenshot()

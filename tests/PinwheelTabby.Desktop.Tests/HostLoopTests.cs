@@ -104,12 +104,12 @@ public class HostLoopTests
         window.OnPoll = (c, n) =>
         {
             if (n == 3) c.Time.TargetFrameRate = 30;
-            if (n == 6) c.Time.TargetFrameRate = 60;
+            if (n == 6) c.Time.TargetFrameRate = 45;
         };
         window.CloseAtPoll = 9;
         Run(new DesktopOptions());
-        // -1 (as fast as the display allows) is Raylib's 0.
-        Assert.Equal(new[] { 0, 30, 60 }, window.FpsCalls);
+        // Capped from the first frame, before any scene has set a rate.
+        Assert.Equal(new[] { HostLoop.DefaultFrameRate, 30, 45 }, window.FpsCalls);
     }
 
     [Fact]
