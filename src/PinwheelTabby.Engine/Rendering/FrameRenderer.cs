@@ -15,7 +15,8 @@ public sealed class FrameRenderer
         var camera = context.MainCamera;
         r.BeginFrame(camera?.BackgroundColor ?? Color.Black);
         if (camera is not null) DrawWorld(context, camera, r);
-        foreach (var canvas in context.Ui.SortedCanvases) DrawWidget(canvas.Transform, r);
+        var canvases = context.Ui.SortedCanvases;
+        for (int i = 0; i < canvases.Count; i++) DrawWidget(canvases[i].Transform, r);
         r.EndFrame();
     }
 
