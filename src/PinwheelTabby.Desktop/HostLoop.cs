@@ -39,6 +39,7 @@ internal sealed class HostLoop
     private readonly GameContext context;
     private readonly DesktopOptions options;
     private readonly IHostWindow window;
+    private readonly FrameLog? frameLog;
     private int? appliedFrameRate;
     private bool? active;
     private bool screenshotTaken;
@@ -48,6 +49,7 @@ internal sealed class HostLoop
         this.context = context;
         this.options = options;
         this.window = window;
+        if (options.FrameLogPath is { } path) frameLog = new FrameLog(path);
     }
 
     public int Frames { get; private set; }
@@ -62,6 +64,7 @@ internal sealed class HostLoop
                 context.Quit();
                 return Finish();
             }
+            frameLog?.BeginWork();
             if (options.Feed is { } feed)
             {
                 ApplyFrameRate();
@@ -78,6 +81,7 @@ internal sealed class HostLoop
                 context.RunFrame(window.FrameTime);
             }
             Frames++;
+            frameLog?.EndWork(context.Scenes.ActiveSceneName, window.FrameTime);
             window.Present();
             if (options.ScreenshotFrame is int n && Frames == n) TakeScreenshot();
             if (options.QuitAfterSeconds is float limit && context.Time.Time >= limit) context.Quit();
@@ -87,6 +91,7 @@ internal sealed class HostLoop
 
     private int Finish()
     {
+        frameLog?.Save(context.Log);
         if (!screenshotTaken && Frames > 0) TakeScreenshot();
         return 0;
     }

@@ -113,6 +113,24 @@ public class HostLoopTests
     }
 
     [Fact]
+    public void The_frame_log_has_a_row_per_frame_with_its_scene_and_the_full_frame_length()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"frames-{Guid.NewGuid():N}.csv");
+        try
+        {
+            window.CloseAtPoll = 4;
+            Run(new DesktopOptions { FrameLogPath = path });
+            var rows = File.ReadAllLines(path);
+            Assert.Equal("frame,scene,work_ms,frame_ms", rows[0]);
+            Assert.Equal(1 + window.Presents, rows.Length);
+            var first = rows[1].Split(',');
+            Assert.Equal(("1", "Test", "100.000"), (first[0], first[1], first[3]));
+            Assert.True(float.Parse(first[2], CultureInfo.InvariantCulture) >= 0);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void Quit_after_counts_game_time_and_takes_the_screenshot_then()
     {
         int code = Run(new DesktopOptions { QuitAfterSeconds = 0.95f, ScreenshotPath = "shot.png" });
