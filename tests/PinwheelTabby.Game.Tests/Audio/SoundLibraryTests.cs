@@ -34,17 +34,49 @@ public sealed class SoundLibraryTests(ClipFixture fixture) : IClassFixture<ClipF
         Assert.Equal(name.StartsWith("bgm_"), clip.IsMusic);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s) && Math.Abs(s) <= 1f));
         Assert.True(Mixer.Rms(clip.Samples) > 0.02, $"{name} is (nearly) silent: RMS {Mixer.Rms(clip.Samples):F4}");
-        if (clip.IsMusic) Assert.True(Mixer.Peak(clip.Samples) <= 0.95f, $"{name} peaks at {Mixer.Peak(clip.Samples)}");
+        float cap = clip.IsMusic ? SoundLibrary.MusicCeiling : SoundLibrary.EffectPeak;
+        Assert.True(Mixer.Peak(clip.Samples) <= cap, $"{name} peaks at {Mixer.Peak(clip.Samples)}");
+    }
+
+    [Fact]
+    public void An_effect_over_music_cannot_pass_full_scale()
+    {
+        // Both sliders at 1: the loudest effect on the loudest music, peaks aligned, the worst case.
+        float effects = ClipFixture.EffectNames.Max(n => Mixer.Peak(fixture.Clips[n].Samples));
+        float music = ClipFixture.LoopNames.Concat(ClipFixture.OnceNames).Max(n => Mixer.Peak(fixture.Clips[n].Samples));
+        Assert.True(effects + music <= 1f, $"effect {effects} + music {music}");
+    }
+
+    [Theory]
+    [MemberData(nameof(ClipFixture.AllNames), MemberType = typeof(ClipFixture))]
+    public void Every_clip_sits_at_its_loudness(string name)
+    {
+        var clip = fixture.Clips[name];
+        double lufs = LoudnessMeter.Integrated(clip.Samples, Rate, fixture.Library.KindOf(name) == ClipKind.LoopingMusic);
+        if (clip.IsMusic)
+        {
+            // A casual arcade mix keeps the music 6 to 10 LU under the effects.
+            double under = SoundLibrary.EffectLoudness - lufs;
+            Assert.True(under is >= 6 and <= 10, $"{name} at {lufs:F1} LUFS, {under:F1} LU under the effects");
+        }
+        else Assert.True(Math.Abs(lufs - SoundLibrary.EffectLoudness) <= 3, $"{name} at {lufs:F1} LUFS");
+    }
+
+    [Theory]
+    [MemberData(nameof(ClipFixture.AllNames), MemberType = typeof(ClipFixture))]
+    public void No_clip_carries_an_offset(string name)
+    {
+        var s = fixture.Clips[name].Samples;
+        double mean = s.Average(x => (double)x);
+        Assert.True(Math.Abs(mean) < 0.002, $"{name}: DC offset {mean:F4}");
     }
 
     [Theory]
     [MemberData(nameof(ClipFixture.Effects), MemberType = typeof(ClipFixture))]
-    public void Effects_are_short_and_peak_near_three_quarters(string name)
+    public void Effects_are_short(string name)
     {
-        var clip = fixture.Clips[name];
         Assert.Equal(ClipKind.Effect, fixture.Library.KindOf(name));
-        Assert.InRange(clip.Length, 0.02f, 2f);
-        Assert.InRange(Mixer.Peak(clip.Samples), 0.65f, 0.8f);
+        Assert.InRange(fixture.Clips[name].Length, 0.02f, 2f);
     }
 
     [Theory]
