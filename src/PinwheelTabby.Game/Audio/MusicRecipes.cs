@@ -29,7 +29,10 @@ internal static class MusicRecipes
         var chords = Progression("Cmaj7:4 Am7:4 Dm7:4 G7:4 Em7:4 Am7:4 Dm7:4 G7sus4:2 G7:2");
         song.Add(Palette.Ocarina(), 0.36f, Melody(
             "E5:1.5 D5:.5 C5:1 G4:1 | A4:1.5 C5:.5 E5:2 | F5:1 E5:.5 D5:.5 C5:1 A4:1 | B4:2 r:1 G4:1 | " +
-            "G5:1.5 E5:.5 D5:1 B4:1 | C5:1.5 E5:.5 A5:2 | A5:1 G5:.5 F5:.5 E5:1 D5:1 | D5:3 r:1"));
+            "G5:1.5 E5:.5 D5:1 B4:1 | C5:1.5 E5:.5 A5:2 | A5:1 G5:.5 F5:.5 E5:1 D5:1 | D5:4"));
+        // A soft pad holds each chord into the next, so the bar lines and the loop point never fall silent
+        // where the bass and the piano both lift off together.
+        song.Add(Palette.Pad(1000), 0.06f, Held(chords, lowest: 52));
         song.Add(Palette.ElectricPiano(), 0.1f, Comp(chords, lowest: 55, rhythm: "x..x..x.", step: 0.5, gate: 1.4));
         song.Add(Palette.Bass(), 0.34f, Bass(chords, lowest: 36, figure: "0:1.5 7:.5 12:1 7:1"));
         song.Add(Palette.Kick(), 0.4f, Rhythm("x.....x.x.......", 0.25, Palette.KickPitch, song.Beats));

@@ -105,6 +105,23 @@ public sealed class SoundLibraryTests(ClipFixture fixture) : IClassFixture<ClipF
             $"{name}: slope {before} / {across} / {after} across the seam");
     }
 
+    [Theory]
+    [MemberData(nameof(ClipFixture.Loops), MemberType = typeof(ClipFixture))]
+    public void Loops_never_drop_out_not_even_across_the_seam(string name)
+    {
+        var s = fixture.Clips[name].Samples;
+        int window = Rate / 50; // 20 ms, read around the seam as the loop is heard
+        var quietest = (Rms: double.MaxValue, At: 0);
+        for (int from = 0; from < s.Length; from += window / 2)
+        {
+            double sum = 0;
+            for (int i = 0; i < window; i++) sum += (double)s[(from + i) % s.Length] * s[(from + i) % s.Length];
+            double rms = Math.Sqrt(sum / window);
+            if (rms < quietest.Rms) quietest = (rms, from);
+        }
+        Assert.True(quietest.Rms > 0.003, $"{name} drops to RMS {quietest.Rms:F5} at {quietest.At / (double)Rate:F3} s of {s.Length / (double)Rate:F3}");
+    }
+
     [Fact]
     public void Played_once_music_has_the_right_lengths()
     {
