@@ -94,11 +94,11 @@ public sealed class SoundLibraryTests(ClipFixture fixture) : IClassFixture<ClipF
 
     [Theory]
     [MemberData(nameof(ClipFixture.Loops), MemberType = typeof(ClipFixture))]
-    public void Loops_last_8_to_20_seconds_and_have_no_step_at_the_seam(string name)
+    public void Loops_last_8_to_60_seconds_and_have_no_step_at_the_seam(string name)
     {
         var s = fixture.Clips[name].Samples;
         Assert.Equal(ClipKind.LoopingMusic, fixture.Library.KindOf(name));
-        Assert.InRange(fixture.Clips[name].Length, 8f, 20f);
+        Assert.InRange(fixture.Clips[name].Length, 8f, 60f);
         float across = s[0] - s[^1], before = s[^1] - s[^2], after = s[1] - s[0];
         Assert.True(Math.Abs(across) < 0.05f, $"{name}: step {across} at the seam");
         Assert.True(Math.Abs(across - before) < 0.05f && Math.Abs(after - across) < 0.05f,
@@ -120,6 +120,22 @@ public sealed class SoundLibraryTests(ClipFixture fixture) : IClassFixture<ClipF
             if (rms < quietest.Rms) quietest = (rms, from);
         }
         Assert.True(quietest.Rms > 0.003, $"{name} drops to RMS {quietest.Rms:F5} at {quietest.At / (double)Rate:F3} s of {s.Length / (double)Rate:F3}");
+    }
+
+    [Fact]
+    public void The_run_music_has_a_form_that_varies_on_its_second_pass()
+    {
+        // 140 bpm: 32 bars are 54.9 s, so a 3-minute run hears it about three times rather than thirteen.
+        var s = fixture.Clips["bgm_game"].Samples;
+        double bar = 4 * 60.0 / 140 * Rate;
+        Assert.True(s.Length >= 30 * bar, $"{s.Length / bar:F1} bars");
+        // The opening section comes back, but not as a copy of itself.
+        int section = (int)Math.Round(8 * bar);
+        var first = s.AsSpan(0, section);
+        var again = s.AsSpan(2 * section, section);
+        double difference = 0;
+        for (int i = 0; i < section; i++) difference += Math.Pow(first[i] - again[i], 2);
+        Assert.True(Math.Sqrt(difference / section) > 0.2 * Mixer.Rms(first), "the return is a copy of the opening");
     }
 
     [Fact]
