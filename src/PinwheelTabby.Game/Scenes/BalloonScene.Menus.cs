@@ -75,7 +75,10 @@ public static partial class BalloonScene
 
         var box = ui.Panel(t, "Dialog", new Vector2(0, -330), new Vector2(920, 760));
         var b = box.Transform;
-        var message = ui.Label(b, "Message", BalloonSettings.GameOverMessage.Continue, new Vector2(0, 210), new Vector2(820, 210), 44);
+        var heading = ui.Label(b, "Heading", "ゲームオーバー", new Vector2(0, 300), new Vector2(820, 90), 64, EngineColor.FromHex("#D9534F"));
+        heading.OutlineColor = EngineColor.White;
+        heading.OutlineWidth = 6;
+        var message = ui.Label(b, "Message", BalloonSettings.GameOverMessage.Continue, new Vector2(0, 210), new Vector2(820, 150), 44);
         var nextRank = ui.Node(b, "NextRank", new Vector2(0, 40), new Vector2(820, 100));
         ui.Rect(nextRank.Transform, "Band", Vector2.Zero, new Vector2(820, 96), EngineColor.FromHex("#FFF1D6"), 48);
         ui.Label(nextRank.Transform, "Caption", "次のランクまで あと", new Vector2(-150, 0), new Vector2(460, 90), 40, UiKit.InkSoft, TextAnchor.MiddleRight);
@@ -106,6 +109,8 @@ public static partial class BalloonScene
             Layer = layer,
             GameOverPicture = picture.GameObject,
             MaestroPicture = maestro.GameObject,
+            Card = box,
+            Heading = heading,
             Description = message,
             ViewAd = viewAd,
             Result = result,
