@@ -1,3 +1,4 @@
+using PinwheelTabby.Backend.Service;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using PinwheelTabby.Backend.Client;
@@ -61,7 +62,7 @@ public sealed class EmbeddedBackendFiles
     }
 
     /// <summary>The embedded service over the database; a damaged database is moved aside and a new one made.</summary>
-    public InProcessBackendClient Open(RankTable ranks, string signingKey)
+    public InProcessBackendClient Open(RankTable ranks, string signingKey, PlausibilityOptions plausibility)
     {
         if (SafeFiles.NotRegular(DatabasePath) is { } kind)
             MoveAside(DatabasePath, $"it is {kind}", "a new one is made; accounts on it are gone from this device");
@@ -69,7 +70,7 @@ public sealed class EmbeddedBackendFiles
         {
             try
             {
-                return InProcessBackendClient.Open(directory, ranks, signingKey);
+                return InProcessBackendClient.Open(directory, ranks, signingKey, plausibility: plausibility);
             }
             catch (SqliteException e) when (attempt == 0 && e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
             {

@@ -1,5 +1,6 @@
 using PinwheelTabby.Backend.Client;
 using PinwheelTabby.Backend.Contract;
+using PinwheelTabby.Backend.Service;
 using PinwheelTabby.Desktop;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Diagnostics;
@@ -82,7 +83,11 @@ public sealed class GameLauncher : IDisposable
         if (cmd.BackendUrl is null)
         {
             signingKey = files.LoadSigningKey();
-            client = files.Open(rankTable, signingKey);
+            // The embedded service bounds a run's distance by the same catalogue the game carries.
+            PlausibilityOptions plausibility;
+            try { plausibility = PlausibilityOptions.FromItemCatalogue(Path.Combine(assets, "data", "items.tsv")); }
+            catch (Exception e) when (e is FormatException or IOException) { throw new GameDataException(e.Message, e); }
+            client = files.Open(rankTable, signingKey, plausibility);
         }
         else
         {
