@@ -12,6 +12,7 @@ public static class SpritePreparer
 {
     public static Task Start(IReadOnlyList<Sprite> sprites, ConcurrentQueue<Sprite> ready, ILog log, CancellationToken cancel)
     {
+        if (sprites.Count == 0) return Task.CompletedTask;
         // Two workers: more starve the main thread and the software GL driver of cores.
         var options = new ParallelOptions { MaxDegreeOfParallelism = 2, CancellationToken = cancel };
         return Task.Run(() =>

@@ -28,5 +28,7 @@ public class SpritePreparerTests
         Assert.DoesNotContain(sprites[7], ready);
         Assert.Equal(40, draws);
         Assert.Contains(log.Lines, l => l.Contains("s7") && l.Contains("broken art"));
+
+        await SpritePreparer.Start([], ready, log, CancellationToken.None); // nothing to draw is no fault
     }
 }
