@@ -78,6 +78,10 @@ public class GameOverTests
         var video = new ScriptedVideo(1, RewardedVideoResult.Finished);
         using var run = AtGameOver(video);
         run.G.Host.Click(BalloonScene.GameOverPath + "/Dialog/ViewAdButton");
+        // The HUD counts the new balloon from the frame it is drawn.
+        for (int i = 0; i < 120 && !run.Player.balloonList[0].ActiveSelf; i++) run.G.Host.Step(1);
+        Assert.True(run.Player.balloonList[0].ActiveSelf);
+        Assert.Equal("1", run.Player.balloonNumText!.Value);
         Assert.True(run.G.RunUntilState(StateCode.SceneTop, 3));
         Assert.Equal(1, run.Data.CurrentBalloonNum);
         Assert.True(run.Player.IsInvincible);
