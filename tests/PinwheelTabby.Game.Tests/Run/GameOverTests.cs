@@ -108,6 +108,19 @@ public class GameOverTests
         Assert.False(run.Gm.viewAdButton!.Interactable);
     }
 
+    [Theory]
+    [InlineData(false, true)]  // the video is the default while it can be used
+    [InlineData(true, false)]  // after a revive its button is spent: Enter goes to the result
+    public void Enter_presses_the_first_button_of_the_dialog_that_can_be_pressed(bool revivedBefore, bool revives)
+    {
+        using var run = AtGameOver(new ScriptedVideo(1, RewardedVideoResult.Finished), revivedBefore);
+        run.G.Host.HoldKey(PinwheelTabby.Engine.Input.Key.Enter, 0.02f);
+        run.G.Host.RunFor(2);
+        Assert.Equal(revives ? 1 : 0, run.Data.CurrentBalloonNum);
+        Assert.Equal(revives, run.Gm.isResurrectedByAd && !revivedBefore);
+        Assert.NotEqual(StateCode.BalloonGameOverDialog, run.State); // the dialog answered, one way or the other
+    }
+
     private static IEnumerable<PinwheelTabby.Engine.Stage.WorldRenderer> Renderers(Transform t) =>
         t.GameObject.Components.OfType<PinwheelTabby.Engine.Stage.WorldRenderer>().Concat(t.Children.SelectMany(Renderers));
 
