@@ -62,7 +62,7 @@ public sealed partial class GameManager
     private IEnumerator GameOverJingleProcess()
     {
         yield return Wait05;
-        if (soundManager is not null) soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(jingleBgm, 0, 1, Times.BgmFadeTime, false));
+        if (soundManager is not null) soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(jingleBgm, 1, 1, Times.BgmFadeTime, false));
         ShowEndLayer(gameOverImageObj, maestroImageObj);
         // The picture shows the fallen cat: the real one must not peek out beside the card.
         playerController.SetVisible(false);
@@ -227,7 +227,7 @@ public sealed partial class GameManager
     {
         if (soundManager is not null) yield return soundManager.StopBgmWithFadeOut(1, 0, Times.BgmFadeTime);
         yield return Wait05;
-        if (soundManager is not null) soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(maestroBgm, 0, 1, Times.BgmFadeTime, false));
+        if (soundManager is not null) soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(maestroBgm, 1, 1, Times.BgmFadeTime, false));
         ShowEndLayer(maestroImageObj, gameOverImageObj);
         SetDescription(GameOverMessage.Result);
         yield return PopPicture(maestroImageObj);

@@ -61,6 +61,20 @@ public class GameOverTests
     }
 
     [Fact]
+    public void The_game_over_jingle_starts_at_full_volume()
+    {
+        // A fade-in would swallow its first notes; it is music played once, not a loop joined quietly.
+        using var run = new RunScene(video: new ScriptedVideo(1, RewardedVideoResult.Finished));
+        run.GoLive();
+        run.Data.ChangeCurrentBallonNum(-1);
+        run.Data.ChangeCurrentBallonNum(-1);
+        run.Hit();
+        var bgm = run.Gm.soundManager!.audioSources[SoundManager.ChannelBgm];
+        Assert.True(run.G.Host.RunUntil(() => bgm.Clip == run.Gm.jingleBgm && bgm.IsPlaying, 3));
+        Assert.Equal(SoundSettingManager.DefaultVolume, bgm.Volume, 3);
+    }
+
+    [Fact]
     public void The_next_rank_line_reads_dashes_without_a_rank_table_and_at_rank_s()
     {
         using var run = AtGameOver(new ScriptedVideo(1, RewardedVideoResult.Finished));
