@@ -189,6 +189,7 @@ public static class TextLayout
     private static bool IsKatakana(string element)
     {
         char c = element[0];
+        if (c == '・') return false; // the middle dot separates words: a line may break after it
         return c >= '\u30A0' && c <= '\u30FF' || c >= '\uFF66' && c <= '\uFF9F' || c >= '\u31F0' && c <= '\u31FF';
     }
 
