@@ -31,7 +31,7 @@ mapfile -t files < <(ls "$shots"/*.png | sort)
 per=18
 for ((i = 0; i < ${#files[@]}; i += per)); do
   n=$((i / per + 1))
-  montage -label '%t' "${files[@]:i:per}" -tile 6x3 -geometry 270x480+6+6 -pointsize 16 -background '#F4F1EC' "$out/sheet-$n.png"
+  montage -label '%t' "${files[@]:i:per}" -tile 6x3 -geometry 270x480+6+6 -pointsize 16 -background '#F4F1EC' -dither None -colors 200 "PNG8:$out/sheet-$n.png"
   page=("${files[@]:i:per}")
   echo "$out/sheet-$n.png: ${#page[@]} screens"
 done

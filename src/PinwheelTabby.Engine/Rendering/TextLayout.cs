@@ -181,6 +181,7 @@ public static class TextLayout
         if (IsSpace(before) || IsSpace(after)) return true;
         if ("、。！？,.!?を".Contains(last) || NoLineEnd.Contains(first)) return true;
         if ("」』）】".Contains(last)) return !IsHiragana(first); // a particle after a quote belongs to it
+        if (before is "お" or "ご") return false; // the polite prefix belongs to the word after it (お試し)
         return IsHiragana(last) && !IsHiragana(first) && !NoLineStart.Contains(first);
     }
 
