@@ -31,6 +31,9 @@ public sealed record DesktopOptions
     /// </summary>
     public PinwheelTabby.Engine.Hosting.IFrameFeed? Feed { get; init; }
 
+    /// <summary>Where to write each frame's timings as CSV when the window closes.</summary>
+    public string? FrameLogPath { get; init; }
+
     /// <summary>Asks the driver to wait for the display's refresh.</summary>
     public bool VSync { get; init; } = true;
 }

@@ -41,6 +41,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly ILog log;
     private readonly Dictionary<AudioClip, Effect> effects = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Channel> channels = new(ReferenceEqualityComparer.Instance);
+    private readonly Pcm16Cache pcm16 = new();
     private bool deviceOpen;
 
     public RaylibAudioOutput(ILog log) : this(log, openDevice: true) { }
@@ -164,9 +165,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         channel.Effect = null;
     }
 
-    private static MusicStream StreamFor(Channel channel, AudioClip clip, bool loop)
+    private MusicStream StreamFor(Channel channel, AudioClip clip, bool loop)
     {
-        var cursor = new MusicCursor(Pcm.ToInt16(clip.Samples), loop);
+        var cursor = new MusicCursor(pcm16.Of(clip), loop);
         if (channel.Music is { } old && old.Stream.SampleRate == (uint)clip.SampleRate)
         {
             old.Restart(cursor);

@@ -18,6 +18,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     private readonly InputMapper mapper = new();
     private readonly RaylibRawInput raw = new();
     private RenderTexture2D target;
+    private bool mipmapped;
 
     private readonly ScreenSize reference;
 
@@ -51,11 +52,11 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
             error = $"the graphics driver cannot make a {reference} render texture";
             return null;
         }
-        // Mipmaps of the frame keep text and outlines clean when a small window shrinks it.
+        // Mipmap storage for windows under half the frame's size; filled only while one is that small.
         var texture = rt.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         rt.Texture = texture;
-        Raylib.SetTextureFilter(rt.Texture, rt.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         error = null;
         log.Info($"window {options.WindowWidth} x {options.WindowHeight} opened");
         return new RaylibWindow(rt, reference);
@@ -80,7 +81,15 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Present()
     {
-        if (target.Texture.Mipmaps > 1)
+        // Bilinear is clean down to half size (the 540 x 960 window). Only below that do mipmaps earn their
+        // rebuild, which alone halves the frame rate under software GL.
+        bool useMipmaps = target.Texture.Mipmaps > 1 && CurrentLetterbox.Scale < 0.5f;
+        if (useMipmaps != mipmapped)
+        {
+            mipmapped = useMipmaps;
+            Raylib.SetTextureFilter(target.Texture, useMipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
+        if (useMipmaps)
         {
             var texture = target.Texture;
             Raylib.GenTextureMipmaps(ref texture);

@@ -18,6 +18,7 @@ public sealed record CommandLine
     public bool Offline { get; init; }
     public string? Ads { get; init; }
     public string? Screenshot { get; init; }
+    public string? FrameLog { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The seed of the run's random generator; unset, one is drawn and logged.</summary>
@@ -37,6 +38,7 @@ public sealed record CommandLine
         "  --headless            run without a window, on a virtual clock\n" +
         "  --scene NAME          start in scene NAME (default Init)\n" +
         "  --quit-after SECONDS  quit after this much game time\n" +
+        "  --frame-log FILE      write each frame's timings (CSV) to FILE when the window closes\n" +
         "  --data-dir DIR        keep the save file and backend data in DIR\n" +
         "  --backend URL         use the game-backend server at URL (default: the embedded service)\n" +
         "  --signing-key KEY     the 14-character key shared with that server (or PINWHEEL_SIGNING_KEY)\n" +
@@ -78,6 +80,7 @@ public sealed record CommandLine
                 case "--signing-key": o = o with { SigningKey = Next() }; if (o.SigningKey is null) return (null, "--signing-key needs a key"); break;
                 case "--ads": o = o with { Ads = Next() }; if (o.Ads is not ("never" or "fail" or "normal")) return (null, "--ads takes never, fail or normal"); break;
                 case "--font": o = o with { Font = Next() }; if (o.Font is null) return (null, "--font needs a file"); break;
+                case "--frame-log": o = o with { FrameLog = Next() }; if (o.FrameLog is null) return (null, "--frame-log needs a file"); break;
                 case "--screenshot": o = o with { Screenshot = Next() }; if (o.Screenshot is null) return (null, "--screenshot needs a file"); break;
                 case "--quit-after":
                     var v = Next();

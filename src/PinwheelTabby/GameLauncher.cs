@@ -177,6 +177,7 @@ public sealed class GameLauncher : IDisposable
             FirstScene = cmd.Scene,
             QuitAfterSeconds = feed is null ? cmd.QuitAfter : null,
             ScreenshotPath = cmd.Screenshot,
+            FrameLogPath = cmd.FrameLog,
             FontPath = cmd.Font,
             Feed = feed,
         });

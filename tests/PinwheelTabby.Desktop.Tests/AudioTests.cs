@@ -75,4 +75,16 @@ public class AudioTests
         Assert.True(output.IsSilent);
         Assert.Single(log.Lines, l => l.Contains("no audio device; running silent"));
     }
+
+    [Fact]
+    public void A_clip_is_converted_to_16_bits_once_and_each_clip_gets_its_own_copy()
+    {
+        var cache = new Pcm16Cache();
+        var music = new AudioClip("bgm", 44100, [0.5f, -1f, 2f], isMusic: true);
+        var other = new AudioClip("other", 44100, [0.25f], isMusic: true);
+        var first = cache.Of(music);
+        Assert.Equal(new short[] { 16384, -32767, 32767 }, first);
+        Assert.Same(first, cache.Of(music)); // a second start reuses the copy
+        Assert.Equal(new short[] { 8192 }, cache.Of(other));
+    }
 }
