@@ -4,7 +4,7 @@
 #   and moments the game tests reach (every DocShots.Keep, written when PINWHEEL_SCREENSHOT_DIR is set).
 # The sheets are 6 x 3 thumbnails of 270 x 480, each labelled with its screen's name.
 #
-# Needs: ImageMagick (apt-get install -y imagemagick), the .NET SDK.
+# Needs: ImageMagick and pngquant (apt-get install -y imagemagick pngquant), the .NET SDK.
 # Usage: tools/screenshot-sheet.sh [OUT_DIR]   (default docs/screenshots/sheet; the shots stay in $SHOTS or a temp folder)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -31,7 +31,9 @@ mapfile -t files < <(ls "$shots"/*.png | sort)
 per=18
 for ((i = 0; i < ${#files[@]}; i += per)); do
   n=$((i / per + 1))
-  montage -label '%t' "${files[@]:i:per}" -tile 6x3 -geometry 270x480+6+6 -pointsize 16 -background '#F4F1EC' -dither None -colors 200 "PNG8:$out/sheet-$n.png"
+  montage -label '%t' "${files[@]:i:per}" -tile 6x3 -geometry 270x480+6+6 -pointsize 16 -background '#F4F1EC' "$out/sheet-$n.png"
+  # A full-colour sheet is about 2 MB: a good palette keeps it small without shifting the sky's colours.
+  pngquant --force --quality 70-95 --output "$out/sheet-$n.png" "$out/sheet-$n.png"
   page=("${files[@]:i:per}")
   echo "$out/sheet-$n.png: ${#page[@]} screens"
 done
