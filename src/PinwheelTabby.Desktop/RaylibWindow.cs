@@ -18,6 +18,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     private readonly InputMapper mapper = new();
     private readonly RaylibRawInput raw = new();
     private RenderTexture2D target;
+    private bool trilinear;
 
     private readonly ScreenSize reference;
 
@@ -55,7 +56,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         var texture = rt.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         rt.Texture = texture;
-        Raylib.SetTextureFilter(rt.Texture, rt.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         error = null;
         log.Info($"window {options.WindowWidth} x {options.WindowHeight} opened");
         return new RaylibWindow(rt, reference);
@@ -80,14 +81,29 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Present()
     {
-        if (target.Texture.Mipmaps > 1)
+        PrepareFilter(CurrentLetterbox.Scale);
+        Raylib.BeginDrawing();
+        DrawLetterboxed();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Rebuilding the mipmaps costs as much as drawing the frame under software GL, so it happens only when the
+    /// window shows the frame at under half its size. At half and above, bilinear filtering reads every source
+    /// pixel (at exactly half it averages each 2 x 2 block, as the first mip level would).
+    /// </summary>
+    private void PrepareFilter(float scale)
+    {
+        bool useMipmaps = target.Texture.Mipmaps > 1 && MipmapPolicy.Needed(scale);
+        if (useMipmaps)
         {
             var texture = target.Texture;
             Raylib.GenTextureMipmaps(ref texture);
         }
-        Raylib.BeginDrawing();
-        DrawLetterboxed();
-        Raylib.EndDrawing();
+        if (useMipmaps == trilinear) return;
+        trilinear = useMipmaps;
+        // Trilinear with stale levels would blend in an old frame, so the filter follows the rebuild.
+        Raylib.SetTextureFilter(target.Texture, useMipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
     }
 
     private void DrawLetterboxed()
@@ -108,6 +124,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void SaveWindowScreenshot(string path)
     {
+        PrepareFilter(CurrentLetterbox.Scale);
         // The back buffer is undefined after a swap: draw the frame again and read it before presenting.
         Raylib.BeginDrawing();
         DrawLetterboxed();
