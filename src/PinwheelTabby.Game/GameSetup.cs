@@ -66,12 +66,12 @@ public static class GameSetup
 
     private static void RegisterSounds(GameContext ctx)
     {
-        // Clips are synthesised the first time a scene asks for them, then kept.
+        // Clips are synthesised on worker threads from the start, so no scene waits for one in a frame.
         var library = new SoundLibrary();
         foreach (var name in library.Names)
         {
             var n = name;
-            ctx.Assets.Register(n, () => (object?)library.Create(n) ?? throw new InvalidOperationException($"no recipe for {n}"));
+            ctx.Assets.RegisterPrepared(n, () => (object?)library.Create(n) ?? throw new InvalidOperationException($"no recipe for {n}"));
         }
     }
 }

@@ -53,6 +53,20 @@ public class AudioTests
     public void Samples_become_16_bit(float sample, short expected) => Assert.Equal(expected, Pcm.ToInt16(sample));
 
     [Fact]
+    public void A_music_is_converted_to_16_bit_once_per_clip()
+    {
+        var context = TestKit.NewContext(out _);
+        using var output = new RaylibAudioOutput(context.Log, openDevice: false);
+        var music = new AudioClip("bgm", 8000, [0.5f, -1f], isMusic: true);
+        var other = new AudioClip("bgm2", 8000, [0.5f, -1f], isMusic: true);
+
+        var first = output.MusicPcm(music);
+        Assert.Equal(new short[] { 16384, -32767 }, first);
+        Assert.Same(first, output.MusicPcm(music));
+        Assert.NotSame(first, output.MusicPcm(other));
+    }
+
+    [Fact]
     public void Without_a_device_the_audio_model_runs_silent_and_says_so_once()
     {
         var context = TestKit.NewContext(out var log);
