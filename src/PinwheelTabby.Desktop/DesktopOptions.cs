@@ -31,6 +31,9 @@ public sealed record DesktopOptions
     /// </summary>
     public PinwheelTabby.Engine.Hosting.IFrameFeed? Feed { get; init; }
 
+    /// <summary>Where to write one CSV line of timings per frame (the frame-time bench reads it).</summary>
+    public string? FrameLogPath { get; init; }
+
     /// <summary>Asks the driver to wait for the display's refresh.</summary>
     public bool VSync { get; init; } = true;
 }

@@ -51,8 +51,11 @@ internal sealed class HostLoop
 
     public int Run()
     {
+        using var frameLog = FrameLog.Open(options.FrameLogPath, out var logError);
+        if (logError is not null) context.Log.Warn(logError);
         while (true)
         {
+            frameLog.FrameStarted();
             if (window.CloseRequested)
             {
                 // Closing the window is the quit event: the game saves its state before the process ends.
@@ -76,6 +79,7 @@ internal sealed class HostLoop
             }
             Frames++;
             window.Present();
+            frameLog.FrameEnded(Frames, context.Scenes.ActiveSceneName);
             if (options.ScreenshotFrame is int n && Frames == n) TakeScreenshot();
             if (options.QuitAfterSeconds is float limit && context.Time.Time >= limit) context.Quit();
             if (context.QuitRequested) return Finish();

@@ -20,6 +20,9 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Write one CSV line of timings per window frame to this file.</summary>
+    public string? FrameLog { get; init; }
+
     /// <summary>The seed of the run's random generator; unset, one is drawn and logged.</summary>
     public int? Seed { get; init; }
 
@@ -44,6 +47,7 @@ public sealed record CommandLine
         "  --offline             behave as if the device had no network\n" +
         "  --ads never|fail      the rewarded video is never ready, or every video fails\n" +
         "  --screenshot FILE     save a PNG of the screen when the run ends (window or headless)\n" +
+        "  --frame-log FILE      write each window frame's timings (ms) and CPU time to FILE as CSV\n" +
         "  --seed N              seed the random generator with N (default: drawn, and logged as \"seed: N\")\n" +
         "  --record FILE         write every frame's time step and input to FILE, to replay it later\n" +
         "  --replay FILE         play FILE back on a scratch data folder and compare where it ends (exit 0 same,\n" +
@@ -66,6 +70,7 @@ public sealed record CommandLine
                 case "--scene": o = o with { Scene = Next() ?? "", SceneGiven = true }; if (o.Scene.Length == 0) return (null, "--scene needs a scene name"); break;
                 case "--record": o = o with { Record = Next() }; if (o.Record is null) return (null, "--record needs a file"); break;
                 case "--replay": o = o with { Replay = Next() }; if (o.Replay is null) return (null, "--replay needs a file"); break;
+                case "--frame-log": o = o with { FrameLog = Next() }; if (o.FrameLog is null) return (null, "--frame-log needs a file"); break;
                 case "--watch": o = o with { Watch = true }; break;
                 case "--seed":
                     var seedText = Next();
@@ -116,6 +121,7 @@ public sealed record CommandLine
         // A replay ends with its recording.
         if (Screenshot is not null && RunsHeadless && QuitAfter is null && Replay is null)
             return "--screenshot with --headless needs --quit-after to end the run";
+        if (FrameLog is not null && RunsHeadless) return "--frame-log times window frames; leave out --headless";
         if (SigningKey is not null && BackendUrl is null)
             return "--signing-key is for a --backend server; the embedded service keeps its own key";
         return null;

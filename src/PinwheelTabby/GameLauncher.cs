@@ -178,6 +178,7 @@ public sealed class GameLauncher : IDisposable
             QuitAfterSeconds = feed is null ? cmd.QuitAfter : null,
             ScreenshotPath = cmd.Screenshot,
             FontPath = cmd.Font,
+            FrameLogPath = cmd.FrameLog,
             Feed = feed,
         });
         recorder?.Finish();

@@ -55,6 +55,30 @@ public class HostLoopTests
     }
 
     [Fact]
+    public void The_frame_log_has_one_line_per_presented_frame_and_an_unwritable_one_only_warns()
+    {
+        var dir = Directory.CreateTempSubdirectory("frame-log-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "frames.csv");
+            window.CloseAtPoll = 4;
+            Assert.Equal(0, Run(new DesktopOptions { FrameLogPath = path }));
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(FrameLog.Header, lines[0]);
+            Assert.Equal(window.Presents + 1, lines.Length);
+            var last = lines[^1].Split(',');
+            Assert.Equal((window.Presents.ToString(), "Test"), (last[0], last[1]));
+            Assert.All(last[2..], v => Assert.True(double.Parse(v, System.Globalization.CultureInfo.InvariantCulture) >= 0, v));
+
+            var log = (Engine.Diagnostics.MemoryLog)context.Log;
+            window.CloseAtPoll = window.Polls + 2;
+            Assert.Equal(0, Run(new DesktopOptions { FrameLogPath = Path.Combine(dir.FullName, "missing", "frames.csv") }));
+            Assert.Contains(log.Lines, l => l.Contains("cannot write the frame log"));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
     public void A_quit_between_frames_ends_the_loop_before_the_next_frame()
     {
         window.OnPoll = (c, n) => { if (n == 4) c.Quit(); };
