@@ -10,6 +10,7 @@ public sealed class AssetRegistry
     private readonly Dictionary<string, Func<object>> factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Lazy<object>> preparing = new(StringComparer.Ordinal);
+    private Task preparedChain = Task.CompletedTask;
     private readonly Dictionary<string, List<string>> labels = new(StringComparer.Ordinal);
     private readonly List<(string What, Action Answer)> due = new();
     private readonly List<(string What, Action Answer)> running = new();
@@ -30,7 +31,7 @@ public sealed class AssetRegistry
     }
 
     /// <summary>
-    /// Registers an asset and starts making it on a worker thread now, so the frame that first asks for it
+    /// Registers an asset and queues its making on a worker thread now, so the frame that first asks for it
     /// does not pay for it; one asked for before the worker is done waits for that same making, never a second.
     /// The factory must not touch the game's objects.
     /// </summary>
@@ -39,12 +40,13 @@ public sealed class AssetRegistry
         Register(name, factory, assetLabels);
         var lazy = new Lazy<object>(factory, LazyThreadSafetyMode.ExecutionAndPublication);
         preparing[name] = lazy;
-        Task.Run(() =>
+        // One worker makes them in turn: in parallel their working buffers would all be alive at once.
+        preparedChain = preparedChain.ContinueWith(previous =>
         {
             // The log belongs to the main thread: a failure is kept by the Lazy and reported where the asset is asked for.
             try { _ = lazy.Value; }
             catch (Exception) { }
-        });
+        }, TaskScheduler.Default);
     }
 
     public bool Exists(string name) => factories.ContainsKey(name);
