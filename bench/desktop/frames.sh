@@ -14,7 +14,7 @@ summary() { # name, csv
         { n++; if (n > 1 && $3 > worst) { worst = $3; at = $1 } if (n > 1 && $3 > 33.4) over++
           if (n > 1 && $4 > wworst) wworst = $4
           if (n >= 30) { cpu += $5; wall += $3; work += $4; m++ } }
-        END { printf "%-22s frames %5d  worst %7.1f ms (frame %s)  over 33 ms %4d  worst main-thread work %6.1f ms  mean work %5.2f ms  CPU %5.0f %%\n",
+        END { printf "%-22s frames %5d  worst %7.1f ms (frame %s)  over 33 ms %4d  worst game frame (main thread) %6.1f ms  mean %5.2f ms  CPU %5.0f %%\n",
               name, n, worst, at, over, wworst, m ? work / m : 0, wall ? 100 * cpu / wall : 0 }' "$2"
 }
 for scene in Init Balloon; do

@@ -4,12 +4,13 @@ using System.Globalization;
 namespace PinwheelTabby.Desktop;
 
 /// <summary>
-/// One CSV line per presented frame, for the frame-time bench: the time since the last frame, the main thread's
-/// work in it (game frame and present, not the wait for the frame cap) and the process's CPU time in it.
+/// One CSV line per presented frame, for the frame-time bench: the time since the last frame, the game's frame on
+/// the main thread (update and drawing into the frame; the present is left out, as Raylib waits for the frame
+/// cap inside it) and the process's CPU time over the frame, all threads.
 /// </summary>
 internal class FrameLog : IDisposable
 {
-    public const string Header = "frame,scene,interval_ms,work_ms,cpu_ms";
+    public const string Header = "frame,scene,interval_ms,game_ms,cpu_ms";
 
     /// <summary>Writes nothing: the loop logs unconditionally.</summary>
     public static FrameLog None { get; } = new();
@@ -18,6 +19,7 @@ internal class FrameLog : IDisposable
     private long lastEnd;
     private TimeSpan lastCpu;
     private long workStart;
+    private long workEnd;
 
     private FrameLog() { }
 
@@ -51,13 +53,20 @@ internal class FrameLog : IDisposable
         workStart = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>The game's frame is drawn; what follows is the present.</summary>
+    public void GameFrameEnded()
+    {
+        if (writer is null) return;
+        workEnd = Stopwatch.GetTimestamp();
+    }
+
     public void FrameEnded(int frame, string scene)
     {
         if (writer is null) return;
         long now = Stopwatch.GetTimestamp();
         var cpu = CpuTime();
         writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{frame},{scene},{Ms(now - lastEnd):0.000},{Ms(now - workStart):0.000},{(cpu - lastCpu).TotalMilliseconds:0.000}"));
+            $"{frame},{scene},{Ms(now - lastEnd):0.000},{Ms(workEnd - workStart):0.000},{(cpu - lastCpu).TotalMilliseconds:0.000}"));
         lastEnd = now;
         lastCpu = cpu;
     }

@@ -78,6 +78,7 @@ internal sealed class HostLoop
                 context.RunFrame(window.FrameTime);
             }
             Frames++;
+            frameLog.GameFrameEnded();
             window.Present();
             frameLog.FrameEnded(Frames, context.Scenes.ActiveSceneName);
             if (options.ScreenshotFrame is int n && Frames == n) TakeScreenshot();
