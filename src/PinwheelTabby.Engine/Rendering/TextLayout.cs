@@ -55,62 +55,159 @@ public static class TextLayout
         return result;
     }
 
-    /// <summary>Greedy breaking: Japanese between any two characters, Latin words at spaces when they can.</summary>
+    // Never end a line with these: they belong to the start of the next.
+    private const string NoLineEnd = "（「『【〔〈《［｛〝‘“([{";
+
+    // A line may be cut short to end at a phrase boundary, but not below this share of the box.
+    private const float PhraseBreakMinFill = 0.4f;
+    // A last line narrower than this share of the box is a stray word: the paragraph is re-balanced.
+    private const float ShortLastLine = 0.34f;
+
+    /// <summary>
+    /// Breaks one paragraph by the Japanese rules: atoms (pieces that may not be split) are laid greedily,
+    /// a line backs up to the last phrase boundary when that keeps it well filled, and a stray last word
+    /// is avoided by narrowing the measure while the line count stays the same.
+    /// </summary>
     private static void WrapParagraph(string paragraph, float width, Func<string, float> measure, List<string> lines)
     {
-        var line = new StringBuilder();
-        foreach (var unit in Units(paragraph))
+        var atoms = Atoms(paragraph);
+        var best = Fill(atoms, width, measure);
+        if (best.Count >= 2 && measure(best[^1]) < width * ShortLastLine)
         {
-            if (line.Length == 0 && IsSpace(unit)) continue; // a wrapped line does not begin with the space it broke at
-            string candidate = line.ToString() + unit;
-            if (line.Length == 0 || measure(candidate.TrimEnd()) <= width || (unit.Length == 1 && NoLineStart.Contains(unit[0])))
+            for (float share = 0.95f; share >= 0.55f; share -= 0.05f)
             {
-                if (line.Length == 0 && measure(unit) > width && unit.Length > 1)
-                {
-                    // A word longer than the whole box: break it between letters.
-                    BreakLongWord(unit, width, measure, lines, line);
-                    continue;
-                }
-                line.Append(unit);
-                continue;
+                var trial = Fill(atoms, width * share, measure);
+                if (trial.Count != best.Count) break;
+                if (measure(trial[^1]) >= width * share * ShortLastLine) { best = trial; break; }
             }
-            lines.Add(line.ToString().TrimEnd());
-            line.Clear();
-            if (IsSpace(unit)) continue;
-            if (measure(unit) > width && unit.Length > 1) BreakLongWord(unit, width, measure, lines, line);
-            else line.Append(unit);
         }
-        lines.Add(line.ToString().TrimEnd());
+        lines.AddRange(best);
     }
 
-    private static void BreakLongWord(string word, float width, Func<string, float> measure, List<string> lines, StringBuilder line)
+    private static List<string> Fill(List<Atom> atoms, float width, Func<string, float> measure)
     {
+        var lines = new List<string>();
+        int i = 0;
+        while (true)
+        {
+            while (i < atoms.Count && atoms[i].IsSpace) i++; // a wrapped line does not begin with the space it broke at
+            if (i >= atoms.Count) break;
+
+            var line = new StringBuilder();
+            int end = i, phraseEnd = -1;
+            float phraseWidth = 0;
+            while (end < atoms.Count && (end == i || measure((line + atoms[end].Text).TrimEnd()) <= width))
+            {
+                line.Append(atoms[end].Text);
+                end++;
+                if (end < atoms.Count && atoms[end - 1].PhraseEndsAfter)
+                {
+                    phraseEnd = end;
+                    phraseWidth = measure(line.ToString().TrimEnd());
+                }
+            }
+
+            if (end == i + 1 && measure(atoms[i].Text) > width && atoms[i].Text.Length > 1)
+            {
+                // A piece wider than the whole box: break it between characters.
+                BreakLongWord(atoms[i].Text, width, measure, lines);
+                i = end;
+                continue;
+            }
+            if (end < atoms.Count && phraseEnd > i && phraseEnd < end && phraseWidth >= width * PhraseBreakMinFill)
+                end = phraseEnd;
+
+            var text = new StringBuilder();
+            for (int k = i; k < end; k++) text.Append(atoms[k].Text);
+            lines.Add(text.ToString().TrimEnd());
+            i = end;
+        }
+        if (lines.Count == 0) lines.Add("");
+        return lines;
+    }
+
+    private static void BreakLongWord(string word, float width, Func<string, float> measure, List<string> lines)
+    {
+        var line = new List<string>();
         foreach (var ch in TextElements(word))
         {
-            if (line.Length > 0 && measure(line.ToString() + ch) > width)
+            if (line.Count > 0 && measure(string.Concat(line) + ch) > width)
             {
-                lines.Add(line.ToString());
-                line.Clear();
+                // ー and small kana go down with the character before them.
+                int keep = line.Count;
+                while (keep > 1 && NoLineStart.Contains((keep == line.Count ? ch : line[keep])[0])) keep--;
+                lines.Add(string.Concat(line.Take(keep)));
+                line.RemoveRange(0, keep);
             }
-            line.Append(ch);
+            line.Add(ch);
         }
+        if (line.Count > 0) lines.Add(string.Concat(line));
+    }
+
+    /// <summary>A run of text no line break may enter, and whether a phrase ends after it.</summary>
+    private readonly record struct Atom(string Text, bool IsSpace, bool PhraseEndsAfter);
+
+    /// <summary>
+    /// Joins the units between which a break is forbidden: a unit with the closing marks, small kana and
+    /// 。、！？ that follow it, and an opening bracket with what it opens.
+    /// </summary>
+    private static List<Atom> Atoms(string paragraph)
+    {
+        var joined = new List<string>();
+        foreach (var unit in Units(paragraph))
+        {
+            bool glue = joined.Count > 0 && !IsSpace(unit) && !IsSpace(joined[^1])
+                && (NoLineStart.Contains(unit[0]) || NoLineEnd.Contains(joined[^1][^1]));
+            if (glue) joined[^1] += unit;
+            else joined.Add(unit);
+        }
+
+        var atoms = new List<Atom>(joined.Count);
+        for (int k = 0; k < joined.Count; k++)
+        {
+            string next = k + 1 < joined.Count ? joined[k + 1] : "";
+            atoms.Add(new Atom(joined[k], IsSpace(joined[k]), next.Length > 0 && IsPhraseBoundary(joined[k], next)));
+        }
+        return atoms;
     }
 
     /// <summary>
-    /// Units that are never split when wrapping: a run of spaces, a Latin word, or one character of a script
-    /// written without spaces (kana, kanji, full-width forms).
+    /// A cheap stand-in for phrase (bunsetsu) boundaries: after a space or a punctuation mark, and where
+    /// kana particles and endings give way to the next word's kanji, katakana or Latin letters.
+    /// </summary>
+    private static bool IsPhraseBoundary(string before, string after)
+    {
+        char last = before[^1], first = after[0];
+        if (IsSpace(before) || IsSpace(after)) return true;
+        if ("、。！？,.!?を".Contains(last) || NoLineEnd.Contains(first)) return true;
+        if ("」』）】".Contains(last)) return !IsHiragana(first); // a particle after a quote belongs to it
+        return IsHiragana(last) && !IsHiragana(first) && !NoLineStart.Contains(first);
+    }
+
+    private static bool IsHiragana(char c) => c >= '\u3041' && c <= '\u309F';
+
+    private static bool IsKatakana(string element)
+    {
+        char c = element[0];
+        return c >= '\u30A0' && c <= '\u30FF' || c >= '\uFF66' && c <= '\uFF9F' || c >= '\u31F0' && c <= '\u31FF';
+    }
+
+    /// <summary>
+    /// Units that are never split when wrapping: a run of spaces, a Latin word, a katakana word, or one
+    /// character of the other scripts written without spaces (hiragana, kanji, full-width forms).
     /// </summary>
     internal static IEnumerable<string> Units(string s)
     {
         var word = new StringBuilder();
+        bool katakanaWord = false;
         foreach (var element in TextElements(s))
         {
-            if (IsSpace(element) || IsBreakAnywhere(element))
-            {
-                if (word.Length > 0) { yield return word.ToString(); word.Clear(); }
-                yield return element;
-            }
-            else word.Append(element);
+            bool katakana = IsKatakana(element);
+            bool single = !katakana && (IsSpace(element) || IsBreakAnywhere(element));
+            if (word.Length > 0 && (single || katakana != katakanaWord)) { yield return word.ToString(); word.Clear(); }
+            if (single) { yield return element; continue; }
+            katakanaWord = katakana;
+            word.Append(element);
         }
         if (word.Length > 0) yield return word.ToString();
     }

@@ -18,6 +18,23 @@ internal sealed class Bell : IInstrument
     public int LengthOf(double heldSeconds, int sampleRate) =>
         Envelope.LengthOf(heldSeconds, sampleRate);
 
+    /// <summary>
+    /// FM spreads partials at the note ± whole multiples of the modulator; any past half the sample rate folds
+    /// back as an unrelated whistle. The index is held down so the first partial past that line (of strength
+    /// about (I/2)^k / k!) stays under -60 dB; low notes keep their full index.
+    /// </summary>
+    public double SafeIndex(double hz, int sampleRate)
+    {
+        const double Floor = 1e-3;
+        double modulator = hz * Ratio, nyquist = sampleRate / 2.0;
+        if (modulator <= 0) return Index;
+        int k = (int)Math.Floor((nyquist - hz) / modulator) + 1; // the first partial above the line
+        if (k < 1) return 0;
+        double factorial = 1;
+        for (int j = 2; j <= k; j++) factorial *= j;
+        return Math.Min(Index, 2 * Math.Pow(Floor * factorial, 1.0 / k));
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> target, double hz, double heldSeconds, float velocity, int sampleRate)
     {
@@ -25,7 +42,7 @@ internal sealed class Bell : IInstrument
         var output = target[..n];
         Envelope.Fill(output, heldSeconds, velocity, sampleRate);
         double carrierStep = hz / sampleRate, carrier = 0;
-        double index = Index / Math.Tau, fade = Math.Exp(-1.0 / (IndexDecay * sampleRate));
+        double index = SafeIndex(hz, sampleRate) / Math.Tau, fade = Math.Exp(-1.0 / (IndexDecay * sampleRate));
         // The modulator turns as a phasor: a rotation per sample instead of a second sine.
         double turn = Math.Tau * hz * Ratio / sampleRate, cosTurn = Math.Cos(turn), sinTurn = Math.Sin(turn);
         double modSin = 0, modCos = 1;

@@ -108,24 +108,34 @@ internal sealed class EffectRecipes(int sampleRate)
         return Play(song);
     }
 
-    /// <summary>Balloon pop: a noise burst whose brightness collapses in a few milliseconds, over a soft thud.</summary>
+    /// <summary>
+    /// Balloon pop: a noise burst whose brightness collapses in a few milliseconds, a rubbery snap of the skin
+    /// and a thud under it. The snap and the slower tail give the hit its weight without a taller spike.
+    /// </summary>
     public float[] BalloonBurst()
     {
-        int n = Samples(0.25);
+        int n = Samples(0.3);
         var output = new float[n];
         var noise = new Noise(31);
         var filter = new StateVariableFilter();
+        var skin = new StateVariableFilter(1900, 2.5, sampleRate);
         for (int i = 0; i < n; i++)
         {
             double t = Seconds(i);
-            if ((i & 15) == 0) filter.Tune(600 + 7000 * Math.Exp(-t / 0.02), 0.9, sampleRate);
-            float env = (float)(Math.Min(1, t / 0.0008) * Math.Exp(-t / 0.03));
-            output[i] = env * filter.LowPass(noise.Next());
+            if ((i & 15) == 0) filter.Tune(1200 + 7000 * Math.Exp(-t / 0.03), 0.9, sampleRate);
+            double attack = Math.Min(1, t / 0.0008);
+            float burst = (float)(attack * (0.55 * Math.Exp(-t / 0.012) + 0.45 * Math.Exp(-t / 0.07)));
+            float snap = (float)(attack * Math.Exp(-t / 0.04));
+            float grain = noise.Next();
+            output[i] = burst * filter.LowPass(grain) + 1.6f * snap * skin.BandPass(grain);
         }
-        var thud = new Thump { Drop = 2, DropTime = 0.015, Envelope = Envelope.Pluck(0.04, 0.05) };
-        var body = new float[thud.LengthOf(0.05, sampleRate)];
-        thud.Render(body, 140, 0.05, 1f, sampleRate);
-        Mixer.Add(output, body, 0, 0.6f, wrap: false);
+        var thud = new Thump { Drop = 2, DropTime = 0.015, Envelope = Envelope.Pluck(0.08, 0.06) };
+        var body = new float[thud.LengthOf(0.08, sampleRate)];
+        thud.Render(body, 140, 0.08, 1f, sampleRate);
+        Mixer.Add(output, body, 0, 0.5f, wrap: false);
+        // Saturating the burst flattens its spikes into a fatter crack, loud without a taller peak.
+        float drive = 3f / Mixer.Peak(output);
+        for (int i = 0; i < n; i++) output[i] = MathF.Tanh(drive * output[i]);
         return output;
     }
 
@@ -218,6 +228,9 @@ internal sealed class EffectRecipes(int sampleRate)
                 output[from + i] += env * MathF.Tanh(2.2f * voiced);
             }
         }
+        // The distortion bends the lopsided buzz off centre; a low cut takes that offset back out.
+        var dc = new OnePole(60, sampleRate);
+        for (int i = 0; i < n; i++) output[i] = dc.HighPass(output[i]);
         return output;
     }
 

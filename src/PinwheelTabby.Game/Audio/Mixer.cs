@@ -64,13 +64,9 @@ internal static class Mixer
         return Math.Sqrt(sum / samples.Length);
     }
 
-    /// <summary>Scales so the loudest sample is <paramref name="peak"/>; silence stays silence.</summary>
-    public static void Normalize(Span<float> samples, float peak)
+    public static void Scale(Span<float> samples, float gain)
     {
-        float current = Peak(samples);
-        if (current <= 0) return;
-        float k = peak / current;
-        for (int i = 0; i < samples.Length; i++) samples[i] *= k;
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
     }
 
     /// <summary>

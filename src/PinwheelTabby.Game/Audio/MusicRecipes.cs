@@ -29,7 +29,10 @@ internal static class MusicRecipes
         var chords = Progression("Cmaj7:4 Am7:4 Dm7:4 G7:4 Em7:4 Am7:4 Dm7:4 G7sus4:2 G7:2");
         song.Add(Palette.Ocarina(), 0.36f, Melody(
             "E5:1.5 D5:.5 C5:1 G4:1 | A4:1.5 C5:.5 E5:2 | F5:1 E5:.5 D5:.5 C5:1 A4:1 | B4:2 r:1 G4:1 | " +
-            "G5:1.5 E5:.5 D5:1 B4:1 | C5:1.5 E5:.5 A5:2 | A5:1 G5:.5 F5:.5 E5:1 D5:1 | D5:3 r:1"));
+            "G5:1.5 E5:.5 D5:1 B4:1 | C5:1.5 E5:.5 A5:2 | A5:1 G5:.5 F5:.5 E5:1 D5:1 | D5:4"));
+        // A soft pad holds each chord into the next, so the bar lines and the loop point never fall silent
+        // where the bass and the piano both lift off together.
+        song.Add(Palette.Pad(1000), 0.06f, Held(chords, lowest: 52));
         song.Add(Palette.ElectricPiano(), 0.1f, Comp(chords, lowest: 55, rhythm: "x..x..x.", step: 0.5, gate: 1.4));
         song.Add(Palette.Bass(), 0.34f, Bass(chords, lowest: 36, figure: "0:1.5 7:.5 12:1 7:1"));
         song.Add(Palette.Kick(), 0.4f, Rhythm("x.....x.x.......", 0.25, Palette.KickPitch, song.Beats));
@@ -38,22 +41,53 @@ internal static class MusicRecipes
         return song;
     }
 
-    /// <summary>The run: upbeat, a pulse lead over an octave bass, off-beat chords and a driving beat.</summary>
+    /// <summary>
+    /// The run: upbeat, a pulse lead over an octave bass, off-beat chords and a driving beat. A run lasts
+    /// minutes, so the tune has a form rather than one phrase: A, B, then both again varied (a chime doubling
+    /// the lead, busier drums, new turnarounds), 32 bars before it comes round.
+    /// </summary>
     public static Song Game()
     {
-        var song = new Song(bpm: 140, beats: 32);
-        var chords = Progression("G:4 Em:4 C:4 D:4 Em:4 C:4 Am:4 D7:4");
-        song.Add(Palette.PulseLead(), 0.3f, Melody(
+        const double Section = 32; // beats: eight bars
+        var song = new Song(bpm: 140, beats: 4 * Section);
+        const string ChordsA = "G:4 Em:4 C:4 D:4 Em:4 C:4 Am:4 D7:4";
+        const string ChordsB = "C:4 D:4 Bm:4 Em:4 Am:4 Bm:4 C:4 D7:4";
+        const string TuneA =
             "D5:.5 G5:.5 B5:1 A5:.5 G5:.5 D5:1 | E5:.5 G5:.5 B5:1 A5:.5 G5:.5 E5:1 | " +
             "C5:.5 E5:.5 G5:1 A5:.5 G5:.5 E5:.5 C5:.5 | D5:1 F#5:1 A5:1.5 r:.5 | " +
-            "B5:1 A5:.5 G5:.5 E5:1 G5:1 | A5:1 G5:.5 E5:.5 C5:1 E5:1 | " +
-            "C6:.5 B5:.5 A5:.5 G5:.5 E5:1 A5:1 | F#5:1 A5:.5 C6:.5 B5:.5 A5:.5 F#5:1", gate: 0.85));
-        song.Add(Palette.SquareBass(), 0.24f, Bass(chords, lowest: 36, figure: "0:.5 12:.5"));
+            "B5:1 A5:.5 G5:.5 E5:1 G5:1 | A5:1 G5:.5 E5:.5 C5:1 E5:1 | C6:.5 B5:.5 A5:.5 G5:.5 E5:1 A5:1 | ";
+        const string TuneB =
+            "E5:1 G5:1 C6:1.5 B5:.5 | A5:1 F#5:1 D5:2 | D5:.5 F#5:.5 B5:1 A5:.5 F#5:.5 D5:1 | E5:1.5 G5:.5 B5:2 | " +
+            "C6:1 B5:.5 A5:.5 E5:1 A5:1 | B5:1 A5:.5 F#5:.5 D5:1 F#5:1 | ";
+        string[] tunes =
+        [
+            TuneA + "F#5:1 A5:.5 C6:.5 B5:.5 A5:.5 F#5:1",
+            TuneB + "G5:1 E5:.5 G5:.5 C6:1 E6:1 | D6:1.5 C6:.5 A5:1 F#5:1",
+            TuneA + "F#5:.5 G5:.5 A5:.5 B5:.5 C6:1 D6:1",
+            TuneB + "G5:1 B5:.5 C6:.5 E6:1 D6:1 | C6:.5 B5:.5 A5:.5 F#5:.5 D5:2",
+        ];
+        var lead = new List<Note>();
+        var chords = new List<ChordSpan>();
+        for (int pass = 0; pass < 4; pass++)
+        {
+            lead.AddRange(Melody(tunes[pass], start: pass * Section, gate: 0.85));
+            chords.AddRange(Progression(pass % 2 == 0 ? ChordsA : ChordsB, start: pass * Section));
+        }
+        var a = chords.Where(c => (int)(c.Beat / Section) % 2 == 0).ToList();
+        var b = chords.Where(c => (int)(c.Beat / Section) % 2 == 1).ToList();
+        song.Add(Palette.PulseLead(), 0.3f, lead);
+        // Second time round the chime doubles the lead.
+        song.Add(Palette.Chime(), 0.1f, lead.Where(n => n.Beat >= 2 * Section));
+        song.Add(Palette.SquareBass(), 0.24f, Bass(a, lowest: 36, figure: "0:.5 12:.5"));
+        song.Add(Palette.SquareBass(), 0.24f, Bass(b, lowest: 36, figure: "0:.5 7:.5 12:.5 7:.5"));
         song.Add(Palette.Stab(), 0.07f, Comp(chords, lowest: 59, rhythm: ".x", step: 0.5, gate: 0.6));
-        song.Add(Palette.Kick(), 0.45f, Rhythm("x.......x.x.....", 0.25, Palette.KickPitch, song.Beats));
+        song.Add(Palette.Kick(), 0.45f, Rhythm("x.......x.x.....", 0.25, Palette.KickPitch, 3 * Section));
+        song.Add(Palette.Kick(), 0.45f, Rhythm("x.....x.x.x.....", 0.25, Palette.KickPitch, Section, start: 3 * Section));
         song.Add(Palette.Snare(), 0.35f, Rhythm("....x.......x...", 0.25, Palette.SnarePitch, song.Beats));
-        song.Add(Palette.Snare(), 0.2f, Rhythm("xxxx", 0.25, Palette.SnarePitch, 1, start: 31));
-        song.Add(Palette.HiHat(), 0.11f, Rhythm("x.o.", 0.25, 0, song.Beats));
+        song.Add(Palette.Snare(), 0.2f, Rhythm("x.xx", 0.25, Palette.SnarePitch, 1, start: 2 * Section - 1));
+        song.Add(Palette.Snare(), 0.2f, Rhythm("xxxx", 0.25, Palette.SnarePitch, 1, start: song.Beats - 1));
+        song.Add(Palette.HiHat(), 0.11f, Rhythm("x.o.", 0.25, 0, 2 * Section));
+        song.Add(Palette.HiHat(), 0.11f, Rhythm("xoxo", 0.25, 0, 2 * Section, start: 2 * Section));
         return song;
     }
 

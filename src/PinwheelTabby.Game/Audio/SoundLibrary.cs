@@ -13,13 +13,18 @@ public sealed class SoundLibrary
 {
     public const int DefaultSampleRate = 44100;
 
-    // Effects peak here, leaving the mix room when several overlap.
-    private const float EffectPeak = 0.75f;
+    /// <summary>Every effect is levelled to this loudness, so a pop is as loud as a jingle.</summary>
+    public const double EffectLoudness = -18;
+    /// <summary>Music sits this far under the effects, as in a casual arcade mix.</summary>
+    public const double MusicLoudness = EffectLoudness - 8;
+    /// <summary>
+    /// Peak caps: an effect at its cap over music at its ceiling, both sliders at 1, still stays within full scale.
+    /// An effect too spiky to reach the loudness under its cap is left quieter rather than clipped.
+    /// </summary>
+    public const float EffectPeak = 0.72f;
+    public const float MusicCeiling = 1f - EffectPeak;
+    private const float MusicKnee = MusicCeiling * 0.8f;
     private const double EffectFade = 0.003;
-    // Music is levelled by loudness, then its peaks are rounded off below full scale.
-    private const double MusicRms = 0.17;
-    private const float LimiterKnee = 0.7f;
-    private const float LimiterCeiling = 0.95f;
 
     private readonly Dictionary<string, (ClipKind Kind, Func<float[]> Recipe)> clips;
 
@@ -75,26 +80,45 @@ public sealed class SoundLibrary
         switch (clip.Kind)
         {
             case ClipKind.Effect:
-                Mixer.Normalize(samples, EffectPeak);
+                LevelEffect(samples);
                 Mixer.FadeEnds(samples, EffectFade, SampleRate);
                 break;
             case ClipKind.LoopingMusic:
-                Master(samples);
+                Master(samples, loop: true);
                 break;
             default:
-                Master(samples);
+                Master(samples, loop: false);
                 Mixer.FadeEnds(samples, 0.01, SampleRate);
                 break;
         }
         return new AudioClip(name, SampleRate, samples, isMusic: clip.Kind != ClipKind.Effect);
     }
 
-    private static void Master(float[] samples)
+    private void LevelEffect(float[] samples)
     {
-        double rms = Mixer.Rms(samples);
-        if (rms <= 0) return;
-        float gain = (float)(MusicRms / rms);
-        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
-        Mixer.SoftClip(samples, LimiterKnee, LimiterCeiling);
+        double loudness = LoudnessMeter.Integrated(samples, SampleRate);
+        float peak = Mixer.Peak(samples);
+        if (double.IsNegativeInfinity(loudness) || peak <= 0) return;
+        float gain = Math.Min((float)Math.Pow(10, (EffectLoudness - loudness) / 20), EffectPeak / peak);
+        Mixer.Scale(samples, gain);
+    }
+
+    /// <summary>
+    /// Levels the music to its loudness, then rounds its peaks off under the ceiling. The limiter takes a little
+    /// loudness away, so the level is set once more from the original with that loss made up.
+    /// </summary>
+    private void Master(float[] samples, bool loop)
+    {
+        double loudness = LoudnessMeter.Integrated(samples, SampleRate, loop);
+        if (double.IsNegativeInfinity(loudness)) return;
+        var original = (float[])samples.Clone();
+        double gainDb = MusicLoudness - loudness;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            original.CopyTo(samples, 0);
+            Mixer.Scale(samples, (float)Math.Pow(10, gainDb / 20));
+            Mixer.SoftClip(samples, MusicKnee, MusicCeiling);
+            gainDb += MusicLoudness - LoudnessMeter.Integrated(samples, SampleRate, loop);
+        }
     }
 }

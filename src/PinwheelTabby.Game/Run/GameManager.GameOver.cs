@@ -62,8 +62,10 @@ public sealed partial class GameManager
     private IEnumerator GameOverJingleProcess()
     {
         yield return Wait05;
-        if (soundManager is not null) soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(jingleBgm, 0, 1, Times.BgmFadeTime, false));
+        if (soundManager is not null) soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(jingleBgm, 1, 1, Times.BgmFadeTime, false));
         ShowEndLayer(gameOverImageObj, maestroImageObj);
+        // The picture shows the fallen cat: the real one must not peek out beside the card.
+        playerController.SetVisible(false);
         SetDescription(isResurrectedByAd ? GameOverMessage.Result : GameOverMessage.Continue);
         yield return PopPicture(gameOverImageObj);
         yield return Wait1;
@@ -85,6 +87,7 @@ public sealed partial class GameManager
         }
         // A second game over offers no second video.
         if (isResurrectedByAd) nextRankParent.SetActive(false);
+        View.GameOver.FitCard();
         yield return Dialogs.GameOver.ZoomIn(Context);
         Dialogs.GameOver.SetInteractable(true);
         if (isResurrectedByAd) SetMenuButtonStatus(new[] { viewAdButton }, false);
@@ -173,6 +176,7 @@ public sealed partial class GameManager
         SetDescription(GameOverMessage.Result);
         Dialogs.GameOver.HideAtOnce();
         gameOverParent.SetActive(false);
+        playerController.SetVisible(true);
         PlaySe(resurrectSe);
         playerController.ResurrectBalloon();
         if (soundManager is not null) yield return soundManager.PlayBgmWithCrossFade(gameBgm, 1, 0, 0, 1, Times.BgmFadeTime, true);
@@ -223,7 +227,7 @@ public sealed partial class GameManager
     {
         if (soundManager is not null) yield return soundManager.StopBgmWithFadeOut(1, 0, Times.BgmFadeTime);
         yield return Wait05;
-        if (soundManager is not null) soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(maestroBgm, 0, 1, Times.BgmFadeTime, false));
+        if (soundManager is not null) soundManager.StartCoroutine(soundManager.PlayBgmWithFadeIn(maestroBgm, 1, 1, Times.BgmFadeTime, false));
         ShowEndLayer(maestroImageObj, gameOverImageObj);
         SetDescription(GameOverMessage.Result);
         yield return PopPicture(maestroImageObj);

@@ -76,6 +76,9 @@ public sealed record GameOverLayer
     public required GameObject Layer { get; init; }
     public required GameObject GameOverPicture { get; init; }
     public required GameObject MaestroPicture { get; init; }
+    /// <summary>The card under the picture, sized by <see cref="FitCard"/> to the rows it shows.</summary>
+    public required GameObject Card { get; init; }
+    public required Text Heading { get; init; }
     public required Text Description { get; init; }
     public required Button ViewAd { get; init; }
     public required Button Result { get; init; }
@@ -84,4 +87,31 @@ public sealed record GameOverLayer
     public required Button RetryToTitle { get; init; }
     /// <summary>Why no revive came: a video cut short, or one that never played.</summary>
     public required Text RetryDescription { get; init; }
+
+    // The card hangs from just under the picture; its rows stack from the top with these gaps.
+    private const float CardTop = 150, CardPadding = 50, RowGap = 24;
+
+    /// <summary>Stacks the rows that are shown and sizes the card to them, so a hidden row leaves no gap.</summary>
+    public void FitCard()
+    {
+        var rows = new List<GameObject> { Heading.GameObject, Description.GameObject, NextRank, ViewAd.GameObject, Result.GameObject }
+            .Where(r => r.ActiveSelf).ToList();
+        float height = CardPadding * 2 + rows.Sum(r => r.RectTransform!.SizeDelta.Y) + RowGap * (rows.Count - 1);
+        var card = Card.RectTransform!;
+        card.SizeDelta = card.SizeDelta with { Y = height };
+        card.AnchoredPosition = card.AnchoredPosition with { Y = CardTop - height / 2 };
+        foreach (var part in Card.Transform.Children)
+            if (part.GameObject.Name is "Shadow" or "Face" && part is RectTransform r)
+            {
+                r.SizeDelta = r.SizeDelta with { Y = height };
+            }
+
+        float y = height / 2 - CardPadding;
+        foreach (var row in rows)
+        {
+            var rt = row.RectTransform!;
+            rt.AnchoredPosition = rt.AnchoredPosition with { Y = y - rt.SizeDelta.Y / 2 };
+            y -= rt.SizeDelta.Y + RowGap;
+        }
+    }
 }

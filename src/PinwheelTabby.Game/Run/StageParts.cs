@@ -22,6 +22,8 @@ public interface IRunPlayer : IRunCharacter
     void StopRotationInPause();
     /// <summary>Back in the air with one balloon, after a video.</summary>
     void ResurrectBalloon();
+    /// <summary>Shows or hides the whole character (hidden behind the game-over picture).</summary>
+    void SetVisible(bool visible);
     /// <summary>A resumed run: as many balloons as it had left (none shows no string either), and their count.</summary>
     void ShowRestoredBalloons(int count);
 }

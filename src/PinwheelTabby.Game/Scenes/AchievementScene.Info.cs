@@ -13,7 +13,7 @@ namespace PinwheelTabby.Game.Scenes;
 // The notice of a trophy just reached, which the home scene slides across its top.
 public static partial class AchievementScene
 {
-    public const string TrophyGotText = "トロフィーを獲得しました!";
+    public const string TrophyGotText = "トロフィーを獲得しました！";
     public const float InfoY = 380f, InfoOffX = 1100f;
     public static readonly Vector2 InfoSize = new(900, 200);
 

@@ -62,7 +62,7 @@ public static partial class AchievementScene
         var (rewardRoot, rewardBg) = ui.Dialog(hub.MenuCanvas.Transform, "RewardDialog", "ごほうび", new Vector2(860, 720));
         ui.Picture(rewardBg.Transform, "CoinIcon", SpriteNames.IconCoin, new Vector2(0, 110), new Vector2(150, 150));
         var rewardText = ui.Label(rewardBg.Transform, "RewardCoinNum", "", new Vector2(0, -40), new Vector2(760, 90), 64, UiKit.Ink);
-        ui.Label(rewardBg.Transform, "Note", "を受け取りました!", new Vector2(0, -120), new Vector2(760, 60), 40, UiKit.InkSoft);
+        ui.Label(rewardBg.Transform, "Note", "を受け取りました！", new Vector2(0, -120), new Vector2(760, 60), 40, UiKit.InkSoft);
         var rewardOk = ui.Button(rewardBg.Transform, "OkButton", "OK", new Vector2(0, -255), new Vector2(360, 130), UiKit.ButtonStyle.Primary);
 
         var icons = ctx.Assets.Get<TrophyIconData>(TrophyIconData.AssetName) ?? new TrophyIconData([]);
@@ -133,7 +133,7 @@ public static partial class AchievementScene
             bar.GameObject.SetActive(false);
             bars.Add(bar);
         }
-        var empty = ui.Label(plot.Transform, "Empty", "まだ記録がありません。\n空へ出かけてみよう!", new Vector2(0, plotHeight / 4), new Vector2(plotWidth, 120), 36, UiKit.InkSoft);
+        var empty = ui.Label(plot.Transform, "Empty", "まだ記録がありません。\n空へ出かけてみよう！", new Vector2(0, plotHeight / 4), new Vector2(plotWidth, 120), 36, UiKit.InkSoft);
         return new RunHeightChart { bars = bars, barMaxHeight = plotHeight, axisTopText = axisTop, latestText = latest, emptyText = empty };
     }
 

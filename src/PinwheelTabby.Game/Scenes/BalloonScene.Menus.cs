@@ -31,13 +31,13 @@ public static partial class BalloonScene
         var t = pauseBg.Transform;
         var close = ui.Button(t, "CloseButton", "つづける", new Vector2(0, 220), new Vector2(560, 140), UiKit.ButtonStyle.Primary, 60);
         var volume = ui.Button(t, "VolumeButton", "音量", new Vector2(0, 45), new Vector2(560, 130), UiKit.ButtonStyle.Secondary);
-        var help = ui.Button(t, "HelpButton", "ヘルプ", new Vector2(0, -115), new Vector2(560, 130), UiKit.ButtonStyle.Secondary);
+        var help = ui.Button(t, "HelpButton", "遊び方", new Vector2(0, -115), new Vector2(560, 130), UiKit.ButtonStyle.Secondary);
         var giveUp = ui.Button(t, "GiveUpButton", "やめる", new Vector2(0, -300), new Vector2(560, 130), UiKit.ButtonStyle.Danger);
         var pause = new Dialog(pauseRoot, pauseBg, StateCode.BalloonPauseDialog, new[] { giveUp, volume, help, close });
 
         // Give-up confirmation.
         var (giveUpRoot, giveUpBg) = ui.Dialog(root, "GiveUpDialog", "確認", new Vector2(880, 680));
-        ui.Label(giveUpBg.Transform, "Message", "このゲームをやめますか?\n記録は 0 M になります。", new Vector2(0, 50), new Vector2(780, 220), 46);
+        ui.Label(giveUpBg.Transform, "Message", "このゲームをやめますか？\n記録は0 Mになります。", new Vector2(0, 50), new Vector2(780, 220), 46);
         var giveUpOk = ui.Button(giveUpBg.Transform, "OkButton", "やめる", new Vector2(190, -190), new Vector2(330, 130), UiKit.ButtonStyle.Danger);
         var giveUpCancel = ui.Button(giveUpBg.Transform, "CancelButton", "キャンセル", new Vector2(-190, -190), new Vector2(330, 130), UiKit.ButtonStyle.Secondary, 50);
         var giveUpDialog = new Dialog(giveUpRoot, giveUpBg, StateCode.BalloonGiveUpDialog, new[] { giveUpOk, giveUpCancel });
@@ -75,7 +75,10 @@ public static partial class BalloonScene
 
         var box = ui.Panel(t, "Dialog", new Vector2(0, -330), new Vector2(920, 760));
         var b = box.Transform;
-        var message = ui.Label(b, "Message", BalloonSettings.GameOverMessage.Continue, new Vector2(0, 210), new Vector2(820, 210), 44);
+        var heading = ui.Label(b, "Heading", "ゲームオーバー", new Vector2(0, 300), new Vector2(820, 90), 64, EngineColor.FromHex("#D9534F"));
+        heading.OutlineColor = EngineColor.White;
+        heading.OutlineWidth = 6;
+        var message = ui.Label(b, "Message", BalloonSettings.GameOverMessage.Continue, new Vector2(0, 210), new Vector2(820, 150), 44);
         var nextRank = ui.Node(b, "NextRank", new Vector2(0, 40), new Vector2(820, 100));
         ui.Rect(nextRank.Transform, "Band", Vector2.Zero, new Vector2(820, 96), EngineColor.FromHex("#FFF1D6"), 48);
         ui.Label(nextRank.Transform, "Caption", "次のランクまで あと", new Vector2(-150, 0), new Vector2(460, 90), 40, UiKit.InkSoft, TextAnchor.MiddleRight);
@@ -106,6 +109,8 @@ public static partial class BalloonScene
             Layer = layer,
             GameOverPicture = picture.GameObject,
             MaestroPicture = maestro.GameObject,
+            Card = box,
+            Heading = heading,
             Description = message,
             ViewAd = viewAd,
             Result = result,

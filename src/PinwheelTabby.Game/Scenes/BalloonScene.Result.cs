@@ -36,7 +36,7 @@ public static partial class BalloonScene
         var distance = Row(ui, t, "Distance", "到達距離", new Vector2(0, 70), 64, GameManager.DistanceSuffix);
         var newRecord = ui.Node(t, "NewRecord", new Vector2(250, 160), new Vector2(330, 70));
         ui.Rect(newRecord.Transform, "Band", Vector2.Zero, new Vector2(330, 70), EngineColor.FromHex("#FF6B6B"), 35);
-        var mark = ui.Label(newRecord.Transform, "Text", "自己ベスト更新!", new Vector2(0, 2), new Vector2(320, 70), 36, EngineColor.White);
+        var mark = ui.Label(newRecord.Transform, "Text", "自己ベスト更新！", new Vector2(0, 2), new Vector2(320, 70), 36, EngineColor.White);
         mark.OutlineColor = EngineColor.FromHex("#C44747");
         mark.OutlineWidth = 3;
         newRecord.SetActive(false);

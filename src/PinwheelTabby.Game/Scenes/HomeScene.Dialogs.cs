@@ -55,7 +55,7 @@ public static partial class HomeScene
         var content = ui.Node(viewObj.Transform, "Content", Vector2.Zero, new Vector2(ListWidth, 0));
         var scroll = viewObj.AddComponent<ScrollRect>();
         scroll.Content = content.RectTransform;
-        var empty = ui.Label(b, "EmptyText", "持っているアイテムがありません。\nショップで買ってみよう!", new Vector2(0, ListCentreY), new Vector2(800, 200), 40, UiKit.InkSoft);
+        var empty = ui.Label(b, "EmptyText", "持っているアイテムがありません。\nショップで買ってみよう！", new Vector2(0, ListCentreY), new Vector2(800, 200), 40, UiKit.InkSoft);
         empty.GameObject.SetActive(false);
         _ = frame;
 
@@ -109,7 +109,7 @@ public static partial class HomeScene
 
     private static ConfirmParts BuildConfirmDialog(UiKit ui, Transform root)
     {
-        var (dialog, bg) = ui.Dialog(root, "ConfirmDialog", "この内容で出発する?", new Vector2(920, 1100));
+        var (dialog, bg) = ui.Dialog(root, "ConfirmDialog", "この内容で出発する？", new Vector2(920, 1100));
         var rows = new Dictionary<int, ConfirmSlotRow>();
         for (int slot = 1; slot <= 3; slot++)
         {
@@ -121,7 +121,7 @@ public static partial class HomeScene
             rows[slot] = new ConfirmSlotRow(row, image, name, effect);
         }
         ui.Label(bg.Transform, "Note", "使い切りのアイテムは1つ減ります", new Vector2(0, -330), new Vector2(820, 50), 32, UiKit.InkSoft);
-        var ok = ui.Button(bg.Transform, "ConfirmOkButton", "出発!", new Vector2(190, -440), new Vector2(330, 130), UiKit.ButtonStyle.Primary);
+        var ok = ui.Button(bg.Transform, "ConfirmOkButton", "出発！", new Vector2(190, -440), new Vector2(330, 130), UiKit.ButtonStyle.Primary);
         var cancel = ui.Button(bg.Transform, "ConfirmCancelButton", "もどる", new Vector2(-190, -440), new Vector2(330, 130), UiKit.ButtonStyle.Secondary);
         return new ConfirmParts(new Dialog(dialog, bg, StateCode.HomeItemConfirmDialog, [ok, cancel]), ok, cancel, rows);
     }

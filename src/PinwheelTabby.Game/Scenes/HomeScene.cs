@@ -34,7 +34,7 @@ public static partial class HomeScene
         var root = hub.ContentCanvas.Transform;
         BuildCoinPlate(ui, root, ctx);
         var greeting = ui.Panel(root, "Greeting", new Vector2(0, 560), new Vector2(720, 120), radius: 60);
-        ui.Label(greeting.Transform, "Text", "今日はどこまでのぼろうかな?", Vector2.Zero, new Vector2(680, 90), 46, UiKit.Ink);
+        ui.Label(greeting.Transform, "Text", "今日はどこまでのぼろうかな？", Vector2.Zero, new Vector2(680, 90), 46, UiKit.Ink);
         var ready = ui.Button(root, "ReadyButton", "出発する", new Vector2(0, -600), new Vector2(600, 170), UiKit.ButtonStyle.Primary, 72);
         BaseManager.SetMenuButtonStatus([ready], false);
 

@@ -51,7 +51,7 @@ public static partial class BalloonScene
 
         // Height, the run's score, in the middle of the band.
         var height = Outlined(ui.Label(band.Transform, "HeightText", HudFormat.Height(0), new Vector2(0, 38), new Vector2(560, 110), 92, HudText));
-        ui.Label(band.Transform, "HeightCaption", "高さ", new Vector2(0, -52), new Vector2(300, 50), 36, new EngineColor(1, 1, 1, 0.9f));
+        ui.Label(band.Transform, "HeightCaption", "距離", new Vector2(0, -52), new Vector2(300, 50), 36, new EngineColor(1, 1, 1, 0.9f));
 
         // Balloons left and coins picked up, on the left.
         ui.Picture(band.Transform, "BalloonIcon", SpriteNames.IconBalloon, new Vector2(-478, 42), new Vector2(78, 78));

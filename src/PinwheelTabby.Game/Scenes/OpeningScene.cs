@@ -90,7 +90,7 @@ public static class OpeningScene
 
         var skip = ui.Button(root, "SkipButton", "スキップ", new Vector2(390, 850), new Vector2(250, 104), UiKit.ButtonStyle.Secondary, 44);
         var (skipRoot, skipBg) = ui.Dialog(root, "SkipDialog", "スキップ", new Vector2(880, 640));
-        ui.Label(skipBg.Transform, "Message", "お話をスキップして\nホームへ進みますか?", new Vector2(0, 40), new Vector2(800, 220), 48);
+        ui.Label(skipBg.Transform, "Message", "お話をスキップして\nホームへ進みますか？", new Vector2(0, 40), new Vector2(800, 220), 48);
         var skipOk = ui.Button(skipBg.Transform, "SkipOkButton", "スキップ", new Vector2(190, -190), new Vector2(330, 130));
         var skipCancel = ui.Button(skipBg.Transform, "SkipCancelButton", "もどる", new Vector2(-190, -190), new Vector2(330, 130), UiKit.ButtonStyle.Secondary);
 

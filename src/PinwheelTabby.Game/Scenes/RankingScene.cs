@@ -64,7 +64,7 @@ public static class RankingScene
         var content = ui.Node(listObj.Transform, "Content", Vector2.Zero, new Vector2(ListWidth, 0));
         var scroll = listObj.AddComponent<ScrollRect>();
         scroll.Content = content.RectTransform;
-        var empty = ui.Label(root, "EmptyText", "まだだれも記録していません。\n最初の1匹になろう!", new Vector2(0, ListCentreY), new Vector2(860, 200), 42, UiKit.InkSoft);
+        var empty = ui.Label(root, "EmptyText", "まだだれも記録していません。\n最初の1匹になろう！", new Vector2(0, ListCentreY), new Vector2(860, 200), 42, UiKit.InkSoft);
         empty.GameObject.SetActive(false);
 
         hub.Wire(fromFirst, fromHundred, current);

@@ -71,14 +71,14 @@ public static partial class ShopScene
         var (dialog, offerBg) = ui.Dialog(root, "VideoDialog", "動画を見て入荷", new Vector2(920, 1000));
         var o = offerBg.Transform;
         var offerItem = ReleaseItem(ui, o, new Vector2(0, 200));
-        ui.Label(o, "Text", "動画広告を最後まで見ると、\nこのアイテムがショップに入荷します。\n動画を見ますか?", new Vector2(0, -70), new Vector2(840, 200), 38, UiKit.Ink);
+        ui.Label(o, "Text", "動画広告を最後まで見ると、\nこのアイテムがショップに入荷します。\n動画を見ますか？", new Vector2(0, -70), new Vector2(840, 200), 38, UiKit.Ink);
         var offerOk = ui.Button(o, "OkButton", "見る", new Vector2(190, -370), new Vector2(330, 130), UiKit.ButtonStyle.Primary);
         var offerCancel = ui.Button(o, "CancelButton", "やめる", new Vector2(-190, -370), new Vector2(330, 130), UiKit.ButtonStyle.Secondary);
 
-        var finishedBg = DialogBackground(ui, dialog.Transform, "FinishedBackground", "入荷しました!", new Vector2(920, 900));
+        var finishedBg = DialogBackground(ui, dialog.Transform, "FinishedBackground", "入荷しました！", new Vector2(920, 900));
         var f = finishedBg.Transform;
         var finishedItem = ReleaseItem(ui, f, new Vector2(0, 160));
-        ui.Label(f, "Text", "ご視聴ありがとう!\nこれからはいつでも買えるよ。", new Vector2(0, -90), new Vector2(840, 140), 38, UiKit.Ink);
+        ui.Label(f, "Text", "ご視聴ありがとう！\nこれからはいつでも買えるよ。", new Vector2(0, -90), new Vector2(840, 140), 38, UiKit.Ink);
         var finishedOk = ui.Button(f, "OkButton", "OK", new Vector2(0, -320), new Vector2(360, 130), UiKit.ButtonStyle.Primary);
 
         var failedBg = DialogBackground(ui, dialog.Transform, "FailedBackground", "動画を再生できませんでした", new Vector2(920, 640));

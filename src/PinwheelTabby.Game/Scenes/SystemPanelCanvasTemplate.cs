@@ -75,7 +75,7 @@ public static class SystemPanelCanvasTemplate
         holder.Tag = BalloonSettings.EntityTags.InternetConnect;
         var icm = holder.AddComponent<InternetConnectionManager>();
         var (dlg, bg) = ui.Dialog(holder.Transform, "RetryDialog", "通信エラー", new Vector2(900, 700));
-        ui.Label(bg.Transform, "Message", "ネットワークに接続できませんでした。\n通信環境を確認して、もう一度お試しください。", new Vector2(0, 40), new Vector2(780, 260), 44);
+        ui.Label(bg.Transform, "Message", "通信に失敗しました。\n通信環境を確認して、もう一度お試しください。", new Vector2(0, 40), new Vector2(780, 260), 44);
         var retry = ui.Button(bg.Transform, "RetryButton", "リトライ", new Vector2(200, -220), new Vector2(340, 130));
         var toTitle = ui.Button(bg.Transform, "ToTitleButton", "タイトルへ", new Vector2(-200, -220), new Vector2(340, 130), UiKit.ButtonStyle.Secondary);
         var dialog = new Dialog(dlg, bg, StateCode.SystemConnectionDialog, new[] { retry, toTitle });
@@ -100,7 +100,7 @@ public static class SystemPanelCanvasTemplate
         holder.Tag = BalloonSettings.EntityTags.ApplicationQuitController;
         var aqm = holder.AddComponent<ApplicationQuitManager>();
         var (dlg, bg) = ui.Dialog(holder.Transform, "QuitDialog", "ゲームの終了", new Vector2(860, 620));
-        ui.Label(bg.Transform, "Message", "ゲームを終了しますか?", new Vector2(0, 40), new Vector2(760, 160), 48);
+        ui.Label(bg.Transform, "Message", "ゲームを終了しますか？", new Vector2(0, 40), new Vector2(760, 160), 48);
         var quit = ui.Button(bg.Transform, "QuitButton", "終了する", new Vector2(190, -180), new Vector2(330, 130), UiKit.ButtonStyle.Danger);
         var cancel = ui.Button(bg.Transform, "CancelButton", "キャンセル", new Vector2(-190, -180), new Vector2(330, 130), UiKit.ButtonStyle.Secondary);
         var dialog = new Dialog(dlg, bg, StateCode.SystemApplicationQuitDialog, new[] { quit, cancel });

@@ -15,11 +15,11 @@ public static class TitleScene
 {
     public const string Credits =
         "Pinwheel Tabby\n\n" +
-        "企画・プログラム・グラフィック・サウンド\nPinwheel Tabby 開発チーム\n\n" +
-        "フォント\nモトヤLマルベリ 3等幅\n(Apache License 2.0)\nCopyright 2010-2012 Motoya Co., Ltd.\n\n" +
-        "使用ライブラリ\nRaylib-cs / raylib (zlib License)\nMicrosoft.Data.Sqlite / SQLite\n.NET / ASP.NET Core (MIT License)\n\n" +
+        "企画・プログラム・グラフィック・サウンド\nPinwheel Tabby開発チーム\n\n" +
+        "フォント\nモトヤLマルベリ3等幅\n(Apache License 2.0)\nCopyright 2010-2012 Motoya Co., Ltd.\n\n" +
+        "使用ライブラリ\nRaylib-cs / raylib (zlib License)\nSQLite (Public Domain)\nMicrosoft.Data.Sqlite (MIT License)\nSQLitePCLRaw (Apache License 2.0)\nSkiaSharp (MIT License)\nNpgsql (PostgreSQL License)\n.NET / ASP.NET Core (MIT License)\n\n" +
         "すべての絵と音はプログラムで作られています。\n\n" +
-        "遊んでくれて ありがとう!";
+        "遊んでくれてありがとう！";
 
     public static void Build(GameContext ctx)
     {
@@ -71,12 +71,12 @@ public static class TitleScene
 
         // Resume offer and its confirmation share one root.
         var (resumeRoot, resumeBg) = ui.Dialog(root, "ResumeDialog", "つづきから", new Vector2(900, 760));
-        ui.Label(resumeBg.Transform, "Message", "中断したゲームがあります。\nつづきから遊びますか?", new Vector2(0, 80), new Vector2(800, 200), 46);
+        ui.Label(resumeBg.Transform, "Message", "中断したゲームがあります。\nつづきから遊びますか？", new Vector2(0, 80), new Vector2(800, 200), 46);
         var ok = ui.Button(resumeBg.Transform, "ResumeOkButton", "つづける", new Vector2(190, -120), new Vector2(330, 130));
         var no = ui.Button(resumeBg.Transform, "ResumeNoButton", "やめる", new Vector2(-190, -120), new Vector2(330, 130), UiKit.ButtonStyle.Danger);
         var cancel = ui.Button(resumeBg.Transform, "ResumeCancelButton", "キャンセル", new Vector2(0, -290), new Vector2(330, 110), UiKit.ButtonStyle.Plain, 44);
         var confirmBg = ui.Panel(resumeRoot.Transform, "ConfirmBackground", Vector2.Zero, new Vector2(900, 700));
-        ui.Label(confirmBg.Transform, "Message", "中断したゲームのデータは失われます。\nよろしいですか?", new Vector2(0, 110), new Vector2(820, 220), 44);
+        ui.Label(confirmBg.Transform, "Message", "中断したゲームのデータは失われます。\nよろしいですか？", new Vector2(0, 110), new Vector2(820, 220), 44);
         var confirmOk = ui.Button(confirmBg.Transform, "ConfirmOkButton", "OK", new Vector2(190, -170), new Vector2(330, 130), UiKit.ButtonStyle.Danger);
         var confirmCancel = ui.Button(confirmBg.Transform, "ConfirmCancelButton", "キャンセル", new Vector2(-190, -170), new Vector2(330, 130), UiKit.ButtonStyle.Secondary);
         confirmBg.Transform.LocalScale = Vector3.Zero;

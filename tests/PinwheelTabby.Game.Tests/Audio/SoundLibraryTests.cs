@@ -34,17 +34,49 @@ public sealed class SoundLibraryTests(ClipFixture fixture) : IClassFixture<ClipF
         Assert.Equal(name.StartsWith("bgm_"), clip.IsMusic);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s) && Math.Abs(s) <= 1f));
         Assert.True(Mixer.Rms(clip.Samples) > 0.02, $"{name} is (nearly) silent: RMS {Mixer.Rms(clip.Samples):F4}");
-        if (clip.IsMusic) Assert.True(Mixer.Peak(clip.Samples) <= 0.95f, $"{name} peaks at {Mixer.Peak(clip.Samples)}");
+        float cap = clip.IsMusic ? SoundLibrary.MusicCeiling : SoundLibrary.EffectPeak;
+        Assert.True(Mixer.Peak(clip.Samples) <= cap, $"{name} peaks at {Mixer.Peak(clip.Samples)}");
+    }
+
+    [Fact]
+    public void An_effect_over_music_cannot_pass_full_scale()
+    {
+        // Both sliders at 1: the loudest effect on the loudest music, peaks aligned, the worst case.
+        float effects = ClipFixture.EffectNames.Max(n => Mixer.Peak(fixture.Clips[n].Samples));
+        float music = ClipFixture.LoopNames.Concat(ClipFixture.OnceNames).Max(n => Mixer.Peak(fixture.Clips[n].Samples));
+        Assert.True(effects + music <= 1f, $"effect {effects} + music {music}");
+    }
+
+    [Theory]
+    [MemberData(nameof(ClipFixture.AllNames), MemberType = typeof(ClipFixture))]
+    public void Every_clip_sits_at_its_loudness(string name)
+    {
+        var clip = fixture.Clips[name];
+        double lufs = LoudnessMeter.Integrated(clip.Samples, Rate, fixture.Library.KindOf(name) == ClipKind.LoopingMusic);
+        if (clip.IsMusic)
+        {
+            // A casual arcade mix keeps the music 6 to 10 LU under the effects.
+            double under = SoundLibrary.EffectLoudness - lufs;
+            Assert.True(under is >= 6 and <= 10, $"{name} at {lufs:F1} LUFS, {under:F1} LU under the effects");
+        }
+        else Assert.True(Math.Abs(lufs - SoundLibrary.EffectLoudness) <= 3, $"{name} at {lufs:F1} LUFS");
+    }
+
+    [Theory]
+    [MemberData(nameof(ClipFixture.AllNames), MemberType = typeof(ClipFixture))]
+    public void No_clip_carries_an_offset(string name)
+    {
+        var s = fixture.Clips[name].Samples;
+        double mean = s.Average(x => (double)x);
+        Assert.True(Math.Abs(mean) < 0.002, $"{name}: DC offset {mean:F4}");
     }
 
     [Theory]
     [MemberData(nameof(ClipFixture.Effects), MemberType = typeof(ClipFixture))]
-    public void Effects_are_short_and_peak_near_three_quarters(string name)
+    public void Effects_are_short(string name)
     {
-        var clip = fixture.Clips[name];
         Assert.Equal(ClipKind.Effect, fixture.Library.KindOf(name));
-        Assert.InRange(clip.Length, 0.02f, 2f);
-        Assert.InRange(Mixer.Peak(clip.Samples), 0.65f, 0.8f);
+        Assert.InRange(fixture.Clips[name].Length, 0.02f, 2f);
     }
 
     [Theory]
@@ -62,15 +94,48 @@ public sealed class SoundLibraryTests(ClipFixture fixture) : IClassFixture<ClipF
 
     [Theory]
     [MemberData(nameof(ClipFixture.Loops), MemberType = typeof(ClipFixture))]
-    public void Loops_last_8_to_20_seconds_and_have_no_step_at_the_seam(string name)
+    public void Loops_last_8_to_60_seconds_and_have_no_step_at_the_seam(string name)
     {
         var s = fixture.Clips[name].Samples;
         Assert.Equal(ClipKind.LoopingMusic, fixture.Library.KindOf(name));
-        Assert.InRange(fixture.Clips[name].Length, 8f, 20f);
+        Assert.InRange(fixture.Clips[name].Length, 8f, 60f);
         float across = s[0] - s[^1], before = s[^1] - s[^2], after = s[1] - s[0];
         Assert.True(Math.Abs(across) < 0.05f, $"{name}: step {across} at the seam");
         Assert.True(Math.Abs(across - before) < 0.05f && Math.Abs(after - across) < 0.05f,
             $"{name}: slope {before} / {across} / {after} across the seam");
+    }
+
+    [Theory]
+    [MemberData(nameof(ClipFixture.Loops), MemberType = typeof(ClipFixture))]
+    public void Loops_never_drop_out_not_even_across_the_seam(string name)
+    {
+        var s = fixture.Clips[name].Samples;
+        int window = Rate / 50; // 20 ms, read around the seam as the loop is heard
+        var quietest = (Rms: double.MaxValue, At: 0);
+        for (int from = 0; from < s.Length; from += window / 2)
+        {
+            double sum = 0;
+            for (int i = 0; i < window; i++) sum += (double)s[(from + i) % s.Length] * s[(from + i) % s.Length];
+            double rms = Math.Sqrt(sum / window);
+            if (rms < quietest.Rms) quietest = (rms, from);
+        }
+        Assert.True(quietest.Rms > 0.003, $"{name} drops to RMS {quietest.Rms:F5} at {quietest.At / (double)Rate:F3} s of {s.Length / (double)Rate:F3}");
+    }
+
+    [Fact]
+    public void The_run_music_has_a_form_that_varies_on_its_second_pass()
+    {
+        // 140 bpm: 32 bars are 54.9 s, so a 3-minute run hears it about three times rather than thirteen.
+        var s = fixture.Clips["bgm_game"].Samples;
+        double bar = 4 * 60.0 / 140 * Rate;
+        Assert.True(s.Length >= 30 * bar, $"{s.Length / bar:F1} bars");
+        // The opening section comes back, but not as a copy of itself.
+        int section = (int)Math.Round(8 * bar);
+        var first = s.AsSpan(0, section);
+        var again = s.AsSpan(2 * section, section);
+        double difference = 0;
+        for (int i = 0; i < section; i++) difference += Math.Pow(first[i] - again[i], 2);
+        Assert.True(Math.Sqrt(difference / section) > 0.2 * Mixer.Rms(first), "the return is a copy of the opening");
     }
 
     [Fact]

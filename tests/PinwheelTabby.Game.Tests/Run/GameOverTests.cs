@@ -1,7 +1,9 @@
 using PinwheelTabby.Game.Foundation;
+using PinwheelTabby.Engine;
 using PinwheelTabby.Game.Online;
 using PinwheelTabby.Game.Run;
 using PinwheelTabby.Game.Scenes;
+using PinwheelTabby.Game.Tests.Support;
 using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Tests.Run;
@@ -35,7 +37,17 @@ public class GameOverTests
         bool ready, bool revivedBefore, string message, bool videoShown, bool videoUsable, bool nextRankShown)
     {
         using var run = AtGameOver(new ScriptedVideo(ready ? 1 : int.MaxValue, RewardedVideoResult.Finished), revivedBefore);
+        DocShots.Keep(run.G, $"game-over-{(ready ? "video" : "no-video")}{(revivedBefore ? "-revived" : "")}", settle: 0.5f);
         Assert.Equal(message, run.Gm.gameOverDescription!.Value);
+        // The picture stands for the cat: the real one is hidden, not peeking out beside the card.
+        var drawn = Renderers(run.Player.Transform).ToList();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, r => Assert.False(r.Enabled));
+        // The card ends just under its last button, whatever rows it shows.
+        var card = run.Gm.View.GameOver.Card.RectTransform!;
+        var result = run.Gm.resultButton!.GameObject.RectTransform!;
+        Assert.Equal(card.SizeDelta.Y / 2 - 50, -(result.AnchoredPosition.Y - result.SizeDelta.Y / 2), 1);
+        if (videoShown) Assert.Equal(!videoUsable, run.Gm.viewAdButton!.GameObject.GetComponent<KitButtonLook>()!.LooksDisabled);
         Assert.Equal(videoShown, run.Gm.viewAdButton!.GameObject.ActiveSelf);
         if (videoShown) Assert.Equal(videoUsable, run.Gm.viewAdButton.Interactable);
         Assert.Equal(nextRankShown, run.Gm.nextRankParent!.ActiveSelf);
@@ -46,6 +58,20 @@ public class GameOverTests
         // The back key does nothing on this dialog.
         run.G.Host.PressBack();
         Assert.Equal(StateCode.BalloonGameOverDialog, run.State);
+    }
+
+    [Fact]
+    public void The_game_over_jingle_starts_at_full_volume()
+    {
+        // A fade-in would swallow its first notes; it is music played once, not a loop joined quietly.
+        using var run = new RunScene(video: new ScriptedVideo(1, RewardedVideoResult.Finished));
+        run.GoLive();
+        run.Data.ChangeCurrentBallonNum(-1);
+        run.Data.ChangeCurrentBallonNum(-1);
+        run.Hit();
+        var bgm = run.Gm.soundManager!.audioSources[SoundManager.ChannelBgm];
+        Assert.True(run.G.Host.RunUntil(() => bgm.Clip == run.Gm.jingleBgm && bgm.IsPlaying, 3));
+        Assert.Equal(SoundSettingManager.DefaultVolume, bgm.Volume, 3);
     }
 
     [Fact]
@@ -69,6 +95,7 @@ public class GameOverTests
         Assert.True(run.G.RunUntilState(StateCode.SceneTop, 3));
         Assert.Equal(1, run.Data.CurrentBalloonNum);
         Assert.True(run.Player.IsInvincible);
+        Assert.All(Renderers(run.Player.Transform), r => Assert.True(r.Enabled));
         Assert.True(run.Player.balloonList[0].ActiveSelf);
         Assert.Equal(Vector3One, run.Player.balloonList[0].Transform.LocalScale);
         Assert.True(run.Player.lastStringObj!.ActiveSelf);
@@ -90,6 +117,9 @@ public class GameOverTests
         Assert.Equal(BalloonSettings.GameOverMessage.Result, run.Gm.gameOverDescription!.Value);
         Assert.False(run.Gm.viewAdButton!.Interactable);
     }
+
+    private static IEnumerable<PinwheelTabby.Engine.Stage.WorldRenderer> Renderers(Transform t) =>
+        t.GameObject.Components.OfType<PinwheelTabby.Engine.Stage.WorldRenderer>().Concat(t.Children.SelectMany(Renderers));
 
     private static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;
 

@@ -234,6 +234,20 @@ public sealed class PlayerController : BaseCharacterController, IRunPlayer
 
     public float PadAlpha => padBaseImage?.Color.A ?? 0;
 
+    /// <summary>Shows or hides everything the cat draws (its body, balloons and strings), keeping its state.</summary>
+    public void SetVisible(bool visible)
+    {
+        var pending = new Stack<Transform>();
+        pending.Push(Transform);
+        while (pending.Count > 0)
+        {
+            var t = pending.Pop();
+            foreach (var c in t.GameObject.Components)
+                if (c is WorldRenderer r) r.Enabled = visible;
+            foreach (var child in t.Children) pending.Push(child);
+        }
+    }
+
     // ---- balloons --------------------------------------------------------------------------------------------
 
     public void SetBalloonNumToText()

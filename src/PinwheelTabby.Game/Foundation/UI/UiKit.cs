@@ -108,14 +108,15 @@ public sealed class UiKit
         var (face, shade) = Colors(style);
         var o = Node(parent, name, position, size);
         var radius = Math.Min(size.Y / 2, 44);
-        Rect(o.Transform, "Base", new Vector2(0, -10), size, shade, radius);
+        var baseImg = Rect(o.Transform, "Base", new Vector2(0, -10), size, shade, radius);
         var faceImg = Rect(o.Transform, "Face", Vector2.Zero, size, face, radius, raycast: true);
-        Rect(o.Transform, "Shine", new Vector2(0, size.Y * 0.24f), new Vector2(size.X - radius * 1.2f, size.Y * 0.2f), new EngineColor(1, 1, 1, 0.25f), size.Y * 0.1f);
+        var shine = Rect(o.Transform, "Shine", new Vector2(0, size.Y * 0.24f), new Vector2(size.X - radius * 1.2f, size.Y * 0.2f), new EngineColor(1, 1, 1, 0.25f), size.Y * 0.1f);
         var textColor = style == ButtonStyle.Plain ? Ink : EngineColor.White;
         var t = Label(o.Transform, "Label", label, new Vector2(0, 2), size, fontSize, textColor);
         if (style != ButtonStyle.Plain) { t.OutlineColor = shade.MultiplyRgb(0.8f); t.OutlineWidth = 4; }
         var b = o.AddComponent<Button>();
         b.TargetGraphic = faceImg;
+        o.AddComponent<KitButtonLook>().SetUp(b, faceImg, baseImg, shine, t, null);
         return b;
     }
 
@@ -124,13 +125,16 @@ public sealed class UiKit
     {
         var (face, shade) = Colors(style);
         var o = Node(parent, name, position, new Vector2(diameter, diameter));
-        Rect(o.Transform, "Base", new Vector2(0, -8), new Vector2(diameter, diameter), shade, diameter / 2);
+        var baseImg = Rect(o.Transform, "Base", new Vector2(0, -8), new Vector2(diameter, diameter), shade, diameter / 2);
         var faceImg = Rect(o.Transform, "Face", Vector2.Zero, new Vector2(diameter, diameter), face, diameter / 2, raycast: true);
         var icon = spriteName is null ? null : sprites(spriteName);
-        if (icon is not null) Picture(o.Transform, "Icon", spriteName!, Vector2.Zero, new Vector2(diameter * 0.62f, diameter * 0.62f));
-        else Label(o.Transform, "Glyph", glyph, new Vector2(0, 2), new Vector2(diameter, diameter), diameter * 0.5f, style == ButtonStyle.Plain ? Ink : EngineColor.White);
+        Image? iconImg = null;
+        Text? glyphText = null;
+        if (icon is not null) iconImg = Picture(o.Transform, "Icon", spriteName!, Vector2.Zero, new Vector2(diameter * 0.62f, diameter * 0.62f));
+        else glyphText = Label(o.Transform, "Glyph", glyph, new Vector2(0, 2), new Vector2(diameter, diameter), diameter * 0.5f, style == ButtonStyle.Plain ? Ink : EngineColor.White);
         var b = o.AddComponent<Button>();
         b.TargetGraphic = faceImg;
+        o.AddComponent<KitButtonLook>().SetUp(b, faceImg, baseImg, null, glyphText, iconImg);
         return b;
     }
 

@@ -59,15 +59,15 @@ public static class HomeOptionsBuilder
         var nameCancel = ui.Button(nameBg.Transform, "ChangeNameCancelButton", "キャンセル", new Vector2(-190, -300), new Vector2(330, 130), UiKit.ButtonStyle.Secondary);
 
         var (resultRoot, resultBg) = ui.Dialog(dialogRoot, "ChangeNameResult", "名前の変更", new Vector2(820, 620));
-        ui.Label(resultBg.Transform, "Message", "名前を変更しました!", new Vector2(0, 110), new Vector2(760, 80), 48);
+        ui.Label(resultBg.Transform, "Message", "名前を変更しました！", new Vector2(0, 110), new Vector2(760, 80), 48);
         var changed = ui.Label(resultBg.Transform, "ChangedName", "", new Vector2(0, 10), new Vector2(760, 80), 46, UiKit.InkSoft);
         var resultOk = ui.Button(resultBg.Transform, "ChangeNameResultOkButton", "OK", new Vector2(0, -180), new Vector2(330, 130));
         var failedBg = Sub(ui, resultRoot, "FailedBackground", "名前の変更", new Vector2(820, 620));
         ui.Label(failedBg.Transform, "Message", "名前を変更できませんでした。\n時間をおいて もう一度\nお試しください。", new Vector2(0, 60), new Vector2(760, 220), 44);
         var failedOk = ui.Button(failedBg.Transform, "ChangeNameFailedOkButton", "OK", new Vector2(0, -180), new Vector2(330, 130));
 
-        var (openingBg, openingOk, openingCancel) = Question(ui, root, "OpeningBackground", "オープニング", "オープニングのお話を\nもう一度 見ますか?", "見る");
-        var (titleBg, titleOk, titleCancel) = Question(ui, root, "BackToTitleBackground", "タイトルへ", "タイトル画面に\n戻りますか?", "戻る");
+        var (openingBg, openingOk, openingCancel) = Question(ui, root, "OpeningBackground", "オープニング", "オープニングのお話を\nもう一度見ますか？", "見る");
+        var (titleBg, titleOk, titleCancel) = Question(ui, root, "BackToTitleBackground", "タイトルへ", "タイトル画面に\n戻りますか？", "戻る");
 
         return new HomeOptionsView
         {

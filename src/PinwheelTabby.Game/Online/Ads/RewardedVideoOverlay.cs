@@ -20,9 +20,9 @@ public sealed class RewardedVideoOverlay : Behaviour
     public const string CanvasName = "RewardedVideoCanvas";
     public const string CloseButtonPath = CanvasName + "/CloseButton";
     public const string FinishButtonPath = CanvasName + "/EndCard/Panel/FinishButton";
-    public const string Catchline = "ふうせんにつかまって\n空のてっぺんを めざそう!";
-    public const string CallToAction = "いますぐ プレイ!";
-    public const string ThanksText = "ご視聴ありがとうございました!";
+    public const string Catchline = "ふうせんにつかまって\n空のてっぺんをめざそう！";
+    public const string CallToAction = "いますぐプレイ！";
+    public const string ThanksText = "ご視聴ありがとうございました！";
 
     private const float CoinFall = 640f;   // pixels per second
     private const float CatY = -260f;
