@@ -31,7 +31,7 @@ public sealed record DesktopOptions
     /// </summary>
     public PinwheelTabby.Engine.Hosting.IFrameFeed? Feed { get; init; }
 
-    /// <summary>Where to write one CSV line of timings per frame (the frame-time bench reads it).</summary>
+    /// <summary>Where to write each frame's timings as CSV when the window closes.</summary>
     public string? FrameLogPath { get; init; }
 
     /// <summary>Asks the driver to wait for the display's refresh.</summary>

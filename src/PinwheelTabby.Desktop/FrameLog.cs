@@ -1,83 +1,51 @@
 using System.Diagnostics;
 using System.Globalization;
+using PinwheelTabby.Engine.Diagnostics;
 
 namespace PinwheelTabby.Desktop;
 
 /// <summary>
-/// One CSV line per presented frame, for the frame-time bench: the time since the last frame, the game's frame on
-/// the main thread (update and drawing into the frame; the present is left out, as Raylib waits for the frame
-/// cap inside it) and the process's CPU time over the frame, all threads.
+/// Per-frame timings for the frame-time script: the main thread's work (input, game frame, drawing) and the
+/// whole frame including the cap's wait. Kept in memory and written as CSV when the loop ends, so logging
+/// neither allocates nor writes inside a frame.
 /// </summary>
-internal class FrameLog : IDisposable
+internal sealed class FrameLog
 {
-    public const string Header = "frame,scene,interval_ms,game_ms,cpu_ms";
+    private const int Capacity = 1 << 20; // about five hours at 60 fps
+    private readonly string path;
+    private readonly float[] work = new float[Capacity];
+    private readonly float[] whole = new float[Capacity];
+    private readonly string[] scene = new string[Capacity];
+    private readonly Stopwatch clock = new();
+    private int count;
 
-    /// <summary>Writes nothing: the loop logs unconditionally.</summary>
-    public static FrameLog None { get; } = new();
+    public FrameLog(string path) => this.path = path;
 
-    private readonly TextWriter? writer;
-    private long lastEnd;
-    private TimeSpan lastCpu;
-    private long workStart;
-    private long workEnd;
+    public void BeginWork() => clock.Restart();
 
-    private FrameLog() { }
-
-    private FrameLog(TextWriter writer)
+    public void EndWork(string sceneName, float previousFrameSeconds)
     {
-        this.writer = writer;
-        writer.WriteLine(Header);
-        lastEnd = Stopwatch.GetTimestamp();
-        lastCpu = CpuTime();
+        if (count >= Capacity) return;
+        work[count] = (float)clock.Elapsed.TotalMilliseconds;
+        scene[count] = sceneName;
+        // The window reports a frame's full length one frame later.
+        if (count > 0) whole[count - 1] = previousFrameSeconds * 1000f;
+        count++;
     }
 
-    /// <summary>The log for a path, or <see cref="None"/> with the reason when the file cannot be written.</summary>
-    public static FrameLog Open(string? path, out string? error)
+    public void Save(ILog log)
     {
-        error = null;
-        if (path is null) return None;
         try
         {
-            return new FrameLog(new StreamWriter(path, append: false) { AutoFlush = false });
+            using var w = new StreamWriter(path);
+            w.WriteLine("frame,scene,work_ms,frame_ms");
+            for (int i = 0; i < count; i++)
+                w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i + 1},{scene[i]},{work[i]:F3},{whole[i]:F3}"));
+            log.Info($"frame log of {count} frames written to {path}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"cannot write the frame log '{path}': {e.Message}";
-            return None;
+            log.Warn($"the frame log could not be written to {path}: {e.Message}");
         }
     }
-
-    public void FrameStarted()
-    {
-        if (writer is null) return;
-        workStart = Stopwatch.GetTimestamp();
-    }
-
-    /// <summary>The game's frame is drawn; what follows is the present.</summary>
-    public void GameFrameEnded()
-    {
-        if (writer is null) return;
-        workEnd = Stopwatch.GetTimestamp();
-    }
-
-    public void FrameEnded(int frame, string scene)
-    {
-        if (writer is null) return;
-        long now = Stopwatch.GetTimestamp();
-        var cpu = CpuTime();
-        writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{frame},{scene},{Ms(now - lastEnd):0.000},{Ms(workEnd - workStart):0.000},{(cpu - lastCpu).TotalMilliseconds:0.000}"));
-        lastEnd = now;
-        lastCpu = cpu;
-    }
-
-    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-
-    private static TimeSpan CpuTime()
-    {
-        using var self = Process.GetCurrentProcess();
-        return self.TotalProcessorTime;
-    }
-
-    public void Dispose() => writer?.Dispose();
 }

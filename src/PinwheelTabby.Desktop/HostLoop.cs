@@ -14,7 +14,7 @@ internal interface IHostWindow
     /// <summary>Seconds the last frame took.</summary>
     float FrameTime { get; }
 
-    /// <summary>0 means as fast as the display allows.</summary>
+    /// <summary>Frames per second to cap at; always positive.</summary>
     void SetTargetFps(int fps);
 
     /// <summary>Window actions of the host itself (full screen), then the game's input for the next frame.</summary>
@@ -33,9 +33,13 @@ internal interface IHostWindow
 /// </summary>
 internal sealed class HostLoop
 {
+    /// <summary>The cap until a scene sets its own rate, so start-up never spins a core flat out.</summary>
+    public const int DefaultFrameRate = 60;
+
     private readonly GameContext context;
     private readonly DesktopOptions options;
     private readonly IHostWindow window;
+    private readonly FrameLog? frameLog;
     private int? appliedFrameRate;
     private bool? active;
     private bool screenshotTaken;
@@ -45,23 +49,22 @@ internal sealed class HostLoop
         this.context = context;
         this.options = options;
         this.window = window;
+        if (options.FrameLogPath is { } path) frameLog = new FrameLog(path);
     }
 
     public int Frames { get; private set; }
 
     public int Run()
     {
-        using var frameLog = FrameLog.Open(options.FrameLogPath, out var logError);
-        if (logError is not null) context.Log.Warn(logError);
         while (true)
         {
-            frameLog.FrameStarted();
             if (window.CloseRequested)
             {
                 // Closing the window is the quit event: the game saves its state before the process ends.
                 context.Quit();
                 return Finish();
             }
+            frameLog?.BeginWork();
             if (options.Feed is { } feed)
             {
                 ApplyFrameRate();
@@ -78,9 +81,8 @@ internal sealed class HostLoop
                 context.RunFrame(window.FrameTime);
             }
             Frames++;
-            frameLog.GameFrameEnded();
+            frameLog?.EndWork(context.Scenes.ActiveSceneName, window.FrameTime);
             window.Present();
-            frameLog.FrameEnded(Frames, context.Scenes.ActiveSceneName);
             if (options.ScreenshotFrame is int n && Frames == n) TakeScreenshot();
             if (options.QuitAfterSeconds is float limit && context.Time.Time >= limit) context.Quit();
             if (context.QuitRequested) return Finish();
@@ -89,6 +91,7 @@ internal sealed class HostLoop
 
     private int Finish()
     {
+        frameLog?.Save(context.Log);
         if (!screenshotTaken && Frames > 0) TakeScreenshot();
         return 0;
     }
@@ -106,7 +109,7 @@ internal sealed class HostLoop
         int target = context.Time.TargetFrameRate;
         if (appliedFrameRate == target) return;
         appliedFrameRate = target;
-        window.SetTargetFps(target > 0 ? target : 0);
+        window.SetTargetFps(target > 0 ? target : DefaultFrameRate);
     }
 
     private void TakeScreenshot()

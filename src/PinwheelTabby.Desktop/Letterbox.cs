@@ -35,9 +35,3 @@ public readonly record struct Letterbox(ScreenSize Reference, float X, float Y, 
         return new Vector2(x, Reference.Height - yDown);
     }
 }
-
-/// <summary>When the shown frame needs mipmaps: only when it is drawn at under half its size.</summary>
-internal static class MipmapPolicy
-{
-    public static bool Needed(float scale) => scale > 0 && scale < 0.5f;
-}

@@ -41,7 +41,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly ILog log;
     private readonly Dictionary<AudioClip, Effect> effects = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Channel> channels = new(ReferenceEqualityComparer.Instance);
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioClip, short[]> musicPcm = new();
+    private readonly Pcm16Cache pcm16 = new();
     private bool deviceOpen;
 
     public RaylibAudioOutput(ILog log) : this(log, openDevice: true) { }
@@ -167,7 +167,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private MusicStream StreamFor(Channel channel, AudioClip clip, bool loop)
     {
-        var cursor = new MusicCursor(MusicPcm(clip), loop);
+        var cursor = new MusicCursor(pcm16.Of(clip), loop);
         if (channel.Music is { } old && old.Stream.SampleRate == (uint)clip.SampleRate)
         {
             old.Restart(cursor);
@@ -178,17 +178,6 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
         return new MusicStream(stream, cursor);
-    }
-
-    /// <summary>A music's 16-bit samples, converted once per clip: a restart reads the same copy.</summary>
-    internal short[] MusicPcm(AudioClip clip)
-    {
-        if (!musicPcm.TryGetValue(clip, out var pcm))
-        {
-            pcm = Pcm.ToInt16(clip.Samples);
-            musicPcm.Add(clip, pcm);
-        }
-        return pcm;
     }
 
     /// <summary>Plays a clip on an idle alias of its sound; when all are busy the one started longest ago restarts.</summary>

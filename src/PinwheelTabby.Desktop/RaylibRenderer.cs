@@ -141,6 +141,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var key = new LayoutKey(text.Value, box, fontSize, text.LineSpacing, text.Alignment, text.Wrap, fonts.Builds);
         if (layouts.TryGetValue(text, out var cached) && cached.Key == key) return cached.Lines;
+        return Relayout(text, box, fontSize, key);
+    }
+
+    // Apart from the cache check so the measuring closure is made only on a miss, not for every drawn text.
+    private List<TextLine> Relayout(Text text, Vector2 box, float fontSize, LayoutKey key)
+    {
         var lines = TextLayout.Layout(text.Value, Vector2.Zero, box, fontSize, text.LineSpacing, text.Alignment, text.Wrap,
             s => fonts.Measure(s, fontSize).X);
         layouts.AddOrUpdate(text, new CachedLayout(key, lines));

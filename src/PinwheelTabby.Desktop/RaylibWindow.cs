@@ -18,7 +18,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     private readonly InputMapper mapper = new();
     private readonly RaylibRawInput raw = new();
     private RenderTexture2D target;
-    private bool trilinear;
+    private bool mipmapped;
 
     private readonly ScreenSize reference;
 
@@ -52,7 +52,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
             error = $"the graphics driver cannot make a {reference} render texture";
             return null;
         }
-        // Mipmaps of the frame keep text and outlines clean when a small window shrinks it.
+        // Mipmap storage for windows under half the frame's size; filled only while one is that small.
         var texture = rt.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         rt.Texture = texture;
@@ -81,29 +81,22 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Present()
     {
-        PrepareFilter(CurrentLetterbox.Scale);
-        Raylib.BeginDrawing();
-        DrawLetterboxed();
-        Raylib.EndDrawing();
-    }
-
-    /// <summary>
-    /// Rebuilding the mipmaps costs as much as drawing the frame under software GL, so it happens only when the
-    /// window shows the frame at under half its size. At half and above, bilinear filtering reads every source
-    /// pixel (at exactly half it averages each 2 x 2 block, as the first mip level would).
-    /// </summary>
-    private void PrepareFilter(float scale)
-    {
-        bool useMipmaps = target.Texture.Mipmaps > 1 && MipmapPolicy.Needed(scale);
+        // Bilinear is clean down to half size (the 540 x 960 window). Only below that do mipmaps earn their
+        // rebuild, which alone halves the frame rate under software GL.
+        bool useMipmaps = target.Texture.Mipmaps > 1 && CurrentLetterbox.Scale < 0.5f;
+        if (useMipmaps != mipmapped)
+        {
+            mipmapped = useMipmaps;
+            Raylib.SetTextureFilter(target.Texture, useMipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
         if (useMipmaps)
         {
             var texture = target.Texture;
             Raylib.GenTextureMipmaps(ref texture);
         }
-        if (useMipmaps == trilinear) return;
-        trilinear = useMipmaps;
-        // Trilinear with stale levels would blend in an old frame, so the filter follows the rebuild.
-        Raylib.SetTextureFilter(target.Texture, useMipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.BeginDrawing();
+        DrawLetterboxed();
+        Raylib.EndDrawing();
     }
 
     private void DrawLetterboxed()
@@ -124,7 +117,6 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void SaveWindowScreenshot(string path)
     {
-        PrepareFilter(CurrentLetterbox.Scale);
         // The back buffer is undefined after a swap: draw the frame again and read it before presenting.
         Raylib.BeginDrawing();
         DrawLetterboxed();

@@ -18,10 +18,8 @@ public sealed record CommandLine
     public bool Offline { get; init; }
     public string? Ads { get; init; }
     public string? Screenshot { get; init; }
-    public bool Help { get; init; }
-
-    /// <summary>Write one CSV line of timings per window frame to this file.</summary>
     public string? FrameLog { get; init; }
+    public bool Help { get; init; }
 
     /// <summary>The seed of the run's random generator; unset, one is drawn and logged.</summary>
     public int? Seed { get; init; }
@@ -40,6 +38,7 @@ public sealed record CommandLine
         "  --headless            run without a window, on a virtual clock\n" +
         "  --scene NAME          start in scene NAME (default Init)\n" +
         "  --quit-after SECONDS  quit after this much game time\n" +
+        "  --frame-log FILE      write each frame's timings (CSV) to FILE when the window closes\n" +
         "  --data-dir DIR        keep the save file and backend data in DIR\n" +
         "  --backend URL         use the game-backend server at URL (default: the embedded service)\n" +
         "  --signing-key KEY     the 14-character key shared with that server (or PINWHEEL_SIGNING_KEY)\n" +
@@ -47,7 +46,6 @@ public sealed record CommandLine
         "  --offline             behave as if the device had no network\n" +
         "  --ads never|fail      the rewarded video is never ready, or every video fails\n" +
         "  --screenshot FILE     save a PNG of the screen when the run ends (window or headless)\n" +
-        "  --frame-log FILE      write each window frame's timings (ms) and CPU time to FILE as CSV\n" +
         "  --seed N              seed the random generator with N (default: drawn, and logged as \"seed: N\")\n" +
         "  --record FILE         write every frame's time step and input to FILE, to replay it later\n" +
         "  --replay FILE         play FILE back on a scratch data folder and compare where it ends (exit 0 same,\n" +

@@ -177,8 +177,8 @@ public sealed class GameLauncher : IDisposable
             FirstScene = cmd.Scene,
             QuitAfterSeconds = feed is null ? cmd.QuitAfter : null,
             ScreenshotPath = cmd.Screenshot,
-            FontPath = cmd.Font,
             FrameLogPath = cmd.FrameLog,
+            FontPath = cmd.Font,
             Feed = feed,
         });
         recorder?.Finish();

@@ -53,20 +53,6 @@ public class AudioTests
     public void Samples_become_16_bit(float sample, short expected) => Assert.Equal(expected, Pcm.ToInt16(sample));
 
     [Fact]
-    public void A_music_is_converted_to_16_bit_once_per_clip()
-    {
-        var context = TestKit.NewContext(out _);
-        using var output = new RaylibAudioOutput(context.Log, openDevice: false);
-        var music = new AudioClip("bgm", 8000, [0.5f, -1f], isMusic: true);
-        var other = new AudioClip("bgm2", 8000, [0.5f, -1f], isMusic: true);
-
-        var first = output.MusicPcm(music);
-        Assert.Equal(new short[] { 16384, -32767 }, first);
-        Assert.Same(first, output.MusicPcm(music));
-        Assert.NotSame(first, output.MusicPcm(other));
-    }
-
-    [Fact]
     public void Without_a_device_the_audio_model_runs_silent_and_says_so_once()
     {
         var context = TestKit.NewContext(out var log);
@@ -88,5 +74,17 @@ public class AudioTests
 
         Assert.True(output.IsSilent);
         Assert.Single(log.Lines, l => l.Contains("no audio device; running silent"));
+    }
+
+    [Fact]
+    public void A_clip_is_converted_to_16_bits_once_and_each_clip_gets_its_own_copy()
+    {
+        var cache = new Pcm16Cache();
+        var music = new AudioClip("bgm", 44100, [0.5f, -1f, 2f], isMusic: true);
+        var other = new AudioClip("other", 44100, [0.25f], isMusic: true);
+        var first = cache.Of(music);
+        Assert.Equal(new short[] { 16384, -32767, 32767 }, first);
+        Assert.Same(first, cache.Of(music)); // a second start reuses the copy
+        Assert.Equal(new short[] { 8192 }, cache.Of(other));
     }
 }

@@ -55,30 +55,6 @@ public class HostLoopTests
     }
 
     [Fact]
-    public void The_frame_log_has_one_line_per_presented_frame_and_an_unwritable_one_only_warns()
-    {
-        var dir = Directory.CreateTempSubdirectory("frame-log-");
-        try
-        {
-            var path = Path.Combine(dir.FullName, "frames.csv");
-            window.CloseAtPoll = 4;
-            Assert.Equal(0, Run(new DesktopOptions { FrameLogPath = path }));
-            var lines = File.ReadAllLines(path);
-            Assert.Equal(FrameLog.Header, lines[0]);
-            Assert.Equal(window.Presents + 1, lines.Length);
-            var last = lines[^1].Split(',');
-            Assert.Equal((window.Presents.ToString(), "Test"), (last[0], last[1]));
-            Assert.All(last[2..], v => Assert.True(double.Parse(v, System.Globalization.CultureInfo.InvariantCulture) >= 0, v));
-
-            var log = (Engine.Diagnostics.MemoryLog)context.Log;
-            window.CloseAtPoll = window.Polls + 2;
-            Assert.Equal(0, Run(new DesktopOptions { FrameLogPath = Path.Combine(dir.FullName, "missing", "frames.csv") }));
-            Assert.Contains(log.Lines, l => l.Contains("cannot write the frame log"));
-        }
-        finally { dir.Delete(recursive: true); }
-    }
-
-    [Fact]
     public void A_quit_between_frames_ends_the_loop_before_the_next_frame()
     {
         window.OnPoll = (c, n) => { if (n == 4) c.Quit(); };
@@ -128,12 +104,30 @@ public class HostLoopTests
         window.OnPoll = (c, n) =>
         {
             if (n == 3) c.Time.TargetFrameRate = 30;
-            if (n == 6) c.Time.TargetFrameRate = 60;
+            if (n == 6) c.Time.TargetFrameRate = 45;
         };
         window.CloseAtPoll = 9;
         Run(new DesktopOptions());
-        // -1 (as fast as the display allows) is Raylib's 0.
-        Assert.Equal(new[] { 0, 30, 60 }, window.FpsCalls);
+        // Capped from the first frame, before any scene has set a rate.
+        Assert.Equal(new[] { HostLoop.DefaultFrameRate, 30, 45 }, window.FpsCalls);
+    }
+
+    [Fact]
+    public void The_frame_log_has_a_row_per_frame_with_its_scene_and_the_full_frame_length()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"frames-{Guid.NewGuid():N}.csv");
+        try
+        {
+            window.CloseAtPoll = 4;
+            Run(new DesktopOptions { FrameLogPath = path });
+            var rows = File.ReadAllLines(path);
+            Assert.Equal("frame,scene,work_ms,frame_ms", rows[0]);
+            Assert.Equal(1 + window.Presents, rows.Length);
+            var first = rows[1].Split(',');
+            Assert.Equal(("1", "Test", "100.000"), (first[0], first[1], first[3]));
+            Assert.True(float.Parse(first[2], CultureInfo.InvariantCulture) >= 0);
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]

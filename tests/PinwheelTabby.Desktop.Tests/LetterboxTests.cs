@@ -44,17 +44,4 @@ public class LetterboxTests
         Assert.Equal(rx, p.X, 3);
         Assert.Equal(ry, p.Y, 3);
     }
-
-    [Theory]
-    // The default 540 x 960 window shows the 1080 x 1920 frame at exactly half: no mipmap rebuild there.
-    [InlineData(540f, 960f, false)]
-    [InlineData(1080f, 1920f, false)]
-    [InlineData(539f, 960f, true)]
-    [InlineData(180f, 320f, true)]
-    [InlineData(0f, 0f, false)]
-    public void Mipmaps_are_rebuilt_only_under_half_size(float w, float h, bool expected)
-    {
-        var box = Letterbox.Fit(new PinwheelTabby.Engine.ScreenSize(1080, 1920), w, h);
-        Assert.Equal(expected, MipmapPolicy.Needed(box.Scale));
-    }
 }

@@ -59,7 +59,7 @@ public sealed class GameContext
     /// <summary>Where the frame is drawn; the headless host keeps the null renderer.</summary>
     public IRenderer Renderer { get; set; } = new NullRenderer();
 
-    internal List<WorldRenderer> WorldRenderers { get; } = new(256);
+    internal Rendering.DrawList DrawList { get; } = new();
     internal List<Camera> Cameras { get; } = new(2);
 
     public bool QuitRequested { get; private set; }

@@ -29,7 +29,7 @@ public sealed class GameTime
         set => timeScale = value < 0 ? 0 : value;
     }
 
-    /// <summary>Frames per second the host aims at; -1 means as fast as the display allows.</summary>
+    /// <summary>Frames per second the host aims at; -1 leaves the host's own cap (60 on the desktop).</summary>
     public int TargetFrameRate { get; set; } = -1;
 
     internal void Advance(float realDelta)

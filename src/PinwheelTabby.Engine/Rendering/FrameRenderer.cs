@@ -7,7 +7,6 @@ namespace PinwheelTabby.Engine.Rendering;
 /// <summary>Walks a context's world and canvases once per frame and hands each visible thing to a renderer.</summary>
 public sealed class FrameRenderer
 {
-    private readonly List<WorldRenderer> sorted = new(256);
     private float screenHeight;
 
     public void Render(GameContext context, IRenderer r)
@@ -16,26 +15,24 @@ public sealed class FrameRenderer
         var camera = context.MainCamera;
         r.BeginFrame(camera?.BackgroundColor ?? Color.Black);
         if (camera is not null) DrawWorld(context, camera, r);
-        foreach (var canvas in context.Ui.SortedCanvases) DrawWidget(canvas.Transform, r);
+        var canvases = context.Ui.SortedCanvases;
+        for (int i = 0; i < canvases.Count; i++) DrawWidget(canvases[i].Transform, r);
         r.EndFrame();
     }
 
     private void DrawWorld(GameContext context, Camera camera, IRenderer r)
     {
-        sorted.Clear();
-        foreach (var w in context.WorldRenderers)
-            if (w.IsActiveAndEnabled) sorted.Add(w);
-        // Stable insertion sort: equal orders keep creation order, and a nearly sorted list costs little.
-        for (int i = 1; i < sorted.Count; i++)
+        var visitor = new WorldVisitor(camera, r, screenHeight);
+        context.DrawList.ForEach(ref visitor);
+    }
+
+    // A struct visitor: walking the buckets allocates nothing.
+    private readonly struct WorldVisitor(Camera camera, IRenderer r, float screenHeight) : DrawList.IVisitor
+    {
+        public void Visit(WorldRenderer w)
         {
-            var x = sorted[i];
-            int j = i - 1;
-            while (j >= 0 && sorted[j].SortingOrder > x.SortingOrder) { sorted[j + 1] = sorted[j]; j--; }
-            sorted[j + 1] = x;
-        }
-        float ppu = camera.PixelsPerUnit;
-        foreach (var w in sorted)
-        {
+            if (!w.IsActiveAndEnabled) return;
+            float ppu = camera.PixelsPerUnit;
             if (w is SpriteRenderer sr && sr.Sprite is { } sprite)
             {
                 var size = sr.WorldSize * ppu;
@@ -51,6 +48,8 @@ public sealed class FrameRenderer
                 r.DrawLine(a, b, Math.Max(1f, lr.Width * ppu), lr.Color);
             }
         }
+
+        private Vector2 ToTopLeft(Vector2 screen) => new(screen.X, screenHeight - screen.Y);
     }
 
     private Vector2 ToTopLeft(Vector2 screen) => new(screen.X, screenHeight - screen.Y);

@@ -11,6 +11,15 @@ public abstract class Collider2D : Behaviour
 
     public Vector2 Offset { get; set; }
 
+    private int layer;
+
+    /// <summary>0 to 31; the trigger system tests only the layer pairs that are switched on.</summary>
+    public int Layer
+    {
+        get => layer;
+        set => layer = (uint)value < TriggerSystem.LayerCount ? value : throw new ArgumentOutOfRangeException(nameof(value), "layers run from 0 to 31");
+    }
+
     internal override void OnAttached() => Context.Triggers.Add(this);
     internal override void OnRemoved() => Context.Triggers.Remove(this);
 

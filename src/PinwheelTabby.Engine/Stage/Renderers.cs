@@ -6,11 +6,37 @@ namespace PinwheelTabby.Engine.Stage;
 /// <summary>Something drawn in the world, ordered by <see cref="SortingOrder"/> (higher on top).</summary>
 public abstract class WorldRenderer : Behaviour
 {
-    public int SortingOrder { get; set; }
+    private int sortingOrder;
+    private bool listed;
+
+    /// <summary>Creation order inside the draw list; ties of <see cref="SortingOrder"/> draw in it.</summary>
+    internal long DrawSequence;
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (value == sortingOrder) return;
+            int before = sortingOrder;
+            sortingOrder = value;
+            if (listed) Context.DrawList.Move(this, before, value);
+        }
+    }
+
     public Color Color { get; set; } = Color.White;
 
-    internal override void OnAttached() => Context.WorldRenderers.Add(this);
-    internal override void OnRemoved() => Context.WorldRenderers.Remove(this);
+    internal override void OnAttached()
+    {
+        Context.DrawList.Add(this);
+        listed = true;
+    }
+
+    internal override void OnRemoved()
+    {
+        if (listed) Context.DrawList.Remove(this);
+        listed = false;
+    }
 }
 
 /// <summary>Draws a sprite centred on the object, sized by the sprite's pixels per unit and the object's scale.</summary>

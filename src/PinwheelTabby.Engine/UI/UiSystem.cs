@@ -75,7 +75,9 @@ public sealed class UiSystem
     public IReadOnlyList<Graphic> BuildDrawOrder()
     {
         drawOrder.Clear();
-        foreach (var c in SortedCanvases) Collect(c.Transform);
+        // Indexed: a foreach over the read-only list would box its enumerator on every raycast.
+        var sorted = SortedCanvases;
+        for (int i = 0; i < sorted.Count; i++) Collect(sorted[i].Transform);
         return drawOrder;
     }
 
@@ -149,8 +151,10 @@ public sealed class UiSystem
     {
         for (var t = start.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
+                var c = comps[i];
                 if (c is IPointerHandler h && c is Behaviour b && b.Enabled && !b.IsDestroyed)
                 {
                     pressedHandler = h;

@@ -37,6 +37,7 @@ public static partial class BalloonScene
     {
         var ui = ctx.Services.Get<UiKit>();
         var art = ctx.Services.Get<ArtLibrary>();
+        TriggerLayers.Configure(ctx.Triggers);
         Sprite? S(string name) => art.TryGet(name, out var s) ? s : null;
 
         // ---- controller object ---------------------------------------------------------------------------
@@ -157,6 +158,7 @@ public static partial class BalloonScene
         var box = obj.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(0.8f, 1.75f);
         box.Offset = new Vector2(0, 0.42f);
+        box.Layer = TriggerLayers.Player;
 
         var body = StageKit.Sprite(ctx, "Body", S(SpriteNames.CatWalk0), obj.Transform, Vector3.Zero, CatOrder);
         var view = body.GameObject.AddComponent<CharacterPoseView>();

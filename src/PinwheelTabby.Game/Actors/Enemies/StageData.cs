@@ -102,7 +102,9 @@ public static class StageData
         var sr = coin.AddComponent<SpriteRenderer>();
         sr.SortingOrder = CoinOrder;
         sr.Sprite = frames.Length > 0 ? frames[0] : null;
-        coin.AddComponent<CircleCollider2D>().Radius = record.radius;
+        var area = coin.AddComponent<CircleCollider2D>();
+        area.Radius = record.radius;
+        area.Layer = TriggerLayers.Coin;
         var controller = coin.AddComponent<CoinController>();
         controller.coinRenderer = sr;
         var look = coin.AddComponent<CoinLook>();
@@ -126,6 +128,7 @@ public static class StageData
     {
         if (shape.IsBox) o.AddComponent<BoxCollider2D>().Size = shape.Size * scale;
         else o.AddComponent<CircleCollider2D>().Radius = shape.Radius * scale;
+        o.GetComponent<Collider2D>()!.Layer = TriggerLayers.Enemy;
     }
 
     /// <summary>

@@ -1,0 +1,48 @@
+#!/usr/bin/env bash
+# Desktop figures side by side under Xvfb (software GL): start-up wall time and peak memory of the game against
+# a bare Raylib-cs 7.0.2 window built in the same run, then CPU per core at the title (30 fps) and in the game
+# scene, against the bare window at the same rate with the same 1080 x 1920 render target.
+#   bash bench/desktop/figures.sh [rounds] [cpu-seconds]
+set -euo pipefail
+root="$(cd "$(dirname "$0")/../.." && pwd)"
+rounds="${1:-5}"
+cpu_seconds="${2:-10}"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+echo "building (Release) ..."
+mkdir -p "$work/bare"
+cp "$root/bench/desktop/BareWindow.cs" "$work/bare/"
+cp "$root/bench/desktop/BareWindow.csproj.txt" "$work/bare/BareWindow.csproj"
+# Outside the repository, so the repository's build settings do not apply to the yardstick.
+dotnet build -c Release -v q -o "$work/bare/out" "$work/bare/BareWindow.csproj" >/dev/null
+dotnet build -c Release -v q -o "$work/game" "$root/src/PinwheelTabby/PinwheelTabby.csproj" >/dev/null
+
+# Runs a command under Xvfb and /usr/bin/time; prints "wall_s max_rss_kib cpu_percent".
+measure() {
+    xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -f "%e %M %P" -o "$work/time" "$@" >/dev/null 2>&1 || true
+    tr -d '%' < "$work/time" | tail -1
+}
+
+median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
+
+run_rounds() { # label, command...
+    local label="$1"; shift
+    : > "$work/walls"; : > "$work/rss"
+    for _ in $(seq "$rounds"); do
+        read -r wall rss _ <<<"$(measure "$@")"
+        echo "$wall" >> "$work/walls"; echo "$rss" >> "$work/rss"
+    done
+    printf '%-34s wall %6.3f s   peak %6.1f MiB\n' "$label" "$(median < "$work/walls")" "$(echo "$(median < "$work/rss") / 1024" | bc -l)"
+}
+
+data="$work/data"
+echo "== start to first frames and exit (median of $rounds)"
+run_rounds "game (title, quit after 0.1 s)" dotnet "$work/game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after 0.1
+run_rounds "bare window (0.1 s)" dotnet "$work/bare/out/BareWindow.dll" 0.1 60
+
+echo "== CPU over $cpu_seconds s (percent of one core)"
+printf '%-34s %s %%\n' "game, title (30 fps)" "$(measure dotnet "$work/game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after "$cpu_seconds" | awk '{print $3}')"
+printf '%-34s %s %%\n' "game, --scene Balloon" "$(measure dotnet "$work/game/PinwheelTabby.dll" --data-dir "$data" --offline --scene Balloon --quit-after "$cpu_seconds" | awk '{print $3}')"
+printf '%-34s %s %%\n' "bare window, 30 fps" "$(measure dotnet "$work/bare/out/BareWindow.dll" "$cpu_seconds" 30 | awk '{print $3}')"
+printf '%-34s %s %%\n' "bare window, 30 fps, 1080x1920 RT" "$(measure dotnet "$work/bare/out/BareWindow.dll" "$cpu_seconds" 30 target | awk '{print $3}')"
