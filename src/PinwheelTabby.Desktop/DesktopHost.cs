@@ -56,7 +56,8 @@ public sealed class DesktopHost
         try
         {
             using var fonts = new FontAtlas(options.FontPath, log);
-            using var renderer = new RaylibRenderer(window.Target, fonts, log);
+            using var latinFonts = new FontAtlas(PinwheelTabby.Engine.Rendering.FontFaces.LatinPath, log);
+            using var renderer = new RaylibRenderer(window.Target, fonts, log, latinFonts.HasTrueTypeFont ? latinFonts : null);
             using var audio = new RaylibAudioOutput(log);
             context.Renderer = renderer;
             context.Audio.Output = audio;

@@ -26,12 +26,18 @@ public interface IRawInput
     /// <see cref="MouseLeftDown"/> never showed it (a touchpad tap, a quick click).
     /// </summary>
     bool TakeQuickClick() => false;
+
+    /// <summary>The first gamepad's stick axis, -1..1 (up is negative), 0 without a gamepad.</summary>
+    float GamepadAxis(GamepadAxis axis) => 0;
+
+    bool IsGamepadButtonDown(GamepadButton button) => false;
 }
 
 /// <summary>
 /// Turns the window's devices into the game's input: the mouse or the first touch becomes the pointer in
 /// reference-screen pixels with the origin bottom-left, every key of the keyboard goes through <see cref="KeyTable"/>
-/// (Escape is the back key), typed characters become text.
+/// (Escape is the back key), typed characters become text. A gamepad steers with its left stick or d-pad like
+/// the arrow keys; A is Enter (a dialog's OK), B the back key, Start the back key too (it pauses a run).
 /// </summary>
 public sealed class InputMapper
 {
@@ -64,6 +70,7 @@ public sealed class InputMapper
         {
             bool held = false, tapped = false;
             foreach (var k in rawKeys) { held |= raw.IsKeyDown(k); tapped |= pressedThisFrame.Contains(k); }
+            held |= GamepadHolds(raw, key);
             // The input state only marks an edge when the held state changes. A key pressed and let go
             // between two frames (a quick tap, a remote desktop) still counts as a press and a release.
             if (held) input.KeyDown(key);
@@ -79,6 +86,20 @@ public sealed class InputMapper
         float wheel = raw.WheelMove;
         if (wheel != 0) input.Wheel(wheel);
     }
+
+    // A stick pushed past this share of its travel counts as the arrow key held.
+    private const float StickDeadZone = 0.5f;
+
+    private static bool GamepadHolds(IRawInput raw, Key key) => key switch
+    {
+        Key.Left => raw.GamepadAxis(GamepadAxis.LeftX) < -StickDeadZone || raw.IsGamepadButtonDown(GamepadButton.LeftFaceLeft),
+        Key.Right => raw.GamepadAxis(GamepadAxis.LeftX) > StickDeadZone || raw.IsGamepadButtonDown(GamepadButton.LeftFaceRight),
+        Key.Up => raw.GamepadAxis(GamepadAxis.LeftY) < -StickDeadZone || raw.IsGamepadButtonDown(GamepadButton.LeftFaceUp),
+        Key.Down => raw.GamepadAxis(GamepadAxis.LeftY) > StickDeadZone || raw.IsGamepadButtonDown(GamepadButton.LeftFaceDown),
+        Key.Enter => raw.IsGamepadButtonDown(GamepadButton.RightFaceDown),
+        Key.Escape => raw.IsGamepadButtonDown(GamepadButton.RightFaceRight) || raw.IsGamepadButtonDown(GamepadButton.MiddleRight),
+        _ => false,
+    };
 
     /// <summary>Appends a code point as UTF-16 (a surrogate pair above U+FFFF); control and invalid ones are dropped.</summary>
     internal static void AppendCodePoint(System.Text.StringBuilder sb, int codePoint)
@@ -105,6 +126,8 @@ internal sealed class RaylibRawInput : IRawInput, IDisposable
     public int NextTypedCodePoint() => Raylib.GetCharPressed();
     public float WheelMove => Raylib.GetMouseWheelMove();
     public int NextPressedKey() => (int)Raylib.GetKeyPressed();
+    public float GamepadAxis(GamepadAxis axis) => Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadAxisMovement(0, axis) : 0;
+    public bool IsGamepadButtonDown(GamepadButton button) => Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, button);
 
     /// <summary>
     /// Raylib (GLFW under X11) copies the button's state once per frame, so a press and release in one

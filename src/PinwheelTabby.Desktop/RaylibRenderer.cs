@@ -24,6 +24,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     };
 
     private readonly FontAtlas fonts;
+    private readonly FontAtlas? latinFonts;
     private readonly RenderTexture2D target;
     private readonly List<SpriteTexture> uploaded = new();
     private readonly Stack<Rectangle> clips = new();
@@ -31,10 +32,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly ILog log;
     private bool inFrame;
 
-    public RaylibRenderer(RenderTexture2D target, FontAtlas fonts, ILog log)
+    /// <param name="latinFonts">The face of Latin-only texts; null draws them with <paramref name="fonts"/>.</param>
+    public RaylibRenderer(RenderTexture2D target, FontAtlas fonts, ILog log, FontAtlas? latinFonts = null)
     {
         this.target = target;
         this.fonts = fonts;
+        this.latinFonts = latinFonts;
         this.log = log;
     }
 
@@ -46,6 +49,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame(EngineColor background)
     {
         fonts.BeginFrame();
+        latinFonts?.BeginFrame();
         clips.Clear();
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRaylib(background with { A = 1f }));
@@ -64,6 +68,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         fonts.EndFrame();
+        latinFonts?.EndFrame();
         inFrame = false;
     }
 
@@ -113,10 +118,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(Text text, Vector2 topLeft, Vector2 size, float scale)
     {
         if (text.Value.Length == 0) return;
+        var fonts = FaceOf(text);
         fonts.Prepare(text.Value);
         float fontSize = text.FontSize * scale;
         if (fontSize <= 0.5f) return;
-        var lines = LayoutOf(text, size, fontSize);
+        var lines = LayoutOf(text, fonts, size, fontSize);
         var fill = ToRaylib(text.DrawColor);
         if (text.OutlineColor.A > 0.001f && text.OutlineWidth > 0)
         {
@@ -137,15 +143,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// The text's lines relative to its box. Kept per text until anything that moves a line break changes, so a
     /// still screen measures nothing.
     /// </summary>
-    private List<TextLine> LayoutOf(Text text, Vector2 box, float fontSize)
+    private FontAtlas FaceOf(Text text) =>
+        latinFonts is not null && PinwheelTabby.Engine.Rendering.FontFaces.IsLatinOnly(text.Value) ? latinFonts : fonts;
+
+    private List<TextLine> LayoutOf(Text text, FontAtlas fonts, Vector2 box, float fontSize)
     {
         var key = new LayoutKey(text.Value, box, fontSize, text.LineSpacing, text.Alignment, text.Wrap, fonts.Builds);
         if (layouts.TryGetValue(text, out var cached) && cached.Key == key) return cached.Lines;
-        return Relayout(text, box, fontSize, key);
+        return Relayout(text, fonts, box, fontSize, key);
     }
 
     // Apart from the cache check so the measuring closure is made only on a miss, not for every drawn text.
-    private List<TextLine> Relayout(Text text, Vector2 box, float fontSize, LayoutKey key)
+    private List<TextLine> Relayout(Text text, FontAtlas fonts, Vector2 box, float fontSize, LayoutKey key)
     {
         var lines = TextLayout.Layout(text.Value, Vector2.Zero, box, fontSize, text.LineSpacing, text.Alignment, text.Wrap,
             s => fonts.Measure(s, fontSize).X);

@@ -23,6 +23,44 @@ public class InputMapperTests
         public int NextPressedKey() => Pressed.Count > 0 ? (int)Pressed.Dequeue() : 0;
         public bool QuickClick { get; set; }
         public bool TakeQuickClick() { var c = QuickClick; QuickClick = false; return c; }
+        public Dictionary<GamepadAxis, float> Axes { get; } = new();
+        public HashSet<GamepadButton> PadButtons { get; } = new();
+        public float GamepadAxis(GamepadAxis axis) => Axes.GetValueOrDefault(axis);
+        public bool IsGamepadButtonDown(GamepadButton button) => PadButtons.Contains(button);
+    }
+
+    [Theory]
+    [InlineData(GamepadAxis.LeftX, -0.9f, Key.Left)]
+    [InlineData(GamepadAxis.LeftX, 0.9f, Key.Right)]
+    [InlineData(GamepadAxis.LeftY, -0.9f, Key.Up)]
+    [InlineData(GamepadAxis.LeftY, 0.9f, Key.Down)]
+    public void The_left_stick_steers_as_the_arrow_keys_past_its_dead_zone(GamepadAxis axis, float value, Key expected)
+    {
+        devices.Axes[axis] = value * 0.4f; // a resting or drifting stick steers nothing
+        Assert.DoesNotContain(new[] { Key.Left, Key.Right, Key.Up, Key.Down }, k => Frame().IsHeld(k));
+        devices.Axes[axis] = value;
+        var input = Frame();
+        Assert.True(input.IsHeld(expected));
+        Assert.Single(new[] { Key.Left, Key.Right, Key.Up, Key.Down }, k => input.IsHeld(k));
+        devices.Axes[axis] = 0;
+        Assert.False(Frame().IsHeld(expected));
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.LeftFaceLeft, Key.Left)]
+    [InlineData(GamepadButton.LeftFaceRight, Key.Right)]
+    [InlineData(GamepadButton.RightFaceDown, Key.Enter)]   // A: OK
+    [InlineData(GamepadButton.RightFaceRight, Key.Escape)] // B: back
+    [InlineData(GamepadButton.MiddleRight, Key.Escape)]    // Start: pauses a run (the back key there)
+    public void Gamepad_buttons_reach_the_game_as_their_keys(GamepadButton button, Key expected)
+    {
+        bool pressed = false;
+        context.FramePumps += () => pressed |= context.Input.WasPressed(expected);
+        devices.PadButtons.Add(button);
+        Frame();
+        Assert.True(pressed);
+        devices.PadButtons.Clear();
+        Assert.False(Frame().IsHeld(expected));
     }
 
     // A 1000 x 960 window: the picture spans x 230..770 at half scale.

@@ -22,12 +22,15 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
     private readonly SKBitmap target;
     private readonly SKCanvas canvas;
     private readonly FrameFont? font;
+    private readonly FrameFont? latin;
     private int clipDepth;
 
     /// <param name="font">The text font; null draws no text (the font could not be opened, already said).</param>
-    public SkiaRenderer(FrameFont? font, int width, int height)
+    /// <param name="latin">The face of Latin-only texts; null draws them in <paramref name="font"/>.</param>
+    public SkiaRenderer(FrameFont? font, int width, int height, FrameFont? latin = null)
     {
         this.font = font;
+        this.latin = latin;
         target = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         canvas = new SKCanvas(target);
     }
@@ -100,6 +103,7 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
 
     public void DrawText(Text text, Vector2 topLeft, Vector2 size, float scale)
     {
+        var font = latin is not null && FontFaces.IsLatinOnly(text.Value) ? latin : this.font;
         if (font is null || text.Value.Length == 0) return;
         float fontSize = text.FontSize * scale;
         if (fontSize <= 0.5f) return;

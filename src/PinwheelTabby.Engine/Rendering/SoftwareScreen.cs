@@ -10,7 +10,7 @@ public sealed class SoftwareScreen : IDisposable
 {
     private readonly GameContext context;
     private readonly FrameRenderer frames = new();
-    private readonly FrameFont? font;
+    private readonly FrameFont? font, latin;
     private readonly SkiaRenderer renderer;
 
     /// <param name="fontPath">The TrueType font of texts; unset, the shipped one.</param>
@@ -19,7 +19,8 @@ public sealed class SoftwareScreen : IDisposable
         ArgumentNullException.ThrowIfNull(context);
         this.context = context;
         font = FrameFont.Open(fontPath, context.Log);
-        renderer = new SkiaRenderer(font, (int)context.ReferenceScreen.Width, (int)context.ReferenceScreen.Height);
+        latin = FrameFont.Open(FontFaces.LatinPath, context.Log);
+        renderer = new SkiaRenderer(font, (int)context.ReferenceScreen.Width, (int)context.ReferenceScreen.Height, latin);
     }
 
     /// <summary>False when texts cannot be drawn (the font could not be opened; the log says why).</summary>
@@ -35,5 +36,6 @@ public sealed class SoftwareScreen : IDisposable
     {
         renderer.Dispose();
         font?.Dispose();
+        latin?.Dispose();
     }
 }

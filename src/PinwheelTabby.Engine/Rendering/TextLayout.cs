@@ -181,6 +181,7 @@ public static class TextLayout
         if (IsSpace(before) || IsSpace(after)) return true;
         if ("、。！？,.!?を".Contains(last) || NoLineEnd.Contains(first)) return true;
         if ("」』）】".Contains(last)) return !IsHiragana(first); // a particle after a quote belongs to it
+        if (before is "お" or "ご") return false; // the polite prefix belongs to the word after it (お試し)
         return IsHiragana(last) && !IsHiragana(first) && !NoLineStart.Contains(first);
     }
 
@@ -189,6 +190,7 @@ public static class TextLayout
     private static bool IsKatakana(string element)
     {
         char c = element[0];
+        if (c == '・') return false; // the middle dot separates words: a line may break after it
         return c >= '\u30A0' && c <= '\u30FF' || c >= '\uFF66' && c <= '\uFF9F' || c >= '\u31F0' && c <= '\u31FF';
     }
 

@@ -50,7 +50,28 @@ public sealed partial class ArtLibrary
         throw new KeyNotFoundException($"The art library has no sprite named '{name}'. Use a name from SpriteNames ({ordered.Count} sprites exist).");
     }
 
-    public bool TryGet(string name, [NotNullWhen(true)] out Sprite? sprite) => byName.TryGetValue(name ?? "", out sprite);
+    public bool TryGet(string name, [NotNullWhen(true)] out Sprite? sprite)
+    {
+        if (byName.TryGetValue(name ?? "", out sprite)) return true;
+        if (!IsPastLastFrame(name ?? "")) lock (missing) missing.Add(name ?? "");
+        return false;
+    }
+
+    // Frame lists are read until the first name that is missing: asking one past the last frame is no fault.
+    private bool IsPastLastFrame(string name)
+    {
+        int cut = name.LastIndexOf('_');
+        return cut > 0 && int.TryParse(name.AsSpan(cut + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
+            && n > 0 && byName.ContainsKey(SpriteNames.Frame(name[..cut], n - 1));
+    }
+
+    private readonly HashSet<string> missing = new(StringComparer.Ordinal);
+
+    /// <summary>Names asked for that no sprite has: a scene drawing a flat shape where a picture belongs.</summary>
+    public IReadOnlyCollection<string> MissingRequests
+    {
+        get { lock (missing) return missing.ToArray(); }
+    }
 
     /// <summary>The frames "name_0", "name_1", ... of an animation, in order.</summary>
     public IReadOnlyList<Sprite> GetFrames(string animation)

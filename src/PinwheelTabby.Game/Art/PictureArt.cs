@@ -21,7 +21,9 @@ internal static class PictureArt
 
         var plate = VectorPath.RoundedRect(40, top, w - 80, 250, 110);
         var earL = new VectorPath().MoveTo(150, top + 20).LineTo(186, top - 52).QuadTo(196, top - 66, 210, top - 54).LineTo(270, top + 2).Close();
-        var earR = new VectorPath().MoveTo(w - 150, top + 20).LineTo(w - 186, top - 52).QuadTo(w - 196, top - 66, w - 210, top - 54).LineTo(w - 270, top + 2).Close();
+        // Drawn in the same turning sense as the left ear: mirrored, its overlap with the plate would cancel out
+        // of the fill and leave the rim's strokes across the ear.
+        var earR = new VectorPath().MoveTo(w - 270, top + 2).LineTo(w - 210, top - 54).QuadTo(w - 196, top - 66, w - 186, top - 52).LineTo(w - 150, top + 20).Close();
         var all = new VectorPath().Add(plate).Add(earL).Add(earR);
         SoftShadow(c, all, Palette.Shadow.WithAlpha(0.35f), 0, 10, 10);
         foreach (var p in new[] { earL, earR, plate }) c.Stroke(p, Palette.Outline, 22);

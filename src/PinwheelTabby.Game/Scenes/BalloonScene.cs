@@ -49,7 +49,7 @@ public static partial class BalloonScene
         var data = controllerObj.AddComponent<GameDataManager>();
         var settings = controllerObj.AddComponent<GameSettings>();
         // The view is 5.625 units wide: the box keeps the cat and its balloons on screen, under the HUD.
-        settings.xBounds = 2.2f;
+        settings.xBounds = 2.1f;
         settings.yBounds = 2.9f;
         var gm = controllerObj.AddComponent<GameManager>();
         var effector = controllerObj.AddComponent<ItemEffector>();

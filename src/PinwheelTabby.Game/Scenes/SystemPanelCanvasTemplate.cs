@@ -1,6 +1,7 @@
 using System.Numerics;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.UI;
+using PinwheelTabby.Game.Art;
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Online;
 using PinwheelTabby.Game.Startup;
@@ -47,7 +48,7 @@ public static class SystemPanelCanvasTemplate
         var lm = holder.AddComponent<LoadingManager>();
 
         var loading = ui.Node(holder.Transform, "LoadingLayer", Vector2.Zero, ui.FullScreen);
-        var paw = ui.Picture(loading.Transform, "CatHand", "ui_loading_paw", new Vector2(330, -760), new Vector2(200, 200));
+        var paw = ui.Picture(loading.Transform, "CatHand", SpriteNames.LoadingCatHand, new Vector2(330, -760), new Vector2(200, 200));
         if (paw.Sprite is null) { paw.Color = EngineColor.FromHex("#FFD9A8"); paw.CornerRadius = 100; }
         paw.Color = paw.Color.WithAlpha(0);
         var caption = ui.Label(loading.Transform, "LoadingText", "LOADING", new Vector2(60, -770), new Vector2(420, 90), 56, EngineColor.White, TextAnchor.MiddleLeft);

@@ -50,7 +50,9 @@ public static class TitleScene
         var start = ui.Button(root, "StartButton", "スタート", new Vector2(0, -440), new Vector2(560, 150), UiKit.ButtonStyle.Primary, 64);
         var credit = ui.Button(root, "CreditButton", "クレジット", new Vector2(-150, -640), new Vector2(270, 110), UiKit.ButtonStyle.Secondary, 44);
         var policy = ui.Button(root, "PrivacyPolicyButton", "プライバシー\nポリシー", new Vector2(150, -640), new Vector2(270, 110), UiKit.ButtonStyle.Secondary, 36);
-        ui.Label(root, "Version", "v1.0", new Vector2(440, -920), new Vector2(180, 50), 32, new EngineColor(1, 1, 1, 0.8f), TextAnchor.MiddleRight);
+        // On its own pale plate, clear of the screen's edge: the sky and clouds behind it vary.
+        ui.Rect(root, "VersionPlate", new Vector2(430, -890), new Vector2(130, 54), UiKit.PanelColor.WithAlpha(0.9f), 27);
+        ui.Label(root, "Version", "v1.0", new Vector2(430, -890), new Vector2(130, 54), 32, UiKit.Ink);
 
         var controllerObj = ctx.CreateObject("TitleManager");
         controllerObj.Tag = BalloonSettings.EntityTags.Manager;

@@ -35,6 +35,8 @@ public class TextLayoutTests
     [InlineData("通信環境を確認してください。", 200, new[] { "通信環境を", "確認してください。" })]     // no lone "ください。"
     [InlineData("フォントはモトヤLマルベリ3等幅です", 260, new[] { "フォントは", "モトヤLマルベリ3等幅です" })] // the katakana word stays whole: no lone "ド"
     [InlineData("ボタン「結果画面へ」を押す", 140, new[] { "ボタン", "「結果画面へ」", "を押す" })] // 「 stays with what it opens
+    [InlineData("企画・プログラム・グラフィック", 240, new[] { "企画・プログラム・", "グラフィック" })] // breaks after ・, never a lone 企
+    [InlineData("通信環境を確認して、もう一度お試しください。", 360, new[] { "通信環境を確認して、もう", "一度お試しください。" })] // お stays with 試し
     [InlineData("ちょっとまってね", 60, new[] { "ちょっ", "とまっ", "てね" })]      // っ and ょ never start a line
     [InlineData("すごーいすごーい", 60, new[] { "すごー", "いす", "ごーい" })]     // nor does ー
     [InlineData("コインをあつめて！", 140, new[] { "コインを", "あつめて！" })]   // ！ goes down with the character before

@@ -102,6 +102,31 @@ public class RewardedVideoServiceTests
     }
 
     [Fact]
+    public void The_coins_fly_clear_of_the_logo_and_the_catchline()
+    {
+        var rig = new Rig(RewardedVideoMode.Normal);
+        rig.Host.RunFor(2);
+        rig.Show();
+        var objects = rig.Ctx.World.Objects;
+        var words = objects.Where(o => o.Name is "TitleCard" or "Catchline").Select(o => o.RectTransform!).ToList();
+        Assert.Equal(2, words.Count);
+        int seen = 0;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            rig.Host.Step(1);
+            foreach (var coin in objects.Where(o => o.Name == "Coin" && o.ActiveInHierarchy))
+            {
+                seen++;
+                var c = coin.RectTransform!.ScreenRect;
+                foreach (var w in words)
+                    Assert.True(c.Intersect(w.ScreenRect).Width <= 0 || c.Intersect(w.ScreenRect).Height <= 0,
+                        $"a coin at {c} crosses {w.GameObject.Name} at {w.ScreenRect} (frame {frame})");
+            }
+        }
+        Assert.True(seen > 50); // the coins did fly
+    }
+
+    [Fact]
     public void Watching_to_the_end_gives_finished_once_closed_even_with_the_game_time_stopped()
     {
         var rig = new Rig(RewardedVideoMode.Normal);

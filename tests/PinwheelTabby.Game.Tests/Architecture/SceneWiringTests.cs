@@ -29,6 +29,25 @@ public class SceneWiringTests
         Assert.DoesNotContain(g.Log.Lines, l => l.Contains("not set up"));
     }
 
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_sprite_a_scene_asks_for_exists(string scene)
+    {
+        using var g = new GameHarness();
+        g.Start(scene);
+        g.Host.RunFor(3);
+        var missing = g.Context.Services.Get<PinwheelTabby.Game.Art.ArtLibrary>().MissingRequests;
+        Assert.True(missing.Count == 0, "no such sprites: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void A_sprite_name_the_library_lacks_is_reported()
+    {
+        var art = new PinwheelTabby.Game.Art.ArtLibrary();
+        Assert.False(art.TryGet("ui_loading_paw", out _));
+        Assert.Equal(new[] { "ui_loading_paw" }, art.MissingRequests);
+    }
+
     [Fact]
     public void A_component_left_without_its_links_is_named_and_fails_with_that_name_when_used()
     {

@@ -34,6 +34,8 @@ public class HelpTests
     {
         var (g, help) = Open(5);
         using var _ = g;
+        var colours = (help.helpTitleText!.Color, help.helpDescriptionText!.Color, help.helpPageText!.Color);
+        Assert.NotEqual(colours.Item1, colours.Item2); // the title and body have their own colours to keep
         for (int i = 0; i < 2; i++)
         {
             g.Host.Click("ProbeCanvas/HelpDialog/Background/NextButton");
@@ -48,6 +50,7 @@ public class HelpTests
         Assert.True(help.prevButton!.Interactable);
         Assert.True(help.nextButton.Interactable);
         Assert.Equal(1f, help.helpTitleText.Color.A, 3);
+        Assert.Equal(colours, (help.helpTitleText.Color, help.helpDescriptionText.Color, help.helpPageText.Color));
         g.Host.Click("ProbeCanvas/HelpDialog/Background/NextButton");
         g.Host.RunFor(0.5f);
         Assert.Equal("5 / 5", help.helpPageText.Value);

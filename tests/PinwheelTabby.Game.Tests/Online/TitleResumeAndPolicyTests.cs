@@ -50,6 +50,21 @@ public class TitleResumeAndPolicyTests
         Assert.False(g.IsShown("TitleCanvas/PolicyAddressDialog"));
         g.Host.PressBack();
         Assert.True(g.RunUntilState(StateCode.SystemApplicationQuitDialog, 1));
+        DocShots.Keep(g, "title-quit-dialog", settle: 0.3f);
+    }
+
+    [Fact]
+    public void The_credits_open_from_the_title_and_the_back_key_closes_them()
+    {
+        using var g = new GameHarness();
+        g.Start(BalloonSettings.SceneNames.Title);
+        AtMenu(g);
+        g.Host.Click("TitleCanvas/CreditButton");
+        Assert.True(g.RunUntilState(StateCode.TitleCreditDialog, 2));
+        DocShots.Keep(g, "title-credits", settle: 0.3f);
+        g.Host.PressBack();
+        Assert.True(g.RunUntilState(StateCode.SceneTop, 1));
+        Assert.False(g.IsShown("TitleCanvas/CreditDialog"));
     }
 
     [Fact]

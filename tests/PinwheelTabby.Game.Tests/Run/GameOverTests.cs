@@ -92,6 +92,10 @@ public class GameOverTests
         var video = new ScriptedVideo(1, RewardedVideoResult.Finished);
         using var run = AtGameOver(video);
         run.G.Host.Click(BalloonScene.GameOverPath + "/Dialog/ViewAdButton");
+        // The HUD counts the new balloon from the frame it is drawn.
+        for (int i = 0; i < 120 && !run.Player.balloonList[0].ActiveSelf; i++) run.G.Host.Step(1);
+        Assert.True(run.Player.balloonList[0].ActiveSelf);
+        Assert.Equal("1", run.Player.balloonNumText!.Value);
         Assert.True(run.G.RunUntilState(StateCode.SceneTop, 3));
         Assert.Equal(1, run.Data.CurrentBalloonNum);
         Assert.True(run.Player.IsInvincible);
@@ -116,6 +120,19 @@ public class GameOverTests
         Assert.True(run.G.RunUntilState(StateCode.BalloonGameOverDialog, 6));
         Assert.Equal(BalloonSettings.GameOverMessage.Result, run.Gm.gameOverDescription!.Value);
         Assert.False(run.Gm.viewAdButton!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(false, true)]  // the video is the default while it can be used
+    [InlineData(true, false)]  // after a revive its button is spent: Enter goes to the result
+    public void Enter_presses_the_first_button_of_the_dialog_that_can_be_pressed(bool revivedBefore, bool revives)
+    {
+        using var run = AtGameOver(new ScriptedVideo(1, RewardedVideoResult.Finished), revivedBefore);
+        run.G.Host.HoldKey(PinwheelTabby.Engine.Input.Key.Enter, 0.02f);
+        run.G.Host.RunFor(2);
+        Assert.Equal(revives ? 1 : 0, run.Data.CurrentBalloonNum);
+        Assert.Equal(revives, run.Gm.isResurrectedByAd && !revivedBefore);
+        Assert.NotEqual(StateCode.BalloonGameOverDialog, run.State); // the dialog answered, one way or the other
     }
 
     private static IEnumerable<PinwheelTabby.Engine.Stage.WorldRenderer> Renderers(Transform t) =>

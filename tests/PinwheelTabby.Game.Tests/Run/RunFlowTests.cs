@@ -1,5 +1,6 @@
 using PinwheelTabby.Game.Foundation;
 using PinwheelTabby.Game.Scenes;
+using PinwheelTabby.Game.Tests.Support;
 using StateCode = PinwheelTabby.Game.Foundation.BalloonEnums.StateCode;
 
 namespace PinwheelTabby.Game.Tests.Run;
@@ -188,8 +189,10 @@ public class RunFlowTests
         run.GoLive();
         run.G.Host.PressBack();
         Assert.True(run.G.RunUntilState(StateCode.BalloonPauseDialog, 1));
+        DocShots.Keep(run.G, "run-pause-menu", settle: 0.3f);
         run.G.Host.Click(BalloonScene.PauseMenuPath + "/Background/HelpButton");
         Assert.True(run.G.RunUntilState(StateCode.HelpDialog, 1));
+        DocShots.Keep(run.G, "run-help", settle: 0.3f);
         run.G.Host.PressBack();
         Assert.True(run.G.RunUntilState(StateCode.BalloonPauseDialog, 1));
         Assert.False(run.G.IsShown(BalloonScene.HelpDialogPath));

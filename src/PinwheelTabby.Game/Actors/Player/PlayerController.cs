@@ -31,7 +31,8 @@ public sealed class PlayerController : BaseCharacterController, IRunPlayer
     public const int ArrowDirectionLeft = -1;
     /// <summary>The knob never leaves a circle of this many pixels around the pad's centre.</summary>
     public const float PadKnobRadius = 54f;
-    public static readonly EngineColor BlinkColor = new(0.5f, 1f, 1f, 0.3f);
+    /// <summary>The blink fades the tabby toward this opacity; its colours stay its own.</summary>
+    public const float BlinkAlpha = 0.3f;
     private const float BlinkSpan = 0.1f;
     private const float InvincibleExtra = 0.5f;
     private static readonly WaitForSeconds PadStep = new(0.01f);
@@ -292,6 +293,8 @@ public sealed class PlayerController : BaseCharacterController, IRunPlayer
         lastStringObj?.SetActive(true);
         SetFloatingAnim(true);
         dataManager.ChangeCurrentBallonNum(1);
+        // The balloon is drawn this frame: the HUD counts it this frame too.
+        SetBalloonNumToText();
         isInvincible.Set(true);
         StartCoroutine(InvincibleChecker());
     }
@@ -388,7 +391,7 @@ public sealed class PlayerController : BaseCharacterController, IRunPlayer
         isInvincible.Set(false);
     }
 
-    /// <summary>The body blinks (tint and fade) once every 0.2 s on game time, so the pause holds it.</summary>
+    /// <summary>The body blinks (a fade) once every 0.2 s on game time, so the pause holds it.</summary>
     private IEnumerator BlinkWhileIncledible(SpriteRenderer? material, float blinkTime)
     {
         double finish = Time.Time + blinkTime;
@@ -401,7 +404,8 @@ public sealed class PlayerController : BaseCharacterController, IRunPlayer
                 if (material is not null) material.Color = startColor;
                 yield break;
             }
-            if (material is not null) material.Color = EngineColor.Lerp(startColor, BlinkColor, PingPong((float)(now % (2 * BlinkSpan)), BlinkSpan) / BlinkSpan);
+            float k = PingPong((float)(now % (2 * BlinkSpan)), BlinkSpan) / BlinkSpan;
+            if (material is not null) material.Color = startColor.WithAlpha(startColor.A + (BlinkAlpha - startColor.A) * k);
             yield return null;
         }
     }

@@ -83,6 +83,7 @@ public sealed class Dialog : IUiLayer
         this.sliders = sliders?.ToArray() ?? Array.Empty<Slider>();
         // A dialog starts closed: nothing of it can be pressed before it has zoomed in.
         SetInteractable(false);
+        if (this.buttons.Length > 0) root.AddComponent<DialogEnterKey>().SetUp(this.buttons);
     }
 
     public GameObject Root { get; }

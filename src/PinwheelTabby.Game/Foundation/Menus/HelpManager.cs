@@ -154,11 +154,9 @@ public sealed class HelpManager : Behaviour, ISceneWired
     public IEnumerator FadeHelpElements(float alpha)
     {
         if (objectAnimator is null) yield break;
-        var textStart = helpTitleText.Color;
-        var textTarget = textStart.WithAlpha(alpha);
-        StartCoroutine(objectAnimator.ChangeTextColor(helpTitleText.GameObject, textStart, textTarget, PageFadeTime));
-        StartCoroutine(objectAnimator.ChangeTextColor(helpDescriptionText.GameObject, textStart, textTarget, PageFadeTime));
-        StartCoroutine(objectAnimator.ChangeTextColor(helpPageText.GameObject, textStart, textTarget, PageFadeTime));
+        // Each text fades from its own colour: the title's orange must not spill into the body.
+        foreach (var text in new[] { helpTitleText, helpDescriptionText, helpPageText })
+            StartCoroutine(objectAnimator.ChangeTextColor(text.GameObject, text.Color, text.Color.WithAlpha(alpha), PageFadeTime));
         var imageStart = helpImage.Color;
         StartCoroutine(objectAnimator.ChangeImageColor(helpImage.GameObject, imageStart, imageStart.WithAlpha(alpha), PageFadeTime));
         yield return PageFadeWait;

@@ -151,9 +151,8 @@ public sealed class UiKit
         if (title.Length > 0)
         {
             Rect(bg.Transform, "Header", new Vector2(0, size.Y / 2 - 70), new Vector2(size.X - 80, 100), HeaderBand, 50);
-            var t = Label(bg.Transform, "Title", title, new Vector2(0, size.Y / 2 - 68), new Vector2(size.X - 100, 100), 56, EngineColor.White);
-            t.OutlineColor = EngineColor.FromHex("#D9782B");
-            t.OutlineWidth = 4;
+            // Dark ink on the pale orange band: white on it read at 1.7 to 1.
+            Label(bg.Transform, "Title", title, new Vector2(0, size.Y / 2 - 68), new Vector2(size.X - 100, 100), 56, Ink);
         }
         bg.Transform.LocalScale = Vector3.Zero;
         root.SetActive(false);

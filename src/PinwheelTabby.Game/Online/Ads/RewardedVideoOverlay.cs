@@ -26,6 +26,8 @@ public sealed class RewardedVideoOverlay : Behaviour
 
     private const float CoinFall = 640f;   // pixels per second
     private const float CatY = -260f;
+    // Coins fly in from beyond the side edges along a low arc that stays under the catchline's box.
+    private const float CoinEntryX = 620f, CoinEntryY = -120f, CoinArc = 60f;
     private const float CoinFrameTime = 0.07f;
 
     private static readonly float[] CoinTimes = [0.2f, 0.55f, 0.9f, 1.25f, 1.6f, 1.95f, 2.3f, 2.65f, 3.0f, 3.35f];
@@ -200,15 +202,21 @@ public sealed class RewardedVideoOverlay : Behaviour
         cat.LocalEulerAngles = new Vector3(0, 0, 5f * MathF.Sin(t * 1.7f));
 
         int taken = 0;
+        int index = 0;
         foreach (var (coin, sparkle, appearAt) in coins)
         {
-            float arrive = appearAt + (1100f - CatY) / CoinFall;
+            float flight = (1100f - CatY) / CoinFall;
+            float arrive = appearAt + flight;
             float age = t - appearAt;
             bool falling = age >= 0 && t < arrive;
             coin.GameObject.SetActive(falling);
             if (falling)
             {
-                coin.Rect.AnchoredPosition = new Vector2(CatX(arrive), 1100f - CoinFall * age);
+                // In from the sides, under the catchline: never across the logo or the words.
+                float u = age / flight, side = index % 2 == 0 ? -1 : 1;
+                float x = side * CoinEntryX + (CatX(arrive) - side * CoinEntryX) * u;
+                float y = CoinEntryY + (CatY + 40 - CoinEntryY) * u + CoinArc * MathF.Sin(MathF.PI * u);
+                coin.Rect.AnchoredPosition = new Vector2(x, y);
                 coin.Sprite = Pick(coinFrames, age, CoinFrameTime) ?? coin.Sprite;
             }
             float since = t - arrive;
@@ -220,6 +228,7 @@ public sealed class RewardedVideoOverlay : Behaviour
                 sparkle.Sprite = Pick(sparkleFrames, since, 0.12f) ?? sparkle.Sprite;
             }
             if (since >= 0) taken++;
+            index++;
         }
         coinCount.Value = "× " + taken;
 
