@@ -1,3 +1,4 @@
+using PinwheelTabby.Engine.Assets;
 using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Audio;
 using PinwheelTabby.Engine.Diagnostics;
@@ -61,6 +62,8 @@ public sealed class DesktopHost
             using var audio = new RaylibAudioOutput(log);
             context.Renderer = renderer;
             context.Audio.Output = audio;
+            using var stopPreparing = new CancellationTokenSource();
+            var preparing = SpritePreparer.Start(options.PrepareSprites, renderer.Prepared, log, stopPreparing.Token);
             try
             {
                 if (options.FirstScene is { } scene && !context.HasStarted) context.Start(scene);
@@ -72,6 +75,8 @@ public sealed class DesktopHost
             }
             finally
             {
+                stopPreparing.Cancel();
+                preparing.Wait(TimeSpan.FromSeconds(5));
                 context.Renderer = previousRenderer;
                 context.Audio.Output = previousAudio;
             }

@@ -31,6 +31,9 @@ public sealed record DesktopOptions
     /// </summary>
     public PinwheelTabby.Engine.Hosting.IFrameFeed? Feed { get; init; }
 
+    /// <summary>Art drawn on worker threads from the start, in this order, so no frame draws it on first use.</summary>
+    public IReadOnlyList<PinwheelTabby.Engine.Graphics.Sprite> PrepareSprites { get; init; } = [];
+
     /// <summary>Where to write each frame's timings as CSV when the window closes.</summary>
     public string? FrameLogPath { get; init; }
 

@@ -46,6 +46,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Sprites uploaded so far.</summary>
     public int TextureCount => uploaded.Count;
 
+    // Uploads of prepared sprites per frame: enough to finish the art within the title's fades, few enough
+    // that no frame stalls on them.
+    private const int UploadsPerFrame = 3;
+
+    /// <summary>Sprites whose pixels a worker has drawn; uploaded a few per frame, after the frame's drawing.</summary>
+    internal System.Collections.Concurrent.ConcurrentQueue<Sprite> Prepared { get; } = new();
+
     public void BeginFrame(EngineColor background)
     {
         fonts.BeginFrame();
@@ -70,6 +77,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         fonts.EndFrame();
         latinFonts?.EndFrame();
         inFrame = false;
+        for (int i = 0; i < UploadsPerFrame && Prepared.TryDequeue(out var sprite); i++) TextureOf(sprite);
     }
 
     public void DrawSprite(Sprite sprite, Vector2 position, Vector2 size, Vector2 pivot, float rotationDegrees, EngineColor tint, bool flipX, bool flipY, float fillX)

@@ -178,6 +178,7 @@ public sealed class GameLauncher : IDisposable
             QuitAfterSeconds = feed is null ? cmd.QuitAfter : null,
             ScreenshotPath = cmd.Screenshot,
             FrameLogPath = cmd.FrameLog,
+            PrepareSprites = [.. Context.Services.Get<PinwheelTabby.Game.Art.ArtLibrary>().All],
             FontPath = cmd.Font,
             Feed = feed,
         });

@@ -7,6 +7,7 @@ namespace PinwheelTabby.Engine.Graphics;
 public sealed class Sprite
 {
     private readonly Func<PixelCanvas> rasterize;
+    private readonly object gate = new();
     private PixelCanvas? pixels;
 
     public Sprite(string name, int width, int height, Func<PixelCanvas> rasterize, float pixelsPerUnit = 100f)
@@ -31,5 +32,14 @@ public sealed class Sprite
     /// <summary>Nine-slice insets in pixels (left, top, right, bottom); zero means the sprite stretches whole.</summary>
     public (int Left, int Top, int Right, int Bottom) SliceBorder { get; init; }
 
-    public PixelCanvas GetPixels() => pixels ??= rasterize();
+    /// <summary>The pixels, drawn once; a worker thread may draw them ahead of the frame that needs them.</summary>
+    public PixelCanvas GetPixels()
+    {
+        if (Volatile.Read(ref pixels) is { } ready) return ready;
+        lock (gate)
+        {
+            if (pixels is null) Volatile.Write(ref pixels, rasterize());
+            return pixels!;
+        }
+    }
 }
