@@ -64,14 +64,20 @@ public static class GameSetup
         bm.SigningKey = signingKey;
     }
 
+    private static readonly HashSet<string> TitleSounds =
+        [BalloonSettings.AssetNames.BgmTitle, BalloonSettings.AssetNames.SeOk, BalloonSettings.AssetNames.SeCancel];
+
     private static void RegisterSounds(GameContext ctx)
     {
-        // Clips are synthesised the first time a scene asks for them, then kept.
+        // The title's clips are synthesised on a worker from the start, so the title does not stall on them; the
+        // rest on first use, since making every clip up front doubles the start-up's peak memory.
         var library = new SoundLibrary();
         foreach (var name in library.Names)
         {
             var n = name;
-            ctx.Assets.Register(n, () => (object?)library.Create(n) ?? throw new InvalidOperationException($"no recipe for {n}"));
+            Func<object> make = () => (object?)library.Create(n) ?? throw new InvalidOperationException($"no recipe for {n}");
+            if (TitleSounds.Contains(n)) ctx.Assets.RegisterPrepared(n, make);
+            else ctx.Assets.Register(n, make);
         }
     }
 }

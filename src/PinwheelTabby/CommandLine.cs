@@ -68,6 +68,7 @@ public sealed record CommandLine
                 case "--scene": o = o with { Scene = Next() ?? "", SceneGiven = true }; if (o.Scene.Length == 0) return (null, "--scene needs a scene name"); break;
                 case "--record": o = o with { Record = Next() }; if (o.Record is null) return (null, "--record needs a file"); break;
                 case "--replay": o = o with { Replay = Next() }; if (o.Replay is null) return (null, "--replay needs a file"); break;
+                case "--frame-log": o = o with { FrameLog = Next() }; if (o.FrameLog is null) return (null, "--frame-log needs a file"); break;
                 case "--watch": o = o with { Watch = true }; break;
                 case "--seed":
                     var seedText = Next();
@@ -80,7 +81,6 @@ public sealed record CommandLine
                 case "--signing-key": o = o with { SigningKey = Next() }; if (o.SigningKey is null) return (null, "--signing-key needs a key"); break;
                 case "--ads": o = o with { Ads = Next() }; if (o.Ads is not ("never" or "fail" or "normal")) return (null, "--ads takes never, fail or normal"); break;
                 case "--font": o = o with { Font = Next() }; if (o.Font is null) return (null, "--font needs a file"); break;
-                case "--frame-log": o = o with { FrameLog = Next() }; if (o.FrameLog is null) return (null, "--frame-log needs a file"); break;
                 case "--screenshot": o = o with { Screenshot = Next() }; if (o.Screenshot is null) return (null, "--screenshot needs a file"); break;
                 case "--quit-after":
                     var v = Next();
@@ -119,6 +119,7 @@ public sealed record CommandLine
         // A replay ends with its recording.
         if (Screenshot is not null && RunsHeadless && QuitAfter is null && Replay is null)
             return "--screenshot with --headless needs --quit-after to end the run";
+        if (FrameLog is not null && RunsHeadless) return "--frame-log times window frames; leave out --headless";
         if (SigningKey is not null && BackendUrl is null)
             return "--signing-key is for a --backend server; the embedded service keeps its own key";
         return null;

@@ -36,6 +36,7 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--font", "f.ttf" }, "--font has nothing to draw with --headless unless --screenshot is given")]
     [InlineData(new[] { "--signing-key", "abcdefghijklmn" }, "--signing-key is for a --backend server; the embedded service keeps its own key")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot with --headless needs --quit-after to end the run")]
+    [InlineData(new[] { "--headless", "--frame-log", "f.csv", "--quit-after", "1" }, "--frame-log times window frames; leave out --headless")]
     [InlineData(new[] { "--record", "a.rec", "--replay", "b.rec" }, "--record and --replay cannot be used together")]
     [InlineData(new[] { "--watch" }, "--watch only goes with --replay")]
     [InlineData(new[] { "--replay", "b.rec", "--watch", "--headless" }, "--watch shows the replay in a window; leave out --headless")]

@@ -9,6 +9,8 @@ public sealed class AssetRegistry
     private readonly GameContext context;
     private readonly Dictionary<string, Func<object>> factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lazy<object>> preparing = new(StringComparer.Ordinal);
+    private Task preparedChain = Task.CompletedTask;
     private readonly Dictionary<string, List<string>> labels = new(StringComparer.Ordinal);
     private readonly List<(string What, Action Answer)> due = new();
     private readonly List<(string What, Action Answer)> running = new();
@@ -20,11 +22,31 @@ public sealed class AssetRegistry
     {
         factories[name] = factory;
         cache.Remove(name);
+        preparing.Remove(name);
         foreach (var label in assetLabels)
         {
             if (!labels.TryGetValue(label, out var names)) labels[label] = names = new List<string>();
             if (!names.Contains(name)) names.Add(name);
         }
+    }
+
+    /// <summary>
+    /// Registers an asset and queues its making on a worker thread now, so the frame that first asks for it
+    /// does not pay for it; one asked for before the worker is done waits for that same making, never a second.
+    /// The factory must not touch the game's objects.
+    /// </summary>
+    public void RegisterPrepared(string name, Func<object> factory, params string[] assetLabels)
+    {
+        Register(name, factory, assetLabels);
+        var lazy = new Lazy<object>(factory, LazyThreadSafetyMode.ExecutionAndPublication);
+        preparing[name] = lazy;
+        // One worker makes them in turn: in parallel their working buffers would all be alive at once.
+        preparedChain = preparedChain.ContinueWith(previous =>
+        {
+            // The log belongs to the main thread: a failure is kept by the Lazy and reported where the asset is asked for.
+            try { _ = lazy.Value; }
+            catch (Exception) { }
+        }, TaskScheduler.Default);
     }
 
     public bool Exists(string name) => factories.ContainsKey(name);
@@ -34,7 +56,9 @@ public sealed class AssetRegistry
     {
         if (cache.TryGetValue(name, out var hit)) return hit as T;
         if (!factories.TryGetValue(name, out var f)) return null;
-        var made = f();
+        object made;
+        if (preparing.Remove(name, out var lazy)) made = lazy.Value;
+        else made = f();
         cache[name] = made;
         return made as T;
     }

@@ -78,4 +78,37 @@ public class SceneTests
         Assert.Null(missing);
         Assert.Contains(w.Log.Lines, l => l.Contains("none is not found"));
     }
+
+    [Fact]
+    public void A_prepared_asset_is_made_once_on_a_worker_and_a_failed_one_is_reported_when_asked_for()
+    {
+        var w = new TestWorld();
+        using var started = new ManualResetEventSlim();
+        using var gate = new ManualResetEventSlim();
+        int made = 0, madeOn = Environment.CurrentManagedThreadId;
+        w.Context.Assets.RegisterPrepared("music", () =>
+        {
+            started.Set();
+            gate.Wait(TimeSpan.FromSeconds(10));
+            Interlocked.Increment(ref made);
+            madeOn = Environment.CurrentManagedThreadId;
+            return "pcm";
+        });
+        w.Context.Assets.RegisterPrepared("broken", () => throw new InvalidDataException("bad recipe"));
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)), "the worker never started");
+
+        string? asset = null;
+        bool brokenAnswered = false;
+        w.Context.Assets.LoadAssetAsync<string>("music", a => asset = a);
+        w.Context.Assets.LoadAssetAsync<string>("broken", _ => brokenAnswered = true);
+        gate.Set();
+        w.Host.Step();
+
+        Assert.Equal("pcm", asset);
+        Assert.Equal(1, made);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+        Assert.Same(asset, w.Context.Assets.Get<string>("music"));
+        Assert.False(brokenAnswered);
+        Assert.Contains(w.Log.Lines, l => l.Contains("the load of broken failed") && l.Contains("bad recipe"));
+    }
 }
