@@ -127,16 +127,7 @@ public sealed class AchievementManager : HubSceneManager, ITrophyDataController
             trophyPanelDict[trophy.achievementId] = panel;
         }
 
-        int index = 0;
-        foreach (var panel in trophyPanelDict.Values)
-        {
-            var t = panel.GameObject.Transform;
-            t.SetAsLastSibling();
-            if (t is RectTransform rt) rt.AnchoredPosition = new Vector2(0, -view.trophyPanelPitch * (index + 0.5f));
-            index++;
-        }
-        if (view.trophyParentTrans.RectTransform is { } content)
-            content.SizeDelta = new Vector2(content.SizeDelta.X, view.trophyPanelPitch * index);
+        PanelStack.Stack(trophyPanelDict.Values.Select(p => p.GameObject), view.trophyParentTrans, view.trophyPanelPitch);
     }
 
     /// <summary>Each panel by its trophy's state: hidden until announced, collectable, or collected.</summary>

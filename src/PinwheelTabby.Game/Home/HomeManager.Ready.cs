@@ -56,17 +56,8 @@ public sealed partial class HomeManager
         }
 
         // In ascending id, each panel goes to the end of the list, and the list grows to hold them.
-        int index = 0;
-        foreach (var panel in itemPanelDict.Values)
-        {
-            var t = panel.GameObject.Transform;
-            t.SetAsLastSibling();
-            if (t is Engine.UI.RectTransform rt) rt.AnchoredPosition = new Vector2(0, -view.itemPanelPitch * (index + 0.5f));
-            index++;
-        }
-        if (view.contentsParent.RectTransform is { } content)
-            content.SizeDelta = new Vector2(content.SizeDelta.X, view.itemPanelPitch * index);
-        view.emptyListText.GameObject.SetActive(index == 0);
+        int shown = PanelStack.Stack(itemPanelDict.Values.Select(p => p.GameObject), view.contentsParent, view.itemPanelPitch);
+        view.emptyListText.GameObject.SetActive(shown == 0);
         UpdatePanels();
     }
 

@@ -158,16 +158,7 @@ public sealed partial class ShopManager : HubSceneManager, ISelectableItemHandle
             itemPanelBackgroundDict[item.itemId] = v.backgroundImage;
         }
 
-        int index = 0;
-        foreach (var panel in itemPanelDict.Values)
-        {
-            var t = panel.GameObject.Transform;
-            t.SetAsLastSibling();
-            if (t is RectTransform rt) rt.AnchoredPosition = new Vector2(0, -view.itemPanelPitch * (index + 0.5f));
-            index++;
-        }
-        if (view.contentsParent.RectTransform is { } content)
-            content.SizeDelta = new Vector2(content.SizeDelta.X, view.itemPanelPitch * index);
+        PanelStack.Stack(itemPanelDict.Values.Select(p => p.GameObject), view.contentsParent, view.itemPanelPitch);
     }
 
     /// <summary>Locks every panel whose item is not offered yet, with its condition.</summary>
