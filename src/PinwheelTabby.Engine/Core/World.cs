@@ -11,6 +11,10 @@ public sealed class World
     private readonly GameContext context;
     private readonly List<GameObject> objects = new(512);
     private readonly List<Behaviour> behaviours = new(512);
+    // The started behaviours with an Update (or LateUpdate) of their own, in start order.
+    private readonly List<Behaviour> updaters = new(256);
+    private readonly List<Behaviour> lateUpdaters = new(64);
+    private bool destroyedAny;
     private readonly List<Behaviour> pendingStart = new(64);
     private readonly List<Behaviour> startBatch = new(64);
     private readonly List<GameObject> destroyQueue = new(64);
@@ -139,6 +143,9 @@ public sealed class World
             if (!b.GameObject.ActiveInHierarchy || !b.Enabled) { pendingStart.Add(b); continue; }
             if (!b.awakeCalled) CallAwake(b);
             behaviours.Add(b);
+            var hooks = FrameHooks.Of(b.GetType());
+            if (hooks.Update) updaters.Add(b);
+            if (hooks.LateUpdate) lateUpdaters.Add(b);
             try { b.CallStart(); }
             catch (Exception e) { context.Log.Error($"Start of {b.GetType().Name} on {b.GameObject.Name} failed: {Guard.Describe(e)}"); }
         }
@@ -147,10 +154,10 @@ public sealed class World
 
     internal void RunUpdates()
     {
-        int n = behaviours.Count; // behaviours started later this frame wait for the next one
+        int n = updaters.Count; // behaviours started later this frame wait for the next one
         for (int i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = updaters[i];
             if (!b.IsActiveAndEnabled) continue;
             try { b.CallUpdate(); }
             catch (Exception e) { context.Log.Error($"Update of {b.GetType().Name} on {b.GameObject.Name} failed: {Guard.Describe(e)}"); }
@@ -159,10 +166,10 @@ public sealed class World
 
     internal void RunLateUpdates()
     {
-        int n = behaviours.Count;
+        int n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = lateUpdaters[i];
             if (!b.IsActiveAndEnabled) continue;
             try { b.CallLateUpdate(); }
             catch (Exception e) { context.Log.Error($"LateUpdate of {b.GetType().Name} on {b.GameObject.Name} failed: {Guard.Describe(e)}"); }
@@ -209,7 +216,11 @@ public sealed class World
             destroyQueue.RemoveAt(destroyQueue.Count - 1);
             DestroyObjectNow(o);
         }
+        if (!destroyedAny) return;
+        destroyedAny = false;
         behaviours.RemoveAll(static b => b.IsDestroyed);
+        updaters.RemoveAll(static b => b.IsDestroyed);
+        lateUpdaters.RemoveAll(static b => b.IsDestroyed);
         objects.RemoveAll(static o => o.IsDestroyed);
     }
 
@@ -226,6 +237,7 @@ public sealed class World
             }
         }
         c.IsDestroyed = true;
+        destroyedAny = true;
         c.OnRemoved();
         c.GameObject.RemoveComponentEntry(c);
     }
@@ -236,6 +248,7 @@ public sealed class World
         for (int i = o.Transform.ChildCount - 1; i >= 0; i--) DestroyObjectNow(o.Transform.GetChild(i).GameObject);
         foreach (var c in o.Components.ToArray()) DestroyComponentNow(c);
         o.IsDestroyed = true;
+        destroyedAny = true;
         o.Transform.SetParent(null);
     }
 
