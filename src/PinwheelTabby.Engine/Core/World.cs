@@ -15,6 +15,8 @@ public sealed class World
     private readonly List<Behaviour> updaters = new(256);
     private readonly List<Behaviour> lateUpdaters = new(64);
     private bool destroyedAny;
+    // Set when a behaviour is added, enabled or shown: only then can a behaviour waiting for its Start be ready.
+    private bool startCheckDue;
     private readonly List<Behaviour> pendingStart = new(64);
     private readonly List<Behaviour> startBatch = new(64);
     private readonly List<GameObject> destroyQueue = new(64);
@@ -90,10 +92,14 @@ public sealed class World
         if (c is not Behaviour b) return;
         if (owner.ActiveInHierarchy) CallAwake(b);
         pendingStart.Add(b);
+        startCheckDue = true;
     }
+
+    internal void OnBehaviourEnabled() => startCheckDue = true;
 
     internal void OnActivated(GameObject root)
     {
+        startCheckDue = true;
         ForEachBehaviourIn(root, b => { if (!b.awakeCalled) CallAwake(b); });
     }
 
@@ -133,7 +139,8 @@ public sealed class World
     /// <summary>Calls Start on behaviours added since the last frame whose objects are active.</summary>
     internal void RunStarts()
     {
-        if (pendingStart.Count == 0) return;
+        if (pendingStart.Count == 0 || !startCheckDue) return;
+        startCheckDue = false;
         startBatch.Clear();
         startBatch.AddRange(pendingStart);
         pendingStart.Clear();
