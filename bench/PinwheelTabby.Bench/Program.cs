@@ -10,6 +10,11 @@ if (args.Length > 0 && args[0] == "art")
     PinwheelTabby.Bench.Art.ArtStartupBench.Run(args[1..]);
     return;
 }
+if (args.Length > 0 && args[0] == "frames-alloc")
+{
+    PinwheelTabby.Bench.Run.RunFrameAllocations.Run(args[1..]);
+    return;
+}
 if (args.Length > 0 && args[0] == "frames")
 {
     PinwheelTabby.Bench.Run.RunFrameSweep.Run(args[1..]);

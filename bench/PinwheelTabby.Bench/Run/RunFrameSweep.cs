@@ -49,7 +49,7 @@ internal static class RunFrameSweep
                 allocated |= bytes > 0;
                 Console.WriteLine($"{population,10} {(skia ? "skia" : "counting"),-10} {times[rounds / 2],9:F4}  ({times[0]:F4}..{times[^1]:F4})   {bytes / (double)(n * rounds),13:F2} {world.Contacts,10}");
             }
-        if (allocated) Console.WriteLine("ALLOCATED: the timed frames allocated memory (steady frames should allocate none)");
+        if (allocated) Console.WriteLine("the timed frames allocated memory: 'frames-alloc' tells which frames, and in which part");
     }
 
     private static string LoadAverage()
