@@ -46,3 +46,7 @@ printf '%-34s %s %%\n' "game, title (30 fps)" "$(measure dotnet "$work/game/Pinw
 printf '%-34s %s %%\n' "game, --scene Balloon" "$(measure dotnet "$work/game/PinwheelTabby.dll" --data-dir "$data" --offline --scene Balloon --quit-after "$cpu_seconds" | awk '{print $3}')"
 printf '%-34s %s %%\n' "bare window, 30 fps" "$(measure dotnet "$work/bare/out/BareWindow.dll" "$cpu_seconds" 30 | awk '{print $3}')"
 printf '%-34s %s %%\n' "bare window, 30 fps, 1080x1920 RT" "$(measure dotnet "$work/bare/out/BareWindow.dll" "$cpu_seconds" 30 target | awk '{print $3}')"
+
+echo "== headless frame of a live run, counting renderer (median of $rounds rounds)"
+dotnet build -c Release -v q -o "$work/bench" "$root/bench/PinwheelTabby.Bench/PinwheelTabby.Bench.csproj" >/dev/null
+dotnet "$work/bench/PinwheelTabby.Bench.dll" frames 5000 counting 10 50 200 "rounds=$rounds"
