@@ -60,7 +60,6 @@ public sealed class FrameFont : IDisposable
     public void Draw(SKCanvas canvas, string s, Vector2 topLeft, float size, SKPaint paint)
     {
         if (s.Length == 0) return;
-        font.Size = size * typeface.UnitsPerEm / unitsPerPixel;
         float scale = size / AtlasSize;
         if (positions.Length < s.Length) positions = new float[Math.Max(s.Length, positions.Length * 2)];
         int count = 0, pen = 0;
@@ -69,6 +68,8 @@ public sealed class FrameFont : IDisposable
             positions[count++] = topLeft.X + pen * scale;
             pen += Advance(rune.Value);
         }
+        // Advances are read at the font's unit size, so the drawing size is set only once they are known.
+        font.Size = size * typeface.UnitsPerEm / unitsPerPixel;
         // One glyph per code point is what Skia maps UTF-16 to.
         if (font.CountGlyphs(s) == count)
         {

@@ -128,4 +128,22 @@ public class SkiaRendererTests
         Assert.NotEqual(first, kept.Snapshot().Pixels);
         Assert.Equal(fresh.Snapshot().Pixels, kept.Snapshot().Pixels);
     }
+
+    [Fact]
+    public void A_line_drawn_before_it_was_ever_measured_is_placed_as_a_measured_one()
+    {
+        var log = new PinwheelTabby.Engine.Diagnostics.MemoryLog();
+        byte[] Drawn(bool measureFirst)
+        {
+            using var font = FrameFont.Open(null, log)!;
+            if (measureFirst) font.Measure("ねこの空", 40);
+            using var bitmap = new SkiaSharp.SKBitmap(240, 80);
+            using var canvas = new SkiaSharp.SKCanvas(bitmap);
+            using var paint = new SkiaSharp.SKPaint { Color = SkiaSharp.SKColors.White, IsAntialias = true };
+            canvas.Clear(SkiaSharp.SKColors.Black);
+            font.Draw(canvas, "ねこの空", new Vector2(4, 10), 40, paint);
+            return bitmap.Bytes;
+        }
+        Assert.Equal(Drawn(measureFirst: true), Drawn(measureFirst: false));
+    }
 }
