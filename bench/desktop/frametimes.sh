@@ -8,7 +8,8 @@
 #     round's report, then the medians of the over-budget count, the worst work and the peak memory.
 #   bash bench/desktop/frametimes.sh scenes [seconds]
 #     the title and the game scene (--scene Balloon) alone for that long, with the CPU they took.
-# Needs Xvfb and xdotool (apt-get install -y xvfb xdotool). Set GAME_DLL to time a build made elsewhere.
+# Needs Xvfb and xdotool (apt-get install -y xvfb xdotool). Set GAME_DLL to time a build made elsewhere, and OUT
+# to a folder to keep each walk's frame log, time-stamped game log and report there.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 mode="${1:-walk}"
@@ -28,7 +29,7 @@ walk)
     echo "load: $(uptime | sed 's/.*load average/load average/')"
     : >"$work/summary"
     for r in $(seq "$rounds"); do
-        out="$work/walk-$r"
+        out="${OUT:-$work}/walk-$r"
         echo "== walk $r of $rounds"
         bash "$root/bench/desktop/walk-session.sh" "$dll" "$out" --seed 42 | sed 's/^/  /'
         report "$out/game.log" "$out/frames.csv" | tee "$out/report"
