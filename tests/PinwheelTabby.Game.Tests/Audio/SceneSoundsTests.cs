@@ -30,7 +30,9 @@ public class SceneSoundsTests
         var declared = SceneSounds.ByScene[scene];
         var loaded = new SoundLibrary().Names.Where(g.Context.Assets.IsReady).ToArray();
         Assert.Empty(loaded.Except(declared));
-        // And every declared clip was made ahead for the scene.
-        Assert.Equal(declared.Order(), loaded.Order());
+        // And every declared clip was queued ahead for the scene: those the scene has not asked for yet (a saucer's
+        // cry before the first saucer) may still be on the worker, so wait for it rather than for a frame.
+        Assert.True(SpinWait.SpinUntil(() => declared.All(g.Context.Assets.IsReady), TimeSpan.FromSeconds(60)),
+            "declared clips not made: " + string.Join(", ", declared.Where(n => !g.Context.Assets.IsReady(n))));
     }
 }
