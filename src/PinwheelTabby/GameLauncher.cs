@@ -102,8 +102,10 @@ public sealed class GameLauncher : IDisposable
         }
 
         // Replies from worker threads would land on a timing-dependent frame; where runs must repeat, they wait.
-        if (cmd.Headless || cmd.Record is not null || cmd.Replay is not null)
-            client = new LockstepBackendClient(client, warn: log.Warn);
+        bool lockstep = cmd.Headless || cmd.Record is not null || cmd.Replay is not null;
+        if (lockstep) client = new LockstepBackendClient(client, warn: log.Warn);
+        // Likewise assets made on a worker: live play answers their loads once they are ready, never waiting in a frame.
+        context.Assets.AnswerInLockstep = lockstep;
 
         context.Services.Set(new RewardedVideoSettings { Mode = RewardedVideoSettings.ParseMode(cmd.Ads) ?? RewardedVideoMode.Normal });
         context.Device = new DesktopDevice(cmd.Offline, cmd.BackendUrl is not null, log, Path.Combine(assets, "web"));
