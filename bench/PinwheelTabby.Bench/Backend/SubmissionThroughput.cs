@@ -29,9 +29,10 @@ public static class SubmissionThroughput
         try
         {
             var addresses = new List<Uri>();
+            var cores = ServerCores(servers);
             for (var i = 0; i < servers; i++)
             {
-                var (process, address) = StartServer(world);
+                var (process, address) = StartServer(world, cores[i]);
                 processes.Add(process);
                 addresses.Add(address);
             }
@@ -96,7 +97,8 @@ public static class SubmissionThroughput
             var before = CountedRuns(world);
             var serverCpuBefore = processes.Sum(CpuTime);
             var serverKernelBefore = processes.Sum(KernelTime);
-            var databaseCpuBefore = DatabaseCpuTime();
+            var database = DatabaseProcesses(world);
+            var databaseCpuBefore = DatabaseCpuTime(database);
             var clock = Stopwatch.StartNew();
             Volatile.Write(ref measuring, 1);
             await Task.Delay(window);
@@ -104,7 +106,7 @@ public static class SubmissionThroughput
             var elapsed = clock.Elapsed;
             var serverCpu = processes.Sum(CpuTime) - serverCpuBefore;
             var serverKernel = processes.Sum(KernelTime) - serverKernelBefore;
-            var databaseCpu = DatabaseCpuTime() - databaseCpuBefore;
+            var databaseCpu = DatabaseCpuTime(database) - databaseCpuBefore;
             Volatile.Write(ref measuring, 0);
             stop.Cancel();
             await Task.WhenAll(workers);
@@ -162,8 +164,12 @@ public static class SubmissionThroughput
         }
     }
 
-    /// <summary>CPU seconds of every PostgreSQL server process on the machine (the bench's cluster is the busy one).</summary>
-    private static double DatabaseCpuTime()
+    /// <summary>
+    /// CPU seconds of the bench's PostgreSQL cluster: its postmaster and every process it started. The
+    /// postmaster is found from the data directory the server reports; failing that (no right to read it),
+    /// every postgres process on the machine, which other clusters would inflate.
+    /// </summary>
+    private static double DatabaseCpuTime(int? postmaster)
     {
         if (!Directory.Exists("/proc"))
             return 0;
@@ -175,29 +181,91 @@ public static class SubmissionThroughput
                 continue;
             try
             {
-                if (File.ReadAllText(Path.Combine(dir, "comm")).Trim() == "postgres")
-                    total += CpuTimeOf(Path.Combine(dir, "stat"));
+                var stat = Path.Combine(dir, "stat");
+                var ours = postmaster is { } root
+                    ? name == root.ToString(System.Globalization.CultureInfo.InvariantCulture) || ParentOf(stat) == root
+                    : File.ReadAllText(Path.Combine(dir, "comm")).Trim() == "postgres";
+                if (ours)
+                    total += CpuTimeOf(stat);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
             }
         }
         return total;
     }
 
+    private static int ParentOf(string statPath)
+    {
+        var stat = File.ReadAllText(statPath);
+        return int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The postmaster's process id (first line of postmaster.pid in the data directory), or null.</summary>
+    private static int? DatabaseProcesses(BackendBenchWorld world)
+    {
+        if (world.Store != StoreKind.Postgres)
+            return null;
+        try
+        {
+            var dataDirectory = world.Text("SHOW data_directory");
+            var pid = int.Parse(File.ReadLines(Path.Combine(dataDirectory, "postmaster.pid")).First().Trim(),
+                System.Globalization.CultureInfo.InvariantCulture);
+            return pid;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException
+            or Npgsql.PostgresException)
+        {
+            Console.Error.WriteLine($"database CPU: the cluster's processes were not found ({e.Message}); counting every postgres process");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The cores of each server: PINWHEEL_BENCH_SERVER_CPUS lists one taskset core list per server, split by
+    /// ';' (say "9-10;11-12"), so that each server stands for a machine of its own. Unset, servers run
+    /// unpinned.
+    /// </summary>
+    private static string?[] ServerCores(int servers)
+    {
+        var lists = Environment.GetEnvironmentVariable("PINWHEEL_BENCH_SERVER_CPUS") is { Length: > 0 } v
+            ? v.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            : [];
+        if (lists.Length > 0 && lists.Length < servers)
+            throw new InvalidOperationException($"PINWHEEL_BENCH_SERVER_CPUS names {lists.Length} core lists for {servers} servers");
+        return Enumerable.Range(0, servers).Select(i => lists.Length > 0 ? lists[i] : null).ToArray();
+    }
+
+    /// <summary>How many cores a taskset list such as "9-10,12" names.</summary>
+    internal static int CoreCount(string list) => list.Split(',').Sum(part =>
+    {
+        var ends = part.Split('-');
+        return ends.Length == 2 ? int.Parse(ends[1]) - int.Parse(ends[0]) + 1 : 1;
+    });
+
     private static long CountedRuns(BackendBenchWorld world) =>
         world.Scalar("SELECT COALESCE(SUM(game_play_num), 0) FROM players");
 
-    private static (Process, Uri) StartServer(BackendBenchWorld world)
+    private static (Process, Uri) StartServer(BackendBenchWorld world, string? cores)
     {
         var port = FreePort();
-        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "PinwheelTabby.Server"))
+        var server = Path.Combine(AppContext.BaseDirectory, "PinwheelTabby.Server");
+        var info = new ProcessStartInfo(cores is null ? server : "taskset")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (cores is not null)
+        {
+            // taskset execs the server, so the process (and its CPU figures) is the server's own. The runtime
+            // sizes its thread pool and GC heaps from the processor count, which must match the cores.
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(cores);
+            info.ArgumentList.Add(server);
+            info.Environment["DOTNET_PROCESSOR_COUNT"] = CoreCount(cores).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         foreach (var arg in (string[])
             [
                 "--urls", $"http://127.0.0.1:{port}",
