@@ -18,13 +18,14 @@ internal sealed record SessionOwner(long PlayerId, string PublicId);
 /// <summary>The player's public id and current run: its token and start time, null before the first start.</summary>
 internal sealed record RunState(string PublicId, string? RunToken, long? StartedAt);
 
+/// <summary>The numbers are the PostgreSQL schema's too (its submit_play_data returns them).</summary>
 internal enum PlayDataOutcome
 {
-    Counted,
-    Duplicate,
-    Implausible,
+    Counted = 0,
+    Duplicate = 1,
+    Implausible = 2,
     /// <summary>The run token is no longer the player's current one.</summary>
-    Voided,
+    Voided = 3,
 }
 
 /// <summary>

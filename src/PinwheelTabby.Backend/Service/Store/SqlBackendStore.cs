@@ -102,7 +102,7 @@ internal abstract class SqlBackendStore : IBackendStore
 
     // ---- runs ----
 
-    public string StartRun(long playerId, string runToken, long now) => WriteOne(c =>
+    public virtual string StartRun(long playerId, string runToken, long now) => WriteOne(c =>
         c.Scalar<string?>(
             """
             UPDATE players SET run_started_at = @now, run_counted = 0, run_token = @t, run_coin = NULL, run_given_up = NULL
@@ -118,7 +118,7 @@ internal abstract class SqlBackendStore : IBackendStore
         return new RunState(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.IsDBNull(2) ? null : r.GetInt64(2));
     });
 
-    public PlayDataOutcome SubmitPlayData(long playerId, string runToken, int distance, int coin, bool givenUp, int rank,
+    public virtual PlayDataOutcome SubmitPlayData(long playerId, string runToken, int distance, int coin, bool givenUp, int rank,
         long now, long latestStart) => Write(c =>
     {
         // One conditional update decides and takes the player's row: a copy of this submission that
@@ -139,7 +139,7 @@ internal abstract class SqlBackendStore : IBackendStore
         return PlayDataOutcome.Counted;
     });
 
-    public bool SubmitPickupCoin(long playerId, string runToken, int coin, long now) => Write(c =>
+    public virtual bool SubmitPickupCoin(long playerId, string runToken, int coin, long now) => Write(c =>
     {
         // The no-op update takes the player's row first, as the play data does.
         var current = c.Execute(
