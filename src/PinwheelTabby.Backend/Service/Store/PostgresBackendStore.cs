@@ -68,7 +68,11 @@ internal sealed class PostgresBackendStore : SqlBackendStore
 
     protected override T Read<T>(Func<SqlSession, T> work) => Use(work);
 
-    internal PostgresGroupCommit RunWrites => runWrites;
+    internal override long Commits => runWrites.Commits;
+
+    internal override int QueuedWrites => runWrites.Queued;
+
+    internal override long WritesTaken => runWrites.Taken;
 
     public override string StartRun(long playerId, string runToken, long now) =>
         runWrites.Run(playerId,

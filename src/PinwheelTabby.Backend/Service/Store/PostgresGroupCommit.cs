@@ -21,6 +21,7 @@ internal sealed class PostgresGroupCommit : IDisposable
     private bool closed;
     private long commits;
     private long largestBatch;
+    private long taken;
 
     public PostgresGroupCommit(NpgsqlDataSource data, int laneCount, int maxBatch)
     {
@@ -38,6 +39,24 @@ internal sealed class PostgresGroupCommit : IDisposable
 
     /// <summary>Transactions committed so far (a batch or a write run alone).</summary>
     public long Commits => Interlocked.Read(ref commits);
+
+    public int Queued
+    {
+        get
+        {
+            lock (gate)
+                return queue.Count;
+        }
+    }
+
+    public long Taken
+    {
+        get
+        {
+            lock (gate)
+                return taken;
+        }
+    }
 
     /// <summary>The most writes committed in one transaction so far.</summary>
     public long LargestBatch => Interlocked.Read(ref largestBatch);
@@ -76,6 +95,7 @@ internal sealed class PostgresGroupCommit : IDisposable
                     return;
                 while (batch.Count < maxBatch && queue.TryDequeue(out var next))
                     batch.Add(next);
+                taken += batch.Count;
             }
             // A stable sort: one player's writes keep their order of arrival.
             var ordered = batch.Count == 1 ? batch : batch.OrderBy(w => w.PlayerId).ToList();

@@ -37,6 +37,15 @@ internal abstract class SqlBackendStore : IBackendStore
 
     public abstract void Dispose();
 
+    /// <summary>Write transactions committed so far by the store's group commit.</summary>
+    internal abstract long Commits { get; }
+
+    /// <summary>Writes waiting for a batch.</summary>
+    internal abstract int QueuedWrites { get; }
+
+    /// <summary>Writes taken into a batch so far (running or done).</summary>
+    internal abstract long WritesTaken { get; }
+
     /// <summary>Scores per bucket row: about the square root of the board's range, so both sums stay short.</summary>
     internal static long BucketWidth(Board board) => board == Board.Distance ? 256 : 1024;
 
