@@ -10,7 +10,8 @@ internal sealed record PlayerRecord(
     long Id, string PublicId, string DisplayName,
     long GamePlayNum, long MaxCoin, long TotalCoin, long MaxHeight, long TotalHeight, long BestRank);
 
-internal sealed record BoardRow(long Rank, long Score, string PublicId, string DisplayName);
+/// <summary>A struct: a page of them is one array, not an object per row.</summary>
+internal readonly record struct BoardRow(long Rank, long Score, string PublicId, string DisplayName);
 
 /// <summary>The player a session belongs to: its row id and its public id.</summary>
 internal sealed record SessionOwner(long PlayerId, string PublicId);

@@ -297,7 +297,7 @@ internal abstract class SqlBackendStore : IBackendStore
         return rows;
     });
 
-    public BoardRow? GetEntry(Board board, string publicId) => Read(c =>
+    public BoardRow? GetEntry(Board board, string publicId) => Read<BoardRow?>(c =>
     {
         long score;
         string name;
