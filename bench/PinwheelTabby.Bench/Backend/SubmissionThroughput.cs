@@ -56,6 +56,7 @@ public static class SubmissionThroughput
             var stop = new CancellationTokenSource();
             var measuring = 0;
             long errors = 0;
+            string? firstError = null;
             var runTimes = new List<double>[clients];
             var workers = Enumerable.Range(0, clients).Select(i => Task.Run(async () =>
             {
@@ -86,9 +87,10 @@ public static class SubmissionThroughput
                         if (Volatile.Read(ref measuring) == 1)
                             times.Add(started.Elapsed.TotalMilliseconds);
                     }
-                    catch (Exception) when (!stop.IsCancellationRequested)
+                    catch (Exception e) when (!stop.IsCancellationRequested)
                     {
                         Interlocked.Increment(ref errors);
+                        Interlocked.CompareExchange(ref firstError, e.GetType().Name + ": " + e.Message, null);
                     }
                 }
             })).ToArray();
@@ -99,6 +101,8 @@ public static class SubmissionThroughput
             var serverKernelBefore = processes.Sum(KernelTime);
             var database = DatabaseProcesses(world);
             var databaseCpuBefore = DatabaseCpuTime(database);
+            var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+            var deadlocksBefore = Deadlocks(world);
             var clock = Stopwatch.StartNew();
             Volatile.Write(ref measuring, 1);
             await Task.Delay(window);
@@ -107,6 +111,8 @@ public static class SubmissionThroughput
             var serverCpu = processes.Sum(CpuTime) - serverCpuBefore;
             var serverKernel = processes.Sum(KernelTime) - serverKernelBefore;
             var databaseCpu = DatabaseCpuTime(database) - databaseCpuBefore;
+            var clientCpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - clientCpuBefore;
+            var deadlocks = Deadlocks(world) - deadlocksBefore;
             Volatile.Write(ref measuring, 0);
             stop.Cancel();
             await Task.WhenAll(workers);
@@ -121,7 +127,10 @@ public static class SubmissionThroughput
                 + $"p99 {result.P99RunMs:F2} ms; {errors} client errors; CPU per run: servers {serverCpu / runs * 1000:F3} ms, "
                 + $"database {(store == StoreKind.Postgres ? (databaseCpu / runs * 1000).ToString("F3") + " ms" : "in the server")}; "
                 + $"CPU in use: servers {serverCpu / elapsed.TotalSeconds * 100:F0} % of a core ({serverKernel / Math.Max(0.001, serverCpu) * 100:F0} % of it in the kernel), "
-                + $"database {databaseCpu / elapsed.TotalSeconds * 100:F0} %");
+                + $"database {databaseCpu / elapsed.TotalSeconds * 100:F0} %, "
+                + $"client {clientCpu / elapsed.TotalSeconds * 100:F0} % of its {Environment.ProcessorCount} cores' {Environment.ProcessorCount * 100} %"
+                + (store == StoreKind.Postgres ? $"; {deadlocks} deadlocks" : "")
+                + (firstError is null ? "" : $"; first client error: {firstError}"));
             return result;
         }
         finally
@@ -242,6 +251,11 @@ public static class SubmissionThroughput
         var ends = part.Split('-');
         return ends.Length == 2 ? int.Parse(ends[1]) - int.Parse(ends[0]) + 1 : 1;
     });
+
+    /// <summary>Deadlocks PostgreSQL has found and broken in the database so far (each costs its batch a second and a retry).</summary>
+    private static long Deadlocks(BackendBenchWorld world) => world.Store == StoreKind.Postgres
+        ? world.Scalar("SELECT deadlocks FROM pg_stat_database WHERE datname = current_database()")
+        : 0;
 
     private static long CountedRuns(BackendBenchWorld world) =>
         world.Scalar("SELECT COALESCE(SUM(game_play_num), 0) FROM players");
