@@ -159,4 +159,61 @@ public sealed class GroupCommitTests : IDisposable
             w.Db.Rows("SELECT user_name, game_play_num FROM players ORDER BY user_name"));
         Assert.Equal(["40|1", "60|2"], w.Db.Rows("SELECT score, n FROM score_counts WHERE board = 0 ORDER BY score"));
     }
+
+    [SkippableFact]
+    public void Two_servers_raising_bests_over_shared_counts_agree_with_a_recount_and_never_deadlock()
+    {
+        using var db = TestDatabase.Postgres();
+        var connection = db.Apply(new BackendServiceOptions { SigningKey = "TestSignKey014", RankTable = TestPaths.RankTable }).ConnectionString;
+        using var a = PostgresBackendStore.Open(connection);
+        using var b = PostgresBackendStore.Open(connection);
+        var hash = new PasswordHash([1], [2], 1);
+        var players = Enumerable.Range(0, 24).Select(i =>
+        {
+            Assert.True(a.TryCreatePlayer($"user{i}", hash, "n", $"pid{i}", [(byte)i], i));
+            return a.FindCredentials($"user{i}")!.Value.Id;
+        }).ToArray();
+        var deadlocksBefore = db.Scalar<long>("SELECT deadlocks FROM pg_stat_database WHERE datname = current_database()");
+        // Every player raises its bests through the same few scores and buckets, half of them in the
+        // opposite order of scores, half through each store: batches that cross on the same count rows.
+        void Raise(int i)
+        {
+            var store = i % 2 == 0 ? a : b;
+            int[] rising = i % 4 < 2 ? [10, 300, 600, 1200, 1500] : [250, 260, 520, 530, 1500];
+            for (var run = 0; run < rising.Length; run++)
+            {
+                var token = $"r{i}-{run}";
+                store.StartRun(players[i], token, 0);
+                Assert.Equal(PlayDataOutcome.Counted, store.SubmitPlayData(players[i], token, rising[run], rising[run] * 2, false, 1, 1, 1));
+                Assert.True(store.SubmitPickupCoin(players[i], token, rising[run] * 2, 2));
+            }
+        }
+        // Threads of their own: the stores' callers block until their batch commits.
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var threads = Enumerable.Range(0, players.Length).Select(i => new Thread(() =>
+        {
+            try
+            {
+                Raise(i);
+            }
+            catch (Exception e)
+            {
+                failures.Enqueue(e);
+            }
+        })).ToArray();
+        foreach (var t in threads)
+            t.Start();
+        foreach (var t in threads)
+            t.Join();
+        Assert.Empty(failures);
+
+        Assert.Equal(0, db.Scalar<long>("SELECT deadlocks FROM pg_stat_database WHERE datname = current_database()") - deadlocksBefore);
+        var kept = db.Rows("SELECT board, score, n FROM score_counts WHERE n <> 0 ORDER BY board, score")
+            .Concat(db.Rows("SELECT board, bucket, n FROM bucket_counts WHERE n <> 0 ORDER BY board, bucket")).ToArray();
+        foreach (var sql in TestDatabase.RecountSql)
+            db.Execute(sql);
+        Assert.Equal(db.Rows("SELECT board, score, n FROM score_counts ORDER BY board, score")
+            .Concat(db.Rows("SELECT board, bucket, n FROM bucket_counts ORDER BY board, bucket")), kept);
+        Assert.Equal(["0|1500|24", "1|3000|24"], db.Rows("SELECT board, score, n FROM score_counts WHERE n <> 0 ORDER BY board"));
+    }
 }

@@ -75,7 +75,7 @@ internal sealed class PostgresBackendStore : SqlBackendStore
     internal override long WritesTaken => runWrites.Taken;
 
     public override string StartRun(long playerId, string runToken, long now) =>
-        runWrites.Run(playerId,
+        runWrites.Run(playerId, null, 0,
             """
             UPDATE players SET run_started_at = $3, run_counted = 0, run_token = $2, run_coin = NULL, run_given_up = NULL
             WHERE id = $1 RETURNING public_id
@@ -84,13 +84,14 @@ internal sealed class PostgresBackendStore : SqlBackendStore
 
     public override PlayDataOutcome SubmitPlayData(long playerId, string runToken, int distance, int coin, bool givenUp,
         int rank, long now, long latestStart) =>
-        (PlayDataOutcome)(long)runWrites.Run(playerId, "SELECT submit_play_data($1, $2, $3, $4, $5, $6, $7, $8, $9)",
-            playerId, runToken, (long)distance, (long)coin, givenUp ? 1L : 0L, (long)rank, now, latestStart,
-            BucketWidth(Board.Distance))!;
+        (PlayDataOutcome)(long)runWrites.Run(playerId, Board.Distance, distance,
+            "SELECT outcome, replaced FROM submit_play_data($1, $2, $3, $4, $5, $6, $7, $8)",
+            playerId, runToken, (long)distance, (long)coin, givenUp ? 1L : 0L, (long)rank, now, latestStart)!;
 
     public override bool SubmitPickupCoin(long playerId, string runToken, int coin, long now) =>
-        (bool)runWrites.Run(playerId, "SELECT submit_pickup_coin($1, $2, $3, $4, $5)",
-            playerId, runToken, (long)coin, now, BucketWidth(Board.PickupCoin))!;
+        (bool)runWrites.Run(playerId, Board.PickupCoin, coin,
+            "SELECT accepted, replaced FROM submit_pickup_coin($1, $2, $3, $4)",
+            playerId, runToken, (long)coin, now)!;
 
     public override void Dispose()
     {

@@ -8,8 +8,12 @@ namespace PinwheelTabby.Backend.Service.Store;
 /// take what has gathered while the previous batch ran (up to a bound) and send it as one statement batch,
 /// which PostgreSQL runs as one implicit transaction: one round trip and one commit for the lot. Each
 /// caller is answered after that commit. A batch that fails is undone as a whole and its writes run again
-/// one by one, so a failing write fails only itself. Writes are sent in player order, so two batches (of
-/// this server or another) that hold the same players' rows take them in the same order.
+/// one by one, so a failing write fails only itself.
+/// No two batches (of this server or another) can wait on each other in a circle: writes are sent in
+/// player order, so players' rows (and their score rows) are taken in that order, and a scoring write
+/// leaves the rank counts alone and returns the score it replaced; the batch then changes every count it
+/// moved in one statement per table, in ascending order, at its end. That also changes a much-hit count
+/// row once per batch instead of once per write.
 /// </summary>
 internal sealed class PostgresGroupCommit : IDisposable
 {
@@ -65,9 +69,13 @@ internal sealed class PostgresGroupCommit : IDisposable
     /// Runs one statement (parameters $1, $2, ... in <paramref name="values"/>) in the next batch and returns
     /// the first column of its first row, or null when it gave no row; after its commit.
     /// </summary>
-    public object? Run(long playerId, string sql, params object[] values)
+    /// <remarks>
+    /// A scoring write (<paramref name="board"/> not null) posts <paramref name="score"/>; its second column
+    /// is the score it replaced on that board: null when the best stayed, -1 when it was the first.
+    /// </remarks>
+    public object? Run(long playerId, Board? board, long score, string sql, params object[] values)
     {
-        var write = new Write(playerId, sql, values);
+        var write = new Write(playerId, board, score, sql, values);
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(closed, this);
@@ -108,26 +116,28 @@ internal sealed class PostgresGroupCommit : IDisposable
 
     private void Commit(List<Write> batch)
     {
-        if (batch.Count > 1)
+        try
         {
-            try
-            {
-                var results = RunBatch(batch);
-                for (var i = 0; i < batch.Count; i++)
-                    batch[i].Result = results[i];
-                Committed(batch.Count);
-                return;
-            }
-            catch (Exception)
-            {
-                // The whole batch was undone; one by one, only the faulty write fails.
-            }
+            var results = RunBatch(batch);
+            for (var i = 0; i < batch.Count; i++)
+                batch[i].Result = results[i];
+            Committed(batch.Count);
+            return;
+        }
+        catch (Exception e) when (batch.Count == 1)
+        {
+            batch[0].Error = e;
+            return;
+        }
+        catch (Exception)
+        {
+            // The whole batch was undone; one by one, only the faulty write fails.
         }
         foreach (var write in batch)
         {
             try
             {
-                write.Result = RunAlone(write);
+                write.Result = RunBatch([write])[0];
                 Committed(1);
             }
             catch (Exception e)
@@ -137,44 +147,93 @@ internal sealed class PostgresGroupCommit : IDisposable
         }
     }
 
+    private const string ScoreCountsSql =
+        """
+        INSERT INTO score_counts (board, score, n)
+        SELECT board, score, n FROM unnest($1::BIGINT[], $2::BIGINT[], $3::BIGINT[]) AS d (board, score, n) ORDER BY board, score
+        ON CONFLICT (board, score) DO UPDATE SET n = score_counts.n + excluded.n
+        """;
+
+    private const string BucketCountsSql =
+        """
+        INSERT INTO bucket_counts (board, bucket, n)
+        SELECT board, bucket, n FROM unnest($1::BIGINT[], $2::BIGINT[], $3::BIGINT[]) AS d (board, bucket, n) ORDER BY board, bucket
+        ON CONFLICT (board, bucket) DO UPDATE SET n = bucket_counts.n + excluded.n
+        """;
+
+    /// <summary>Runs the writes and their count changes in one transaction; the results in the writes' order.</summary>
     private object?[] RunBatch(List<Write> batch)
     {
         using var connection = data.OpenConnection();
-        using var commands = connection.CreateBatch();
-        foreach (var write in batch)
-        {
-            var command = commands.CreateBatchCommand();
-            command.CommandText = write.Sql;
-            foreach (var value in write.Values)
-                command.Parameters.Add(new NpgsqlParameter { Value = value });
-            commands.BatchCommands.Add(command);
-        }
+        // Npgsql sends the BEGIN with the batch: no round trip of its own.
+        using var transaction = connection.BeginTransaction();
         var results = new object?[batch.Count];
-        // Read to the end: an error in a later statement (which undoes them all) only shows there.
-        using (var reader = commands.ExecuteReader())
+        var scores = new SortedDictionary<(long Board, long Key), long>();
+        var buckets = new SortedDictionary<(long Board, long Key), long>();
+        using (var commands = new NpgsqlBatch(connection, transaction))
         {
+            foreach (var write in batch)
+            {
+                var command = commands.CreateBatchCommand();
+                command.CommandText = write.Sql;
+                foreach (var value in write.Values)
+                    command.Parameters.Add(new NpgsqlParameter { Value = value });
+                commands.BatchCommands.Add(command);
+            }
+            using var reader = commands.ExecuteReader();
             for (var i = 0; i < batch.Count; i++)
             {
                 if (i > 0 && !reader.NextResult())
                     throw new InvalidOperationException("a statement of the batch gave no result");
-                results[i] = reader.Read() && !reader.IsDBNull(0) ? reader.GetValue(0) : null;
+                if (!reader.Read())
+                    continue;
+                results[i] = reader.IsDBNull(0) ? null : reader.GetValue(0);
+                if (batch[i].Board is { } board && !reader.IsDBNull(1))
+                    Moved(scores, buckets, board, reader.GetInt64(1), batch[i].Score);
             }
+            // Read to the end: an error in a later statement only shows there.
             while (reader.NextResult())
             {
             }
         }
+        if (scores.Any(d => d.Value != 0) || buckets.Any(d => d.Value != 0))
+        {
+            using var counts = new NpgsqlBatch(connection, transaction);
+            counts.BatchCommands.Add(CountsCommand(counts, ScoreCountsSql, scores));
+            counts.BatchCommands.Add(CountsCommand(counts, BucketCountsSql, buckets));
+            counts.ExecuteNonQuery();
+        }
+        transaction.Commit();
         return results;
     }
 
-    private object? RunAlone(Write write)
+    /// <summary>A best of <paramref name="score"/> that replaced <paramref name="replaced"/> (-1: none) moves one player between counts.</summary>
+    private static void Moved(SortedDictionary<(long, long), long> scores, SortedDictionary<(long, long), long> buckets,
+        Board board, long replaced, long score)
     {
-        using var connection = data.OpenConnection();
-        using var command = connection.CreateCommand();
-        command.CommandText = write.Sql;
-        foreach (var value in write.Values)
-            command.Parameters.Add(new NpgsqlParameter { Value = value });
-        var result = command.ExecuteScalar();
-        return result is DBNull ? null : result;
+        var b = (long)board;
+        var width = SqlBackendStore.BucketWidth(board);
+        if (replaced >= 0)
+        {
+            Add(scores, (b, replaced), -1);
+            Add(buckets, (b, replaced / width), -1);
+        }
+        Add(scores, (b, score), 1);
+        Add(buckets, (b, score / width), 1);
+    }
+
+    private static void Add(SortedDictionary<(long, long), long> deltas, (long, long) key, long n) =>
+        deltas[key] = deltas.GetValueOrDefault(key) + n;
+
+    private static NpgsqlBatchCommand CountsCommand(NpgsqlBatch batch, string sql, SortedDictionary<(long Board, long Key), long> deltas)
+    {
+        var moved = deltas.Where(d => d.Value != 0).ToArray();
+        var command = batch.CreateBatchCommand();
+        command.CommandText = sql;
+        command.Parameters.Add(new NpgsqlParameter { Value = moved.Select(d => d.Key.Board).ToArray() });
+        command.Parameters.Add(new NpgsqlParameter { Value = moved.Select(d => d.Key.Key).ToArray() });
+        command.Parameters.Add(new NpgsqlParameter { Value = moved.Select(d => d.Value).ToArray() });
+        return command;
     }
 
     private void Committed(int writes)
@@ -199,9 +258,11 @@ internal sealed class PostgresGroupCommit : IDisposable
             lane.Join();
     }
 
-    private sealed class Write(long playerId, string sql, object[] values)
+    private sealed class Write(long playerId, Board? board, long score, string sql, object[] values)
     {
         public long PlayerId { get; } = playerId;
+        public Board? Board { get; } = board;
+        public long Score { get; } = score;
         public string Sql { get; } = sql;
         public object[] Values { get; } = values;
         public ManualResetEventSlim Done { get; } = new();

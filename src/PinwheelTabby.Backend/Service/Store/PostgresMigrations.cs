@@ -56,40 +56,30 @@ internal static class PostgresMigrations
             PRIMARY KEY (board, bucket)
         );
         """,
-        // 2: the run submissions as functions, so that each is one statement: one round trip, and a batch of
-        // them one round trip and one commit. They do what SqlBackendStore's SubmitPlayData, SubmitPickupCoin
-        // and PostScore do, statement by statement; each statement sees what committed before it.
+        // 2: the run submissions as functions, so that each is one statement and a batch of them one round
+        // trip. They do what SqlBackendStore's SubmitPlayData, SubmitPickupCoin and PostScore do, statement by
+        // statement (each sees what committed before it), except the rank counts: each returns the score it
+        // replaced ("replaced": null when the best did not change, -1 when it is the player's first), and
+        // the writer changes the counts of its whole batch at the end, in one sorted pass.
         """
-        CREATE FUNCTION post_score(a_board BIGINT, a_width BIGINT, a_player BIGINT, a_score BIGINT, a_now BIGINT)
-        RETURNS VOID LANGUAGE plpgsql AS $body$
+        CREATE FUNCTION post_score(a_board BIGINT, a_player BIGINT, a_score BIGINT, a_now BIGINT)
+        RETURNS BIGINT LANGUAGE plpgsql AS $body$
         DECLARE kept BIGINT;
         BEGIN
             SELECT score INTO kept FROM scores WHERE board = a_board AND player_id = a_player;
             IF kept IS NOT NULL AND a_score <= kept THEN
-                RETURN;
+                RETURN NULL;
             END IF;
             INSERT INTO scores (board, player_id, score, achieved_at) VALUES (a_board, a_player, a_score, a_now)
             ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, achieved_at = excluded.achieved_at;
-            IF kept IS NOT NULL THEN
-                UPDATE score_counts SET n = n - 1 WHERE board = a_board AND score = kept;
-            END IF;
-            INSERT INTO score_counts (board, score, n) VALUES (a_board, a_score, 1)
-            ON CONFLICT (board, score) DO UPDATE SET n = score_counts.n + 1;
-            IF kept IS NOT NULL AND kept / a_width = a_score / a_width THEN
-                RETURN;
-            END IF;
-            IF kept IS NOT NULL THEN
-                UPDATE bucket_counts SET n = n - 1 WHERE board = a_board AND bucket = kept / a_width;
-            END IF;
-            INSERT INTO bucket_counts (board, bucket, n) VALUES (a_board, a_score / a_width, 1)
-            ON CONFLICT (board, bucket) DO UPDATE SET n = bucket_counts.n + 1;
+            RETURN COALESCE(kept, -1);
         END
         $body$;
 
-        -- 0 counted, 1 a duplicate, 2 implausible, 3 voided (as PlayDataOutcome).
+        -- outcome: 0 counted, 1 a duplicate, 2 implausible, 3 voided (as PlayDataOutcome).
         CREATE FUNCTION submit_play_data(a_player BIGINT, a_token TEXT, a_distance BIGINT, a_coin BIGINT,
-            a_given_up BIGINT, a_rank BIGINT, a_now BIGINT, a_latest BIGINT, a_width BIGINT)
-        RETURNS BIGINT LANGUAGE plpgsql AS $body$
+            a_given_up BIGINT, a_rank BIGINT, a_now BIGINT, a_latest BIGINT, OUT outcome BIGINT, OUT replaced BIGINT)
+        LANGUAGE plpgsql AS $body$
         DECLARE token TEXT; counted BIGINT;
         BEGIN
             UPDATE players SET
@@ -103,28 +93,26 @@ internal static class PostgresMigrations
             WHERE id = a_player AND run_token = a_token AND run_counted = 0 AND run_started_at <= a_latest;
             IF NOT FOUND THEN
                 SELECT run_token, run_counted INTO token, counted FROM players WHERE id = a_player;
-                IF token IS NULL OR token <> a_token THEN
-                    RETURN 3;
-                END IF;
-                RETURN CASE WHEN counted <> 0 THEN 1 ELSE 2 END;
+                outcome := CASE WHEN token IS NULL OR token <> a_token THEN 3 WHEN counted <> 0 THEN 1 ELSE 2 END;
+                RETURN;
             END IF;
+            outcome := 0;
             IF a_given_up = 0 THEN
-                PERFORM post_score(0, a_width, a_player, a_distance, a_now);
+                replaced := post_score(0, a_player, a_distance, a_now);
             END IF;
-            RETURN 0;
         END
         $body$;
 
-        CREATE FUNCTION submit_pickup_coin(a_player BIGINT, a_token TEXT, a_coin BIGINT, a_now BIGINT, a_width BIGINT)
-        RETURNS BOOLEAN LANGUAGE plpgsql AS $body$
+        CREATE FUNCTION submit_pickup_coin(a_player BIGINT, a_token TEXT, a_coin BIGINT, a_now BIGINT,
+            OUT accepted BOOLEAN, OUT replaced BIGINT)
+        LANGUAGE plpgsql AS $body$
         BEGIN
             UPDATE players SET run_coin = run_coin
             WHERE id = a_player AND run_token = a_token AND run_counted = 1 AND run_coin = a_coin AND run_given_up = 0;
-            IF NOT FOUND THEN
-                RETURN FALSE;
+            accepted := FOUND;
+            IF accepted THEN
+                replaced := post_score(1, a_player, a_coin, a_now);
             END IF;
-            PERFORM post_score(1, a_width, a_player, a_coin, a_now);
-            RETURN TRUE;
         END
         $body$;
         """,
