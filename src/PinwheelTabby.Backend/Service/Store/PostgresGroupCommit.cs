@@ -265,7 +265,9 @@ internal sealed class PostgresGroupCommit : IDisposable
         public long Score { get; } = score;
         public string Sql { get; } = sql;
         public object[] Values { get; } = values;
-        public ManualResetEventSlim Done { get; } = new();
+        // No spinning: a caller waits a batch's round trips at least, and a spin would only take the CPU
+        // from the threads that serve other requests meanwhile.
+        public ManualResetEventSlim Done { get; } = new(false, spinCount: 0);
         public object? Result;
         public Exception? Error;
     }
