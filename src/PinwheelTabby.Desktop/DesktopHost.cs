@@ -52,14 +52,17 @@ public sealed class DesktopHost
             log.Error(error ?? NoDisplayMessage);
             return NoDisplayExitCode;
         }
+        StartupTrace.Mark("window open");
         var previousRenderer = context.Renderer;
         var previousAudio = context.Audio.Output;
         try
         {
             using var fonts = new FontAtlas(options.FontPath, log);
             using var latinFonts = new FontAtlas(PinwheelTabby.Engine.Rendering.FontFaces.LatinPath, log);
+            StartupTrace.Mark("fonts loaded");
             using var renderer = new RaylibRenderer(window.Target, fonts, log, latinFonts.HasTrueTypeFont ? latinFonts : null);
             using var audio = new RaylibAudioOutput(log);
+            StartupTrace.Mark("audio open");
             context.Renderer = renderer;
             context.Audio.Output = audio;
             using var stopPreparing = new CancellationTokenSource();
@@ -67,6 +70,7 @@ public sealed class DesktopHost
             try
             {
                 if (options.FirstScene is { } scene && !context.HasStarted) context.Start(scene);
+                StartupTrace.Mark("first scene built");
                 ResumeChannels(context, audio);
                 var loop = new HostLoop(context, options, window);
                 int code = loop.Run();

@@ -10,6 +10,7 @@ using PinwheelTabby.Engine.Save;
 using PinwheelTabby.Game;
 using PinwheelTabby.Game.Foundation;
 
+StartupTrace.Mark("main");
 var (cmd, error) = CommandLine.Parse(args);
 if (cmd is null)
 {
@@ -34,6 +35,7 @@ try
 {
     if (cmd.Replay is not null) return ReplayCommand.Run(cmd, log, Console.Out);
     app = GameLauncher.Create(cmd, log);
+    StartupTrace.Mark("game set up");
 }
 catch (StartupException e)
 {

@@ -38,6 +38,7 @@ public static class SpritePreparer
                 });
             }
             catch (OperationCanceledException) { }
+            StartupTrace.Mark("art prepared");
         }, CancellationToken.None);
     }
 }
