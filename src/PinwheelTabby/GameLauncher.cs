@@ -87,7 +87,7 @@ public sealed class GameLauncher : IDisposable
             PlausibilityOptions plausibility;
             try { plausibility = PlausibilityOptions.FromItemCatalogue(Path.Combine(assets, "data", "items.tsv")); }
             catch (Exception e) when (e is FormatException or IOException) { throw new GameDataException(e.Message, e); }
-            client = files.Open(rankTable, signingKey, plausibility);
+            client = new BackgroundOpenedClient(() => files.Open(rankTable, signingKey, plausibility));
         }
         else
         {
@@ -101,6 +101,7 @@ public sealed class GameLauncher : IDisposable
             log.Info($"backend: {cmd.BackendUrl}");
         }
 
+        var opened = client;
         // Replies from worker threads would land on a timing-dependent frame; where runs must repeat, they wait.
         if (cmd.Headless || cmd.Record is not null || cmd.Replay is not null)
             client = new LockstepBackendClient(client, warn: log.Warn);
@@ -115,6 +116,8 @@ public sealed class GameLauncher : IDisposable
             AssetsDirectory = assets,
         };
         GameSetup.Configure(context, options, client, signingKey);
+        // The embedded database opened meanwhile; one that cannot be used stops the start here, before the seed line.
+        if (opened is BackgroundOpenedClient background) background.WaitOpen();
 
         if (!context.Scenes.Exists(cmd.Scene))
         {
