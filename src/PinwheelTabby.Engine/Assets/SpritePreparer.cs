@@ -26,8 +26,8 @@ public static class SpritePreparer
                         var sprite = sprites[i];
                         try
                         {
-                            sprite.GetPixels();
-                            ready.Enqueue(sprite);
+                            // One the main thread drew and uploaded first needs nothing more.
+                            if (sprite.Prepare()) ready.Enqueue(sprite);
                         }
                         catch (Exception e)
                         {
