@@ -39,22 +39,34 @@ public sealed class DesktopHost
     public int Run(GameContext context, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(context);
+        return Run(Task.FromResult(context), context.ReferenceScreen, options, this.log ?? context.Log);
+    }
+
+    /// <summary>
+    /// As <see cref="Run(GameContext, DesktopOptions)"/>, with the game put together by <paramref name="making"/> on
+    /// another thread while the window, the fonts and the audio device open: each takes a few hundred ms at start.
+    /// What the making throws is thrown here, once the window is closed again. The host needs its own log here.
+    /// </summary>
+    /// <param name="reference">the game's reference screen, the size the frame is drawn at</param>
+    public int Run(Task<GameContext> making, ScreenSize reference, DesktopOptions options) =>
+        Run(making, reference, options, log ?? throw new InvalidOperationException("a host that opens before its game is made needs its own log"));
+
+    private static int Run(Task<GameContext> making, ScreenSize reference, DesktopOptions options, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(making);
         ArgumentNullException.ThrowIfNull(options);
-        var log = this.log ?? context.Log;
         if (FindDisplayProblem() is { } problem)
         {
             log.Error(problem);
             return NoDisplayExitCode;
         }
-        var window = RaylibWindow.Open(options, context.ReferenceScreen, log, out var error);
+        var window = RaylibWindow.Open(options, reference, log, out var error);
         if (window is null)
         {
             log.Error(error ?? NoDisplayMessage);
             return NoDisplayExitCode;
         }
         StartupTrace.Mark("window open");
-        var previousRenderer = context.Renderer;
-        var previousAudio = context.Audio.Output;
         try
         {
             using var fonts = new FontAtlas(options.FontPath, log);
@@ -63,10 +75,16 @@ public sealed class DesktopHost
             using var renderer = new RaylibRenderer(window.Target, fonts, log, latinFonts.HasTrueTypeFont ? latinFonts : null);
             using var audio = new RaylibAudioOutput(log);
             StartupTrace.Mark("audio open");
+            var context = making.GetAwaiter().GetResult();
+            StartupTrace.Mark("game made");
+            if (context.ReferenceScreen != reference)
+                throw new InvalidOperationException($"the window was opened for a {reference} frame, the game lays out {context.ReferenceScreen}");
+            var previousRenderer = context.Renderer;
+            var previousAudio = context.Audio.Output;
             context.Renderer = renderer;
             context.Audio.Output = audio;
             using var stopPreparing = new CancellationTokenSource();
-            var preparing = SpritePreparer.Start(options.PrepareSprites, renderer.Prepared, log, stopPreparing.Token);
+            var preparing = SpritePreparer.Start(options.PrepareSprites(context), renderer.Prepared, log, stopPreparing.Token);
             try
             {
                 if (options.FirstScene is { } scene && !context.HasStarted) context.Start(scene);

@@ -174,20 +174,55 @@ public sealed class GameLauncher : IDisposable
     {
         if (!TryStartRecording(out var recorder)) return 2;
         using var _ = recorder;
-        var host = new DesktopHost(log);
-        int code = host.Run(Context, new DesktopOptions
-        {
-            FirstScene = cmd.Scene,
-            QuitAfterSeconds = feed is null ? cmd.QuitAfter : null,
-            ScreenshotPath = cmd.Screenshot,
-            FrameLogPath = cmd.FrameLog,
-            PrepareSprites = [.. Context.Services.Get<PinwheelTabby.Game.Art.ArtLibrary>().All],
-            FontPath = cmd.Font,
-            Feed = feed,
-        });
+        int code = new DesktopHost(log).Run(Context, DesktopOptionsFor(cmd, feed));
         recorder?.Finish();
         return code;
     }
+
+    /// <summary>Whether <see cref="RunDesktopWhileMaking"/> can serve the command line: a plain desktop game, not recorded.</summary>
+    public static bool CanMakeWhileWindowOpens(CommandLine cmd) => !cmd.Headless && cmd.Replay is null && cmd.Record is null;
+
+    /// <summary>
+    /// The desktop game, put together on a worker thread while the window opens (each takes a few hundred ms).
+    /// A start refused with one logged line gives 2; one that failed otherwise throws <see cref="MakingFailedException"/>
+    /// around the cause, for the same report as a failed <see cref="Create(CommandLine, ILog)"/>.
+    /// </summary>
+    public static int RunDesktopWhileMaking(CommandLine cmd, ILog log)
+    {
+        var making = Task.Run(() => Create(cmd, log));
+        var context = making.ContinueWith(
+            t => t.IsFaulted ? throw new MakingFailedException(t.Exception!.InnerException!) : t.Result?.Context ?? throw new MakingFailedException(null),
+            TaskScheduler.Default);
+        try
+        {
+            return new DesktopHost(log).Run(context, GameSetup.ReferenceScreen, DesktopOptionsFor(cmd, feed: null));
+        }
+        catch (MakingFailedException e) when (e.InnerException is null)
+        {
+            return 2;
+        }
+        finally
+        {
+            // However the window fared, the game made meanwhile lets go of its backend and data folder.
+            try { making.Wait(); }
+            catch (AggregateException) { }
+            if (making.IsCompletedSuccessfully) making.Result?.Dispose();
+        }
+    }
+
+    /// <summary>The game could not be made while the window opened; the cause inside, or none when a line already said why.</summary>
+    public sealed class MakingFailedException(Exception? cause) : Exception(cause?.Message ?? "the game could not start", cause);
+
+    private static DesktopOptions DesktopOptionsFor(CommandLine cmd, IFrameFeed? feed) => new()
+    {
+        FirstScene = cmd.Scene,
+        QuitAfterSeconds = feed is null ? cmd.QuitAfter : null,
+        ScreenshotPath = cmd.Screenshot,
+        FrameLogPath = cmd.FrameLog,
+        PrepareSprites = context => [.. context.Services.Get<PinwheelTabby.Game.Art.ArtLibrary>().All],
+        FontPath = cmd.Font,
+        Feed = feed,
+    };
 
     /// <summary>Starts writing the session down when --record asked for it (the file is replaced); false after one line when it cannot be written.</summary>
     private bool TryStartRecording(out SessionRecorder? recorder)

@@ -15,17 +15,19 @@ public sealed class BackgroundOpenedClientTests : IDisposable
     private static RankTable Ranks() => RankTable.Load(Path.Combine(AppContext.BaseDirectory, "assets", "data", "ranks.tsv"));
 
     [Fact]
-    public void TheOpenRunsOnAWorkerAndCallsWaitForIt()
+    public void TheConstructorDoesNotWaitForTheOpenAndCallsDo()
     {
         using var gate = new ManualResetEventSlim();
-        int caller = Environment.CurrentManagedThreadId, opener = caller;
-        // Were the open run inside the constructor, it would wait on the gate for good.
+        bool opened = false;
+        // Were the open run inside the constructor, it would wait on the closed gate and fail.
         using var client = new BackgroundOpenedClient(() =>
         {
-            opener = Environment.CurrentManagedThreadId;
             Assert.True(gate.Wait(TimeSpan.FromSeconds(30)));
-            return InProcessBackendClient.Open(folder, Ranks(), "TestSigningKey");
+            var c = InProcessBackendClient.Open(folder, Ranks(), "TestSigningKey");
+            Volatile.Write(ref opened, true);
+            return c;
         });
+        Assert.False(Volatile.Read(ref opened));
         gate.Set();
 
         RegistrationReply? reply = null;
@@ -33,7 +35,7 @@ public sealed class BackgroundOpenedClientTests : IDisposable
         var until = DateTime.UtcNow.AddSeconds(30);
         while (reply is null && DateTime.UtcNow < until) { client.DispatchReplies(); Thread.Yield(); }
 
-        Assert.NotEqual(caller, opener);
+        Assert.True(Volatile.Read(ref opened));
         Assert.NotNull(reply);
         Assert.False(reply.HasErrors);
         Assert.True(client.HasSession);

@@ -73,6 +73,39 @@ public sealed class StartupTests : IDisposable
         _ = kind;
     }
 
+    // The desktop puts the game together while its window opens: a refused start still ends with its line and 2.
+    [SkippableTheory]
+    [InlineData("a database of a newer game", "schema version 99")]
+    [InlineData("an unknown scene", "unknown scene 'Nowhere'")]
+    public void ADesktopStartRefusedWhileTheWindowOpensGivesItsLineAndExitCode2(string kind, string says)
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        Skip.If(problem is not null, problem);
+        if (kind.Contains("database")) MakeDatabase(Folder, "UPDATE schema_version SET version = 99");
+        var scene = kind.Contains("scene") ? "Nowhere" : "Title";
+
+        var (code, lines) = Run("--offline", "--quit-after", "0.1", "--scene", scene, "--data-dir", Folder);
+
+        Assert.Equal(2, code);
+        var error = Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains(says, error);
+    }
+
+    [SkippableFact]
+    public void ADesktopStartShowsTheTitleAndSavesItsScreenshot()
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        Skip.If(problem is not null, problem);
+        var shot = Path.Combine(root, "title.png");
+
+        var (code, lines) = Run("--offline", "--quit-after", "1", "--scene", "Title", "--data-dir", Folder, "--screenshot", shot);
+
+        Assert.Equal(0, code);
+        Assert.Empty(lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.Contains("scene: Title", StringComparison.Ordinal));
+        Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot should hold the drawn title");
+    }
+
     public static TheoryData<string, string, Action<string>> Damaged() => new()
     {
         { "an empty key file", BackendKeyFile.FileName, p => File.WriteAllText(p, "") },
