@@ -127,6 +127,7 @@ public sealed class GameLauncher : IDisposable
         }
         // Logged once the game can start, so a refused start stays one line; "--seed N" repeats the run.
         log.Info($"seed: {seed}");
+        StartupTrace.Mark("game set up");
         return new GameLauncher(cmd, log, context, client, folderLock);
     }
 

@@ -36,9 +36,12 @@ public static class SpritePreparer
                         }
                     }
                 });
+                StartupTrace.Mark("art prepared");
             }
-            catch (OperationCanceledException) { }
-            StartupTrace.Mark("art prepared");
+            catch (OperationCanceledException)
+            {
+                StartupTrace.Mark("art preparing stopped");
+            }
         }, CancellationToken.None);
     }
 }
