@@ -42,7 +42,14 @@ public sealed class GameLauncher : IDisposable
     /// The application, or null after one clear message when the command line cannot be served.
     /// A data folder that cannot be used throws <see cref="StartupException"/> with its one line.
     /// </summary>
-    public static GameLauncher? Create(CommandLine cmd, ILog log)
+    public static GameLauncher? Create(CommandLine cmd, ILog log) =>
+        Claim(cmd, log) is { } claim ? Create(cmd, log, claim.DataDir, claim.Lock) : null;
+
+    /// <summary>
+    /// What comes before anything is made: the font file checked and the data folder taken, before anything in
+    /// it is read or written. Null after one line when the command line cannot be served.
+    /// </summary>
+    private static (string DataDir, DataFolderLock Lock)? Claim(CommandLine cmd, ILog log)
     {
         if (cmd.Font is not null && !File.Exists(cmd.Font))
         {
@@ -50,11 +57,15 @@ public sealed class GameLauncher : IDisposable
             return null;
         }
         var dataDir = DataFolder.Resolve(AppName, cmd.DataDir);
-        // Before anything in the folder is read or written.
-        var folderLock = DataFolderLock.Acquire(dataDir);
+        return (dataDir, DataFolderLock.Acquire(dataDir));
+    }
+
+    /// <summary>The application over a claimed folder; the folder is let go again when it cannot be made.</summary>
+    private static GameLauncher? Create(CommandLine cmd, ILog log, string dataDir, DataFolderLock folderLock)
+    {
         try
         {
-            var launcher = Create(cmd, log, dataDir, folderLock);
+            var launcher = Make(cmd, log, dataDir, folderLock);
             if (launcher is null) folderLock.Dispose();
             return launcher;
         }
@@ -65,7 +76,7 @@ public sealed class GameLauncher : IDisposable
         }
     }
 
-    private static GameLauncher? Create(CommandLine cmd, ILog log, string dataDir, DataFolderLock folderLock)
+    private static GameLauncher? Make(CommandLine cmd, ILog log, string dataDir, DataFolderLock folderLock)
     {
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var store = new FileSaveStore(dataDir, BalloonSettings.SaveFile.FileName, log,
@@ -190,7 +201,13 @@ public sealed class GameLauncher : IDisposable
     /// </summary>
     public static int RunDesktopWhileMaking(CommandLine cmd, ILog log)
     {
-        var making = Task.Run(() => Create(cmd, log));
+        // The folder is taken before the window opens, so a folder in use is told in a window of its own rather
+        // than in a second window after the game's closed.
+        (string DataDir, DataFolderLock Lock)? claim;
+        try { claim = Claim(cmd, log); }
+        catch (Exception e) { throw new MakingFailedException(e); }
+        if (claim is not { } claimed) return 2;
+        var making = Task.Run(() => Create(cmd, log, claimed.DataDir, claimed.Lock));
         var context = making.ContinueWith(
             t => t.IsFaulted ? throw new MakingFailedException(t.Exception!.InnerException!) : t.Result?.Context ?? throw new MakingFailedException(null),
             TaskScheduler.Default);

@@ -203,6 +203,34 @@ public sealed class StartupTests : IDisposable
         }
     }
 
+    // The desktop takes the folder before its window opens: a second Raylib window after the game's closed crashed.
+    [SkippableFact]
+    public void ADesktopGameOnAFolderInUseSaysSoInItsOwnWindowAndEndsWith2()
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        Skip.If(problem is not null, problem);
+        using var winner = Process.Start(Game("--headless", "--quit-after", "100000", "--data-dir", Folder))!;
+        _ = winner.StandardOutput.ReadToEndAsync();
+        var winnerErr = winner.StandardError.ReadToEndAsync();
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(Path.Combine(Folder, BackendKeyFile.FileName)) && !winner.HasExited && DateTime.UtcNow < until) Thread.Yield();
+            Assert.False(winner.HasExited, winnerErr.IsCompleted ? winnerErr.Result : "the first game ended");
+
+            // The message window closes by itself after a while.
+            var (code, lines) = Run("--offline", "--data-dir", Folder);
+
+            Assert.Equal(2, code);
+            Assert.Contains("already running on the data folder", Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            winner.Kill(entireProcessTree: true);
+            winner.WaitForExit();
+        }
+    }
+
     [SkippableFact]
     public void WithoutASoundCardOneLineSaysSoAndNothingElseComplains()
     {
