@@ -88,6 +88,7 @@ public sealed class GameLauncher : IDisposable
         try { rankTable = RankTable.Load(Path.Combine(assets, "data", "ranks.tsv")); }
         catch (Exception e) when (e is RankTableFormatException or IOException) { throw new GameDataException(e.Message, e); }
         IBackendClient client;
+        BackgroundOpenedClient? embedded = null;
         string signingKey;
         var files = new EmbeddedBackendFiles(dataDir, log);
         files.CheckSessionAndSecrets();
@@ -98,7 +99,7 @@ public sealed class GameLauncher : IDisposable
             PlausibilityOptions plausibility;
             try { plausibility = PlausibilityOptions.FromItemCatalogue(Path.Combine(assets, "data", "items.tsv")); }
             catch (Exception e) when (e is FormatException or IOException) { throw new GameDataException(e.Message, e); }
-            client = new BackgroundOpenedClient(() => files.Open(rankTable, signingKey, plausibility));
+            client = embedded = new BackgroundOpenedClient(() => files.Open(rankTable, signingKey, plausibility));
         }
         else
         {
@@ -112,7 +113,6 @@ public sealed class GameLauncher : IDisposable
             log.Info($"backend: {cmd.BackendUrl}");
         }
 
-        var opened = client;
         // Replies from worker threads would land on a timing-dependent frame; where runs must repeat, they wait.
         if (cmd.Headless || cmd.Record is not null || cmd.Replay is not null)
             client = new LockstepBackendClient(client, warn: log.Warn);
@@ -128,7 +128,7 @@ public sealed class GameLauncher : IDisposable
         };
         GameSetup.Configure(context, options, client, signingKey);
         // The embedded database opened meanwhile; one that cannot be used stops the start here, before the seed line.
-        if (opened is BackgroundOpenedClient background) background.WaitOpen();
+        embedded?.WaitOpen();
 
         if (!context.Scenes.Exists(cmd.Scene))
         {
