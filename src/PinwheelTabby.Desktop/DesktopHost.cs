@@ -44,7 +44,7 @@ public sealed class DesktopHost
 
     /// <summary>
     /// As <see cref="Run(GameContext, DesktopOptions)"/>, with the game put together by <paramref name="making"/> on
-    /// another thread while the window, the fonts and the audio device open: each takes a few hundred ms at start.
+    /// another thread while the window and the fonts open: each takes a few hundred ms at start.
     /// What the making throws is thrown here, once the window is closed again. The host needs its own log here.
     /// </summary>
     /// <param name="reference">the game's reference screen, the size the frame is drawn at</param>
@@ -67,14 +67,17 @@ public sealed class DesktopHost
             return NoDisplayExitCode;
         }
         StartupTrace.Mark("window open");
+        // The sound device has nothing to do with GL: it opens on a worker while the fonts load (with a sound server,
+        // tens of ms). Not before the window: opening it sets Raylib's log level, which the window's opening resets.
+        var audioOpening = Task.Run(() => new RaylibAudioOutput(log));
         try
         {
             using var fonts = new FontAtlas(options.FontPath, log);
             using var latinFonts = new FontAtlas(PinwheelTabby.Engine.Rendering.FontFaces.LatinPath, log);
             StartupTrace.Mark("fonts loaded");
-            using var renderer = new RaylibRenderer(window.Target, fonts, log, latinFonts.HasTrueTypeFont ? latinFonts : null);
-            using var audio = new RaylibAudioOutput(log);
+            using var audio = audioOpening.GetAwaiter().GetResult();
             StartupTrace.Mark("audio open");
+            using var renderer = new RaylibRenderer(window.Target, fonts, log, latinFonts.HasTrueTypeFont ? latinFonts : null);
             var context = making.GetAwaiter().GetResult();
             StartupTrace.Mark("game made");
             if (context.ReferenceScreen != reference)
