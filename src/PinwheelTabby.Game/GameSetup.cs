@@ -12,7 +12,10 @@ namespace PinwheelTabby.Game;
 public static class GameSetup
 {
     /// <summary>What a context for this game is made with: its portrait screen and the run's seed.</summary>
-    public static ContextSettings Settings(int seed) => new() { ReferenceScreen = UiKit.ScreenSize, Seed = seed };
+    public static ContextSettings Settings(int seed) => new() { ReferenceScreen = ReferenceScreen, Seed = seed };
+
+    /// <summary>The portrait screen the game lays out for, known before any context is made.</summary>
+    public static ScreenSize ReferenceScreen => UiKit.ScreenSize;
 
     public static void Configure(GameContext ctx, GameOptions options, IBackendClient backend, string signingKey)
     {
