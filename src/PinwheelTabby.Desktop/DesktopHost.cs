@@ -56,8 +56,8 @@ public sealed class DesktopHost
         var previousAudio = context.Audio.Output;
         try
         {
-            using var fonts = new FontAtlas(options.FontPath, log);
-            using var latinFonts = new FontAtlas(PinwheelTabby.Engine.Rendering.FontFaces.LatinPath, log);
+            using var fonts = new FontAtlas(options.FontPath, log, window.Target.Scale);
+            using var latinFonts = new FontAtlas(PinwheelTabby.Engine.Rendering.FontFaces.LatinPath, log, window.Target.Scale);
             using var renderer = new RaylibRenderer(window.Target, fonts, log, latinFonts.HasTrueTypeFont ? latinFonts : null);
             using var audio = new RaylibAudioOutput(log);
             context.Renderer = renderer;

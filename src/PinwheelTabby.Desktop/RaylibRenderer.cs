@@ -11,8 +11,8 @@ using RlColor = Raylib_cs.Color;
 namespace PinwheelTabby.Desktop;
 
 /// <summary>
-/// Draws a frame into the reference-size render texture. Sprites become textures the first time they are
-/// drawn; texts go through the font atlas.
+/// Draws a frame into the frame target, in reference coordinates scaled to the target's pixels. Sprites become
+/// textures the first time they are drawn; texts go through the font atlas.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -25,7 +25,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private readonly FontAtlas fonts;
     private readonly FontAtlas? latinFonts;
-    private readonly RenderTexture2D target;
+    private readonly FrameTarget target;
     private readonly List<SpriteTexture> uploaded = new();
     private readonly Stack<Rectangle> clips = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, CachedLayout> layouts = new();
@@ -33,7 +33,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool inFrame;
 
     /// <param name="latinFonts">The face of Latin-only texts; null draws them with <paramref name="fonts"/>.</param>
-    public RaylibRenderer(RenderTexture2D target, FontAtlas fonts, ILog log, FontAtlas? latinFonts = null)
+    public RaylibRenderer(FrameTarget target, FontAtlas fonts, ILog log, FontAtlas? latinFonts = null)
     {
         this.target = target;
         this.fonts = fonts;
@@ -55,11 +55,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(EngineColor background)
     {
-        fonts.BeginFrame();
-        latinFonts?.BeginFrame();
+        fonts.BeginFrame(target.Scale);
+        latinFonts?.BeginFrame(target.Scale);
         clips.Clear();
-        Raylib.BeginTextureMode(target);
+        Raylib.BeginTextureMode(target.Texture);
         Raylib.ClearBackground(ToRaylib(background with { A = 1f }));
+        Raylib.BeginMode2D(new Camera2D { Zoom = target.Scale });
         // Plain alpha blending would also multiply the texture's alpha by itself and leave the frame
         // see-through wherever something translucent was drawn; keep the frame opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -73,9 +74,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (clips.Count > 0) Raylib.EndScissorMode();
         clips.Clear();
         Raylib.EndBlendMode();
+        Raylib.EndMode2D();
         Raylib.EndTextureMode();
-        fonts.EndFrame();
-        latinFonts?.EndFrame();
         inFrame = false;
         for (int i = 0; i < UploadsPerFrame && Prepared.TryDequeue(out var sprite); i++) TextureOf(sprite);
     }
@@ -192,8 +192,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void ApplyClip()
     {
-        var r = clips.Peek();
-        // In texture mode Raylib turns this top-left rectangle into the render texture's bottom-up rows itself.
+        var c = clips.Peek();
+        float k = target.Scale;
+        var r = new Rectangle(c.X * k, c.Y * k, c.Width * k, c.Height * k);
+        // Target pixels, not reference units: the scissor ignores the camera. In texture mode Raylib turns this
+        // top-left rectangle into the render texture's bottom-up rows itself.
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
