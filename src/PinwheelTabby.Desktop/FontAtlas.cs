@@ -98,7 +98,7 @@ public sealed class FontAtlas : IDisposable
         if (fontData is null || !glyphs.Include(text)) return;
         var added = glyphs.TakePending();
         AddGlyphs(added);
-        log.Info($"font atlas grew by {added.Length} characters to {placed.Count} on {pages.Count} pages");
+        log.Info($"font atlas grew to {placed.Count} characters on {pages.Count} pages ({added.Length} new)");
     }
 
     /// <summary>Extra space between letters: the TrueType advances need none, the built-in bitmap font does.</summary>

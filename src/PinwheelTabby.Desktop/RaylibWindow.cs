@@ -102,8 +102,8 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         var box = CurrentLetterbox;
         if (box.Width <= 0) return; // minimised: keep what it had
         if (!followed.Update(FrameTarget.SizeFor(box))) return;
-        if (!target.Resize(followed.Current))
-            log.Warn($"the graphics driver cannot make a {followed.Current.Width} x {followed.Current.Height} render texture; the frame keeps {target.Width} x {target.Height}");
+        if (target.Resize(followed.Current)) log.Info($"drawing at {target.Width} x {target.Height}");
+        else log.Warn($"the graphics driver cannot make a {followed.Current.Width} x {followed.Current.Height} render texture; the frame keeps {target.Width} x {target.Height}");
     }
 
     private void DrawLetterboxed()
