@@ -77,14 +77,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndMode2D();
         Raylib.EndTextureMode();
         inFrame = false;
-        for (int i = 0; i < UploadsPerFrame && Prepared.TryDequeue(out var sprite); i++) TextureOf(sprite);
+        for (int i = 0; i < UploadsPerFrame && Prepared.TryDequeue(out var sprite); i++) EntryOf(sprite);
     }
 
     public void DrawSprite(Sprite sprite, Vector2 position, Vector2 size, Vector2 pivot, float rotationDegrees, EngineColor tint, bool flipX, bool flipY, float fillX)
     {
         fillX = Math.Clamp(fillX, 0f, 1f);
-        if (fillX <= 0f || size.X == 0 || size.Y == 0) return;
-        var texture = TextureOf(sprite);
+        // Nothing to see costs a full quad of fill all the same.
+        if (fillX <= 0f || size.X == 0 || size.Y == 0 || tint.A <= 0f) return;
+        var entry = EntryOf(sprite);
+        var texture = entry.Texture;
         if (texture.Id == 0) return;
         var color = ToRaylib(tint);
         var origin = pivot * size;
@@ -104,12 +106,29 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         float sourceWidth = texture.Width * fillX;
         var source = new Rectangle(0, 0, flipX ? -sourceWidth : sourceWidth, flipY ? -texture.Height : texture.Height);
-        Raylib.DrawTexturePro(texture, source, new Rectangle(position.X, position.Y, size.X * fillX, size.Y), origin, rotation, color);
+        var dest = new Rectangle(position.X, position.Y, size.X * fillX, size.Y);
+        // A large opaque picture (a sky panel) hides what is under it: skip blending, which under software GL
+        // reads back every pixel it covers. Small ones are not worth the two batch flushes.
+        bool unblended = entry.Opaque && color.A == 255 && MathF.Abs(dest.Width * dest.Height) >= LargeArea;
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, color);
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
+
+    // An eighth of the 1080 x 1920 frame, in reference units.
+    private const float LargeArea = 1080f * 1920f / 8f;
 
     public void DrawRect(Vector2 topLeft, Vector2 size, float cornerRadius, EngineColor color)
     {
-        if (size.X <= 0 || size.Y <= 0) return;
+        if (size.X <= 0 || size.Y <= 0 || color.A <= 0f) return;
         var rect = new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y);
         var c = ToRaylib(color);
         float shorter = MathF.Min(size.X, size.Y);
@@ -120,12 +139,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawRectangleRounded(rect, roundness, segments, c);
     }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color) =>
-        Raylib.DrawLineEx(from, to, MathF.Max(1f, thickness), ToRaylib(color));
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
+    {
+        if (color.A > 0f) Raylib.DrawLineEx(from, to, MathF.Max(1f, thickness), ToRaylib(color));
+    }
 
     public void DrawText(Text text, Vector2 topLeft, Vector2 size, float scale)
     {
-        if (text.Value.Length == 0) return;
+        if (text.Value.Length == 0 || text.DrawColor.A <= 0f) return;
         var fonts = FaceOf(text);
         fonts.Prepare(text.Value);
         float fontSize = text.FontSize * scale;
@@ -209,13 +230,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private Texture2D TextureOf(Sprite sprite)
+    private SpriteTexture EntryOf(Sprite sprite)
     {
         // A texture left by an earlier window belongs to a closed GL context: upload again.
-        if (sprite.HostTexture is SpriteTexture t && t.Owner == this) return t.Texture;
+        if (sprite.HostTexture is SpriteTexture t && t.Owner == this) return t;
         var canvas = sprite.GetPixels();
         var bytes = (byte[])canvas.Pixels.Clone();
-        EdgeBleed.Apply(bytes, canvas.Width, canvas.Height);
+        bool opaque = IsOpaque(bytes);
+        if (!opaque) EdgeBleed.Apply(bytes, canvas.Width, canvas.Height);
         Texture2D texture;
         unsafe
         {
@@ -235,14 +257,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (texture.Id == 0)
         {
             log.Warn($"sprite '{sprite.Name}' could not be made a texture");
-            return texture;
+            return new SpriteTexture(this, texture, false);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        var entry = new SpriteTexture(this, texture);
+        var entry = new SpriteTexture(this, texture, opaque);
         sprite.HostTexture = entry;
         uploaded.Add(entry);
-        return texture;
+        return entry;
+    }
+
+    /// <summary>Every pixel fully opaque (RGBA bytes).</summary>
+    internal static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     public void Dispose()
@@ -255,5 +285,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    private sealed record SpriteTexture(RaylibRenderer Owner, Texture2D Texture);
+    /// <param name="Opaque">No pixel lets anything through, so it may be drawn without blending.</param>
+    private sealed record SpriteTexture(RaylibRenderer Owner, Texture2D Texture, bool Opaque);
 }

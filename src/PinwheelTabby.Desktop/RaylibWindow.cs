@@ -108,12 +108,19 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     private void DrawLetterboxed()
     {
-        Raylib.ClearBackground(BarColor);
         var box = CurrentLetterbox;
+        // The frame covers the window unless its shape differs: only then are there bars to clear.
+        if (box.X > 0 || box.Y > 0 || box.Width < Raylib.GetRenderWidth() || box.Height < Raylib.GetRenderHeight())
+            Raylib.ClearBackground(BarColor);
         // A render texture is stored bottom-up: a negative source height turns it the right way.
         var texture = target.Texture.Texture;
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        // The frame is opaque: copied, not blended, which would read every window pixel back first.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void SaveScreenshot(string path)
