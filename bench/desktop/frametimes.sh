@@ -3,12 +3,18 @@
 # --frame-log, then prints per scene the frames, mean and worst main-thread work and the worst full frame (the cap's wait included)
 # after the first drawn frame, against the 33 ms budget.
 #   bash bench/desktop/frametimes.sh [seconds]
+# GAME_BUILD=dir uses a game already built there (to compare two builds in the same conditions).
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 seconds="${1:-10}"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
-dotnet build -c Release -v q -o "$work/game" "$root/src/PinwheelTabby/PinwheelTabby.csproj" >/dev/null
+if [ -n "${GAME_BUILD:-}" ]; then
+    game="$GAME_BUILD"
+else
+    game="$work/game"
+    dotnet build -c Release -v q -o "$game" "$root/src/PinwheelTabby/PinwheelTabby.csproj" >/dev/null
+fi
 
 report() { # label, csv
     echo "== $1"
@@ -24,7 +30,7 @@ for run in "title:" "game:--scene Balloon"; do
     label="${run%%:*}"; extra="${run#*:}"
     # shellcheck disable=SC2086
     xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -f "%P" -o "$work/cpu" \
-        dotnet "$work/game/PinwheelTabby.dll" --data-dir "$work/data" --offline $extra \
+        dotnet "$game/PinwheelTabby.dll" --data-dir "$work/data" --offline $extra \
         --quit-after "$seconds" --frame-log "$work/$label.csv" >/dev/null 2>&1 || true
     report "$label (CPU $(tail -1 "$work/cpu") of a core)" "$work/$label.csv"
 done

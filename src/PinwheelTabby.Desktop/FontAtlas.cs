@@ -43,7 +43,12 @@ public sealed class FontAtlas : IDisposable
         if (fontData is not null)
         {
             PixelSize = PixelSizeFor(scale);
-            if (TryBuild()) return;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (TryBuild())
+            {
+                log.Info($"font atlas made with {placed.Count} characters at {PixelSize} px ({System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)");
+                return;
+            }
         }
         log.Error($"font '{path}' cannot be used ({problem ?? "no glyph could be made from it"}); " +
                   "falling back to the built-in font: Japanese text cannot be shown");
@@ -89,16 +94,20 @@ public sealed class FontAtlas : IDisposable
         if (size == PixelSize) return;
         PixelSize = size;
         FreePages();
-        if (!TryBuild()) log.Warn($"font atlas could not be made at {size} px; texts show as blanks");
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (TryBuild()) log.Info($"font atlas made again at {size} px for the new window size ({System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)");
+        else log.Warn($"font atlas could not be made at {size} px; texts show as blanks");
     }
 
     /// <summary>Makes sure the text's characters are on a page, rasterising the new ones.</summary>
     public void Prepare(string text)
     {
         if (fontData is null || !glyphs.Include(text)) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var added = glyphs.TakePending();
         AddGlyphs(added);
-        log.Info($"font atlas grew to {placed.Count} characters on {pages.Count} pages ({added.Length} new)");
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        log.Info($"font atlas grew to {placed.Count} characters on {pages.Count} pages ({added.Length} new, {took.TotalMilliseconds:0.0} ms)");
     }
 
     /// <summary>Extra space between letters: the TrueType advances need none, the built-in bitmap font does.</summary>
