@@ -132,7 +132,7 @@ public class DesktopSmokeTests
 
         Assert.Equal(0, code);
         Assert.False(log.Contains("cannot be shown"), string.Join("\n", log.Lines));
-        Assert.True(log.Contains("(1 new)"), "the kanji should have grown the atlas");
+        Assert.True(log.Contains("(1 new,"), "the kanji should have grown the atlas");
         using var shot = new Png(path);
         AssertSmokeFrame(shot);
     }

@@ -44,7 +44,7 @@ public class FontAtlasTests
             Assert.Equal(cat, atlas.PlaceOf('猫'));
             Assert.Equal(width, atlas.Measure("Aあ。", 40).X);
             Assert.Equal(1, atlas.Builds); // laid-out texts stay valid
-            Assert.Contains(log.Lines, l => l.Contains("font atlas grew") && l.Contains("(400 new)"));
+            Assert.Contains(log.Lines, l => l.Contains("font atlas grew") && l.Contains("(400 new,"));
         });
     }
 
