@@ -86,8 +86,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Nothing to see costs a full quad of fill all the same.
         if (fillX <= 0f || size.X == 0 || size.Y == 0 || tint.A <= 0f) return;
         var entry = EntryOf(sprite);
+        if (entry.Texture.Id == 0) return;
+        MipmapIfMinified(entry, sprite, size.X);
         var texture = entry.Texture;
-        if (texture.Id == 0) return;
         var color = ToRaylib(tint);
         var origin = pivot * size;
         // The interface turns counter-clockwise; Raylib, with y down, turns clockwise.
@@ -234,37 +235,65 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         // A texture left by an earlier window belongs to a closed GL context: upload again.
         if (sprite.HostTexture is SpriteTexture t && t.Owner == this) return t;
-        var canvas = sprite.GetPixels();
-        var bytes = (byte[])canvas.Pixels.Clone();
-        bool opaque = IsOpaque(bytes);
-        if (!opaque) EdgeBleed.Apply(bytes, canvas.Width, canvas.Height);
-        Texture2D texture;
-        unsafe
-        {
-            fixed (byte* p = bytes)
-            {
-                var image = new Raylib_cs.Image
-                {
-                    Data = p,
-                    Width = canvas.Width,
-                    Height = canvas.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                texture = Raylib.LoadTextureFromImage(image);
-            }
-        }
+        var texture = Upload(sprite, mipmaps: false, out bool opaque);
         if (texture.Id == 0)
         {
             log.Warn($"sprite '{sprite.Name}' could not be made a texture");
             return new SpriteTexture(this, texture, false);
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         var entry = new SpriteTexture(this, texture, opaque);
         sprite.HostTexture = entry;
         uploaded.Add(entry);
         return entry;
+    }
+
+    /// <summary>
+    /// Below half size bilinear filtering skips texels and the picture shimmers: such a texture is made again
+    /// with mipmaps, once. They are built on the CPU, since asking software GL for them stalls the frame
+    /// (up to 150 ms for one small texture, measured).
+    /// </summary>
+    private void MipmapIfMinified(SpriteTexture entry, Sprite sprite, float drawnWidth)
+    {
+        if (entry.Mipmapped || MathF.Abs(drawnWidth) * target.Scale >= entry.Texture.Width * 0.49f) return;
+        var texture = Upload(sprite, mipmaps: true, out _);
+        if (texture.Id == 0) return;
+        Rlgl.DrawRenderBatchActive(); // draws queued this frame may still sample the old one
+        Raylib.UnloadTexture(entry.Texture);
+        entry.Texture = texture;
+        entry.Mipmapped = true;
+    }
+
+    private unsafe Texture2D Upload(Sprite sprite, bool mipmaps, out bool opaque)
+    {
+        var canvas = sprite.GetPixels();
+        var bytes = (byte[])canvas.Pixels.Clone();
+        opaque = IsOpaque(bytes);
+        if (!opaque) EdgeBleed.Apply(bytes, canvas.Width, canvas.Height);
+        Texture2D texture;
+        fixed (byte* p = bytes)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = p,
+                Width = canvas.Width,
+                Height = canvas.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            if (mipmaps)
+            {
+                // Raylib grows the image's buffer for the levels: give it one of its own.
+                var copy = Raylib.ImageCopy(image);
+                Raylib.ImageMipmaps(ref copy);
+                texture = Raylib.LoadTextureFromImage(copy);
+                Raylib.UnloadImage(copy);
+            }
+            else texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0) return texture;
+        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     /// <summary>Every pixel fully opaque (RGBA bytes).</summary>
@@ -285,6 +314,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    /// <param name="Opaque">No pixel lets anything through, so it may be drawn without blending.</param>
-    private sealed record SpriteTexture(RaylibRenderer Owner, Texture2D Texture, bool Opaque);
+    /// <param name="opaque">No pixel lets anything through, so it may be drawn without blending.</param>
+    private sealed class SpriteTexture(RaylibRenderer owner, Texture2D texture, bool opaque)
+    {
+        public RaylibRenderer Owner { get; } = owner;
+        public Texture2D Texture { get; set; } = texture;
+        public bool Opaque { get; } = opaque;
+        public bool Mipmapped { get; set; }
+    }
 }

@@ -137,18 +137,19 @@ public class DesktopSmokeTests
         AssertSmokeFrame(shot);
     }
 
-    [SkippableFact]
-    public void Without_a_frame_screenshot_the_frame_is_drawn_at_the_windows_size_and_looks_the_same()
+    [SkippableTheory]
+    [InlineData(540, 960)] // the default window: half the reference
+    [InlineData(270, 480)] // a quarter: the sprites are minified through mipmaps
+    public void Without_a_frame_screenshot_the_frame_is_drawn_at_the_windows_size_and_looks_the_same(int width, int height)
     {
-        var path = TempPng("window-size");
+        var path = TempPng($"window-size-{width}");
         File.Delete(path);
-        var (code, log) = RunHost(new DesktopOptions { WindowScreenshotPath = path, ScreenshotFrame = 6 });
+        var (code, log) = RunHost(new DesktopOptions { WindowScreenshotPath = path, ScreenshotFrame = 6, WindowWidth = width, WindowHeight = height });
 
         Assert.Equal(0, code);
-        Assert.True(log.Contains("drawing at 540 x 960"), string.Join("\n", log.Lines));
+        Assert.True(log.Contains($"drawing at {width} x {height}"), string.Join("\n", log.Lines));
         using var shot = new Png(path);
-        Assert.Equal((540, 960), (shot.Width, shot.Height));
-        AssertSmokeFrame(shot, 0.5f);
+        AssertSmokeFrame(shot, width / 1080f);
     }
 
     [Fact]
