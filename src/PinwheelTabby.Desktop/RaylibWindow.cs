@@ -22,6 +22,8 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     private readonly FrameTarget target;
     private readonly SettledSize followed;
     private readonly bool followWindow;
+    private bool pointFiltered;
+    private uint filteredTexture;
     private readonly ILog log;
 
     private readonly ScreenSize reference;
@@ -115,6 +117,15 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         // A render texture is stored bottom-up: a negative source height turns it the right way.
         var texture = target.Texture.Texture;
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        // Pixel for pixel (the usual case once a resize settled) the copy needs no filtering, which costs four
+        // reads per pixel under software GL; stretched while a resize settles, it does.
+        bool oneToOne = texture.Width == box.Width && texture.Height == box.Height;
+        if (oneToOne != pointFiltered || texture.Id != filteredTexture)
+        {
+            Raylib.SetTextureFilter(texture, oneToOne ? TextureFilter.Point : TextureFilter.Bilinear);
+            pointFiltered = oneToOne;
+            filteredTexture = texture.Id;
+        }
         // The frame is opaque: copied, not blended, which would read every window pixel back first.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
