@@ -55,10 +55,17 @@ printf '%-34s %s %%\n' "bare window, 30 fps" "$(measure dotnet "$work/bare/out/B
 printf '%-34s %s %%\n' "bare window, 30 fps, 1080x1920 RT" "$(measure dotnet "$work/bare/out/BareWindow.dll" "$cpu_seconds" 30 target | awk '{print $3}')"
 printf '%-34s %s %%\n' "bare window, 30 fps, 540x960 RT" "$(measure dotnet "$work/bare/out/BareWindow.dll" "$cpu_seconds" 30 target:540x960 | awk '{print $3}')"
 
-echo "== title's CPU per thread group over $cpu_seconds s, after 3 s of start-up"
-xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game/PinwheelTabby.dll" --data-dir "$data" --offline \
-    --quit-after "$((cpu_seconds + 5))" >/dev/null 2>&1 &
-sleep 3
-pid="$(pgrep -n -f "$game/PinwheelTabby.dll" || true)"
-if [ -n "$pid" ]; then bash "$root/bench/desktop/threads.sh" "$pid" "$cpu_seconds"; else echo "  (the game did not start)"; fi
-wait
+# Per thread group once start-up is over, so the game's steady frame is set against the yardstick's.
+steady() { # label, dll, args...
+    local label="$1" dll="$2"; shift 2
+    echo "== $label: CPU per thread group over $cpu_seconds s, after 3 s of start-up"
+    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$dll" "$@" >/dev/null 2>&1 &
+    sleep 3
+    local pid
+    pid="$(pgrep -n -f "$dll" || true)"
+    if [ -n "$pid" ]; then bash "$root/bench/desktop/threads.sh" "$pid" "$cpu_seconds" | awk '{print; t += $2} END {printf "  %-20s %6.1f%%\n", "all", t}'
+    else echo "  (it did not start)"; fi
+    wait
+}
+steady "game, title (30 fps)" "$game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after "$((cpu_seconds + 5))"
+steady "bare window, 30 fps, 540x960 RT" "$work/bare/out/BareWindow.dll" "$((cpu_seconds + 5))" 30 target:540x960
