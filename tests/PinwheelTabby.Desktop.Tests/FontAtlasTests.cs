@@ -1,9 +1,14 @@
+using System.Runtime.ExceptionServices;
+using PinwheelTabby.Engine;
 using PinwheelTabby.Engine.Diagnostics;
-using Raylib_cs;
+using PinwheelTabby.Engine.Stage;
 
 namespace PinwheelTabby.Desktop.Tests;
 
-/// <summary>The atlas's pages are textures: these need a window (Xvfb in CI) and are skipped without a display.</summary>
+/// <summary>
+/// The atlas's pages are textures: these run inside the desktop host's window (Xvfb in CI), skipped without a
+/// display. Opening windows of their own would add GL context cycles to the process for nothing.
+/// </summary>
 [Collection("Raylib")]
 public class FontAtlasTests
 {
@@ -11,12 +16,32 @@ public class FontAtlasTests
     {
         var problem = DesktopHost.FindDisplayProblem();
         Skip.If(problem is not null, problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "atlas");
-        Skip.IfNot(Raylib.IsWindowReady(), "the window could not be opened");
-        try { run(); }
-        finally { Raylib.CloseWindow(); }
+        ExceptionDispatchInfo? failure = null;
+        bool ran = false;
+        var context = new GameContext(new MemoryLog(), new Engine.Save.MemorySaveStore(), TestKit.Settings());
+        context.Scenes.Register("Atlas", c => c.CreateObject("probe").AddComponent<RunOnce>().Body = () =>
+        {
+            try { run(); }
+            catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+            ran = true;
+            c.Quit();
+        });
+        int code = new DesktopHost().Run(context, new DesktopOptions { FirstScene = "Atlas" });
+        Skip.If(code == DesktopHost.NoDisplayExitCode, "the window could not be opened");
+        Assert.True(ran, "the scene never ran a frame");
+        failure?.Throw();
+    }
+
+    private sealed class RunOnce : Behaviour
+    {
+        public Action? Body { get; set; }
+
+        protected override void Update()
+        {
+            var body = Body;
+            Body = null;
+            body?.Invoke();
+        }
     }
 
     [SkippableFact]
