@@ -2,7 +2,8 @@
 # Desktop figures side by side under Xvfb (software GL): start-up wall time and peak memory of the game against
 # a bare Raylib-cs 7.0.2 window built in the same run, then CPU per core at the title (30 fps) and in the game
 # scene, against the bare window at the same rate with a 1080 x 1920 render target and one of the window's
-# size (the game draws at the window's size), and the title's CPU split per thread group.
+# size (the game draws at the window's size), and the title's CPU split per thread group. The game's own
+# start-up milestones (time since launch, memory) follow the wall times, from its PINWHEEL_STARTUP_TRACE lines.
 #   bash bench/desktop/figures.sh [rounds] [cpu-seconds]
 # GAME_BUILD=dir uses a game already built there (to compare two builds in the same conditions).
 set -euo pipefail
@@ -33,11 +34,33 @@ measure() {
 
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 
-run_rounds() { # label, command...
-    local label="$1"; shift
+# As measure, with the game's start-up milestones (PINWHEEL_STARTUP_TRACE) kept in "$work/trace.N".
+trace_round=0
+measure_traced() {
+    trace_round=$((trace_round + 1))
+    # shellcheck disable=SC2016
+    xvfb-run -a -s "-screen 0 1280x1024x24" sh -c 'PINWHEEL_STARTUP_TRACE=$(date +%s.%N) exec /usr/bin/time -f "%e %M %P" -o "$0" "$@"' \
+        "$work/time" "$@" 2>"$work/stderr" >/dev/null || true
+    grep '^\[startup\]' "$work/stderr" > "$work/trace.$trace_round" || true
+    tr -d '%' < "$work/time" | tail -1
+}
+
+# Median time since launch and resident memory at each milestone over the traced rounds, in order of the first.
+milestones() {
+    [ -s "$work/trace.1" ] || { echo "  (no milestones: the game wrote no [startup] lines)"; return; }
+    sed -E 's/^\[startup\] +[0-9]+ ms +rss +[0-9.]+ MiB +peak +[0-9.]+ MiB +managed +[0-9.]+ MiB +//' "$work/trace.1" | while read -r name; do
+        ms=$(cat "$work"/trace.* | awk -v n="$name" '{ m = $0; sub(/^.*managed +[0-9.]+ MiB +/, "", m); if (m == n) print $2 }' | median)
+        rss=$(cat "$work"/trace.* | awk -v n="$name" '{ m = $0; sub(/^.*managed +[0-9.]+ MiB +/, "", m); if (m == n) print $5 }' | median)
+        heap=$(cat "$work"/trace.* | awk -v n="$name" '{ m = $0; sub(/^.*managed +[0-9.]+ MiB +/, "", m); if (m == n) print $11 }' | median)
+        printf '  %-28s %6s ms   rss %6s MiB   managed %5s MiB\n' "$name" "$ms" "$rss" "$heap"
+    done
+}
+
+run_rounds() { # label, measuring function, command...
+    local label="$1" how="$2"; shift 2
     : > "$work/walls"; : > "$work/rss"
     for _ in $(seq "$rounds"); do
-        read -r wall rss _ <<<"$(measure "$@")"
+        read -r wall rss _ <<<"$("$how" "$@")"
         echo "$wall" >> "$work/walls"; echo "$rss" >> "$work/rss"
     done
     printf '%-34s wall %6.3f s   peak %6.1f MiB\n' "$label" "$(median < "$work/walls")" "$(echo "$(median < "$work/rss") / 1024" | bc -l)"
@@ -45,8 +68,10 @@ run_rounds() { # label, command...
 
 data="$work/data"
 echo "== start to first frames and exit (median of $rounds)"
-run_rounds "game (title, quit after 0.1 s)" dotnet "$game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after 0.1
-run_rounds "bare window (0.1 s)" dotnet "$work/bare/out/BareWindow.dll" 0.1 60
+run_rounds "game (title, quit after 0.1 s)" measure_traced dotnet "$game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after 0.1
+run_rounds "bare window (0.1 s)" measure dotnet "$work/bare/out/BareWindow.dll" 0.1 60
+echo "== the game's start-up milestones (median of $rounds; since launch, resident memory then)"
+milestones
 
 echo "== CPU over $cpu_seconds s (percent of one core)"
 printf '%-34s %s %%\n' "game, title (30 fps)" "$(measure dotnet "$game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after "$cpu_seconds" | awk '{print $3}')"

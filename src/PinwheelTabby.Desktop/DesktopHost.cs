@@ -39,34 +39,59 @@ public sealed class DesktopHost
     public int Run(GameContext context, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(context);
+        return Run(Task.FromResult(context), context.ReferenceScreen, options, this.log ?? context.Log);
+    }
+
+    /// <summary>
+    /// As <see cref="Run(GameContext, DesktopOptions)"/>, with the game put together by <paramref name="making"/> on
+    /// another thread while the window and the fonts open: each takes a few hundred ms at start.
+    /// What the making throws is thrown here, once the window is closed again. The host needs its own log here.
+    /// </summary>
+    /// <param name="reference">the game's reference screen, the size the frame is drawn at</param>
+    public int Run(Task<GameContext> making, ScreenSize reference, DesktopOptions options) =>
+        Run(making, reference, options, log ?? throw new InvalidOperationException("a host that opens before its game is made needs its own log"));
+
+    private static int Run(Task<GameContext> making, ScreenSize reference, DesktopOptions options, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(making);
         ArgumentNullException.ThrowIfNull(options);
-        var log = this.log ?? context.Log;
         if (FindDisplayProblem() is { } problem)
         {
             log.Error(problem);
             return NoDisplayExitCode;
         }
-        var window = RaylibWindow.Open(options, context.ReferenceScreen, log, out var error);
+        var window = RaylibWindow.Open(options, reference, log, out var error);
         if (window is null)
         {
             log.Error(error ?? NoDisplayMessage);
             return NoDisplayExitCode;
         }
-        var previousRenderer = context.Renderer;
-        var previousAudio = context.Audio.Output;
+        StartupTrace.Mark("window open");
+        // The sound device has nothing to do with GL: it opens on a worker while the fonts load (with a sound server,
+        // tens of ms). Not before the window: opening it sets Raylib's log level, which the window's opening resets.
+        var audioOpening = Task.Run(() => new RaylibAudioOutput(log));
         try
         {
             using var fonts = new FontAtlas(options.FontPath, log, window.Target.Scale);
             using var latinFonts = new FontAtlas(PinwheelTabby.Engine.Rendering.FontFaces.LatinPath, log, window.Target.Scale);
+            StartupTrace.Mark("fonts loaded");
+            using var audio = audioOpening.GetAwaiter().GetResult();
+            StartupTrace.Mark("audio open");
             using var renderer = new RaylibRenderer(window.Target, fonts, log, latinFonts.HasTrueTypeFont ? latinFonts : null);
-            using var audio = new RaylibAudioOutput(log);
+            var context = making.GetAwaiter().GetResult();
+            StartupTrace.Mark("game made");
+            if (context.ReferenceScreen != reference)
+                throw new InvalidOperationException($"the window was opened for a {reference} frame, the game lays out {context.ReferenceScreen}");
+            var previousRenderer = context.Renderer;
+            var previousAudio = context.Audio.Output;
             context.Renderer = renderer;
             context.Audio.Output = audio;
             using var stopPreparing = new CancellationTokenSource();
-            var preparing = SpritePreparer.Start(options.PrepareSprites, renderer.Prepared, log, stopPreparing.Token);
+            var preparing = SpritePreparer.Start(options.PrepareSprites(context), renderer.Prepared, log, stopPreparing.Token);
             try
             {
                 if (options.FirstScene is { } scene && !context.HasStarted) context.Start(scene);
+                StartupTrace.Mark("first scene built");
                 ResumeChannels(context, audio);
                 var loop = new HostLoop(context, options, window);
                 int code = loop.Run();

@@ -34,8 +34,11 @@ public sealed record DesktopOptions
     /// </summary>
     public PinwheelTabby.Engine.Hosting.IFrameFeed? Feed { get; init; }
 
-    /// <summary>Art drawn on worker threads from the start, in this order, so no frame draws it on first use.</summary>
-    public IReadOnlyList<PinwheelTabby.Engine.Graphics.Sprite> PrepareSprites { get; init; } = [];
+    /// <summary>
+    /// Art drawn on worker threads from the start, in this order, so no frame draws it on first use; asked of
+    /// the game once it is made.
+    /// </summary>
+    public Func<PinwheelTabby.Engine.GameContext, IReadOnlyList<PinwheelTabby.Engine.Graphics.Sprite>> PrepareSprites { get; init; } = _ => [];
 
     /// <summary>Where to write each frame's timings as CSV when the window closes.</summary>
     public string? FrameLogPath { get; init; }

@@ -1,4 +1,5 @@
 using PinwheelTabby.Engine;
+using PinwheelTabby.Engine.Diagnostics;
 
 namespace PinwheelTabby.Desktop;
 
@@ -83,6 +84,7 @@ internal sealed class HostLoop
             Frames++;
             frameLog?.EndWork(context.Scenes.ActiveSceneName, window.FrameTime);
             window.Present();
+            if (Frames <= 2) StartupTrace.Mark($"frame {Frames} shown");
             if (options.ScreenshotFrame is int n && Frames == n) TakeScreenshot();
             if (options.QuitAfterSeconds is float limit && context.Time.Time >= limit) context.Quit();
             if (context.QuitRequested) return Finish();
@@ -91,6 +93,7 @@ internal sealed class HostLoop
 
     private int Finish()
     {
+        StartupTrace.Mark($"quitting after {Frames} frames");
         frameLog?.Save(context.Log);
         if (!screenshotTaken && Frames > 0) TakeScreenshot();
         return 0;

@@ -12,7 +12,10 @@ namespace PinwheelTabby.Game;
 public static class GameSetup
 {
     /// <summary>What a context for this game is made with: its portrait screen and the run's seed.</summary>
-    public static ContextSettings Settings(int seed) => new() { ReferenceScreen = UiKit.ScreenSize, Seed = seed };
+    public static ContextSettings Settings(int seed) => new() { ReferenceScreen = ReferenceScreen, Seed = seed };
+
+    /// <summary>The portrait screen the game lays out for, known before any context is made.</summary>
+    public static ScreenSize ReferenceScreen => UiKit.ScreenSize;
 
     public static void Configure(GameContext ctx, GameOptions options, IBackendClient backend, string signingKey)
     {
@@ -64,20 +67,20 @@ public static class GameSetup
         bm.SigningKey = signingKey;
     }
 
-    private static readonly HashSet<string> TitleSounds =
-        [BalloonSettings.AssetNames.BgmTitle, BalloonSettings.AssetNames.SeOk, BalloonSettings.AssetNames.SeCancel];
-
     private static void RegisterSounds(GameContext ctx)
     {
-        // The title's clips are synthesised on a worker from the start, so the title does not stall on them; the
-        // rest on first use, since making every clip up front doubles the start-up's peak memory.
+        // Every clip is synthesised on a worker, never inside a frame: the title's from the start, the others as
+        // the scene that plays them is on its way. Making every clip up front doubled the start-up's peak memory,
+        // so a scene's switch lets go of the clips it does not play.
         var library = new SoundLibrary();
+        var title = SceneSounds.ByScene[BalloonSettings.SceneNames.Title];
         foreach (var name in library.Names)
         {
             var n = name;
             Func<object> make = () => (object?)library.Create(n) ?? throw new InvalidOperationException($"no recipe for {n}");
-            if (TitleSounds.Contains(n)) ctx.Assets.RegisterPrepared(n, make);
-            else ctx.Assets.Register(n, make);
+            if (title.Contains(n)) ctx.Assets.RegisterPrepared(n, make);
+            else ctx.Assets.RegisterMadeOnWorker(n, make);
         }
+        foreach (var (scene, clips) in SceneSounds.ByScene) ctx.Assets.DeclareSceneAssets(scene, clips);
     }
 }

@@ -42,7 +42,14 @@ public sealed class GameLauncher : IDisposable
     /// The application, or null after one clear message when the command line cannot be served.
     /// A data folder that cannot be used throws <see cref="StartupException"/> with its one line.
     /// </summary>
-    public static GameLauncher? Create(CommandLine cmd, ILog log)
+    public static GameLauncher? Create(CommandLine cmd, ILog log) =>
+        Claim(cmd, log) is { } claim ? Create(cmd, log, claim.DataDir, claim.Lock) : null;
+
+    /// <summary>
+    /// What comes before anything is made: the font file checked and the data folder taken, before anything in
+    /// it is read or written. Null after one line when the command line cannot be served.
+    /// </summary>
+    private static (string DataDir, DataFolderLock Lock)? Claim(CommandLine cmd, ILog log)
     {
         if (cmd.Font is not null && !File.Exists(cmd.Font))
         {
@@ -50,11 +57,15 @@ public sealed class GameLauncher : IDisposable
             return null;
         }
         var dataDir = DataFolder.Resolve(AppName, cmd.DataDir);
-        // Before anything in the folder is read or written.
-        var folderLock = DataFolderLock.Acquire(dataDir);
+        return (dataDir, DataFolderLock.Acquire(dataDir));
+    }
+
+    /// <summary>The application over a claimed folder; the folder is let go again when it cannot be made.</summary>
+    private static GameLauncher? Create(CommandLine cmd, ILog log, string dataDir, DataFolderLock folderLock)
+    {
         try
         {
-            var launcher = Create(cmd, log, dataDir, folderLock);
+            var launcher = Make(cmd, log, dataDir, folderLock);
             if (launcher is null) folderLock.Dispose();
             return launcher;
         }
@@ -65,7 +76,7 @@ public sealed class GameLauncher : IDisposable
         }
     }
 
-    private static GameLauncher? Create(CommandLine cmd, ILog log, string dataDir, DataFolderLock folderLock)
+    private static GameLauncher? Make(CommandLine cmd, ILog log, string dataDir, DataFolderLock folderLock)
     {
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var store = new FileSaveStore(dataDir, BalloonSettings.SaveFile.FileName, log,
@@ -77,6 +88,7 @@ public sealed class GameLauncher : IDisposable
         try { rankTable = RankTable.Load(Path.Combine(assets, "data", "ranks.tsv")); }
         catch (Exception e) when (e is RankTableFormatException or IOException) { throw new GameDataException(e.Message, e); }
         IBackendClient client;
+        BackgroundOpenedClient? embedded = null;
         string signingKey;
         var files = new EmbeddedBackendFiles(dataDir, log);
         files.CheckSessionAndSecrets();
@@ -87,7 +99,7 @@ public sealed class GameLauncher : IDisposable
             PlausibilityOptions plausibility;
             try { plausibility = PlausibilityOptions.FromItemCatalogue(Path.Combine(assets, "data", "items.tsv")); }
             catch (Exception e) when (e is FormatException or IOException) { throw new GameDataException(e.Message, e); }
-            client = files.Open(rankTable, signingKey, plausibility);
+            client = embedded = new BackgroundOpenedClient(() => files.Open(rankTable, signingKey, plausibility));
         }
         else
         {
@@ -102,8 +114,10 @@ public sealed class GameLauncher : IDisposable
         }
 
         // Replies from worker threads would land on a timing-dependent frame; where runs must repeat, they wait.
-        if (cmd.Headless || cmd.Record is not null || cmd.Replay is not null)
-            client = new LockstepBackendClient(client, warn: log.Warn);
+        bool lockstep = cmd.Headless || cmd.Record is not null || cmd.Replay is not null;
+        if (lockstep) client = new LockstepBackendClient(client, warn: log.Warn);
+        // Likewise assets made on a worker: live play answers their loads once they are ready, never waiting in a frame.
+        context.Assets.AnswerInLockstep = lockstep;
 
         context.Services.Set(new RewardedVideoSettings { Mode = RewardedVideoSettings.ParseMode(cmd.Ads) ?? RewardedVideoMode.Normal });
         context.Device = new DesktopDevice(cmd.Offline, cmd.BackendUrl is not null, log, Path.Combine(assets, "web"));
@@ -115,6 +129,8 @@ public sealed class GameLauncher : IDisposable
             AssetsDirectory = assets,
         };
         GameSetup.Configure(context, options, client, signingKey);
+        // The embedded database opened meanwhile; one that cannot be used stops the start here, before the seed line.
+        embedded?.WaitOpen();
 
         if (!context.Scenes.Exists(cmd.Scene))
         {
@@ -124,6 +140,7 @@ public sealed class GameLauncher : IDisposable
         }
         // Logged once the game can start, so a refused start stays one line; "--seed N" repeats the run.
         log.Info($"seed: {seed}");
+        StartupTrace.Mark("game set up");
         return new GameLauncher(cmd, log, context, client, folderLock);
     }
 
@@ -171,20 +188,61 @@ public sealed class GameLauncher : IDisposable
     {
         if (!TryStartRecording(out var recorder)) return 2;
         using var _ = recorder;
-        var host = new DesktopHost(log);
-        int code = host.Run(Context, new DesktopOptions
-        {
-            FirstScene = cmd.Scene,
-            QuitAfterSeconds = feed is null ? cmd.QuitAfter : null,
-            ScreenshotPath = cmd.Screenshot,
-            FrameLogPath = cmd.FrameLog,
-            PrepareSprites = [.. Context.Services.Get<PinwheelTabby.Game.Art.ArtLibrary>().All],
-            FontPath = cmd.Font,
-            Feed = feed,
-        });
+        int code = new DesktopHost(log).Run(Context, DesktopOptionsFor(cmd, feed));
         recorder?.Finish();
         return code;
     }
+
+    /// <summary>Whether <see cref="RunDesktopWhileMaking"/> can serve the command line: a plain desktop game, not recorded.</summary>
+    public static bool CanMakeWhileWindowOpens(CommandLine cmd) => !cmd.Headless && cmd.Replay is null && cmd.Record is null;
+
+    /// <summary>
+    /// The desktop game, put together on a worker thread while the window opens (each takes a few hundred ms).
+    /// A start refused with one logged line gives 2; one that failed otherwise throws <see cref="MakingFailedException"/>
+    /// around the cause, for the same report as a failed <see cref="Create(CommandLine, ILog)"/>.
+    /// </summary>
+    public static int RunDesktopWhileMaking(CommandLine cmd, ILog log)
+    {
+        // The folder is taken before the window opens, so a folder in use is told in a window of its own rather
+        // than in a second window after the game's closed.
+        (string DataDir, DataFolderLock Lock)? claim;
+        try { claim = Claim(cmd, log); }
+        catch (Exception e) { throw new MakingFailedException(e); }
+        if (claim is not { } claimed) return 2;
+        var making = Task.Run(() => Create(cmd, log, claimed.DataDir, claimed.Lock));
+        var context = making.ContinueWith(
+            t => t.IsFaulted ? throw new MakingFailedException(t.Exception!.InnerException!) : t.Result?.Context ?? throw new MakingFailedException(null),
+            TaskScheduler.Default);
+        try
+        {
+            return new DesktopHost(log).Run(context, GameSetup.ReferenceScreen, DesktopOptionsFor(cmd, feed: null));
+        }
+        catch (MakingFailedException e) when (e.InnerException is null)
+        {
+            return 2;
+        }
+        finally
+        {
+            // However the window fared, the game made meanwhile lets go of its backend and data folder.
+            try { making.Wait(); }
+            catch (AggregateException) { }
+            if (making.IsCompletedSuccessfully) making.Result?.Dispose();
+        }
+    }
+
+    /// <summary>The game could not be made while the window opened; the cause inside, or none when a line already said why.</summary>
+    public sealed class MakingFailedException(Exception? cause) : Exception(cause?.Message ?? "the game could not start", cause);
+
+    private static DesktopOptions DesktopOptionsFor(CommandLine cmd, IFrameFeed? feed) => new()
+    {
+        FirstScene = cmd.Scene,
+        QuitAfterSeconds = feed is null ? cmd.QuitAfter : null,
+        ScreenshotPath = cmd.Screenshot,
+        FrameLogPath = cmd.FrameLog,
+        PrepareSprites = context => [.. context.Services.Get<PinwheelTabby.Game.Art.ArtLibrary>().All],
+        FontPath = cmd.Font,
+        Feed = feed,
+    };
 
     /// <summary>Starts writing the session down when --record asked for it (the file is replaced); false after one line when it cannot be written.</summary>
     private bool TryStartRecording(out SessionRecorder? recorder)

@@ -121,11 +121,15 @@ public class HostLoopTests
             window.CloseAtPoll = 4;
             Run(new DesktopOptions { FrameLogPath = path });
             var rows = File.ReadAllLines(path);
-            Assert.Equal("frame,scene,work_ms,frame_ms", rows[0]);
+            Assert.Equal("frame,scene,work_ms,frame_ms,clock_ms", rows[0]);
             Assert.Equal(1 + window.Presents, rows.Length);
             var first = rows[1].Split(',');
             Assert.Equal(("1", "Test", "100.000"), (first[0], first[1], first[3]));
             Assert.True(float.Parse(first[2], CultureInfo.InvariantCulture) >= 0);
+            // The wall clock at each frame's start, in order, so the script can line frames up with log lines.
+            var clocks = rows.Skip(1).Select(r => double.Parse(r.Split(',')[4], CultureInfo.InvariantCulture)).ToArray();
+            Assert.InRange(clocks[0], (DateTime.UtcNow.AddMinutes(-5) - DateTime.UnixEpoch).TotalMilliseconds, (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds);
+            Assert.Equal(clocks.Order(), clocks);
         }
         finally { File.Delete(path); }
     }

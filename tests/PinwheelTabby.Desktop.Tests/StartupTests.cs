@@ -73,6 +73,39 @@ public sealed class StartupTests : IDisposable
         _ = kind;
     }
 
+    // The desktop puts the game together while its window opens: a refused start still ends with its line and 2.
+    [SkippableTheory]
+    [InlineData("a database of a newer game", "schema version 99")]
+    [InlineData("an unknown scene", "unknown scene 'Nowhere'")]
+    public void ADesktopStartRefusedWhileTheWindowOpensGivesItsLineAndExitCode2(string kind, string says)
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        Skip.If(problem is not null, problem);
+        if (kind.Contains("database")) MakeDatabase(Folder, "UPDATE schema_version SET version = 99");
+        var scene = kind.Contains("scene") ? "Nowhere" : "Title";
+
+        var (code, lines) = Run("--offline", "--quit-after", "0.1", "--scene", scene, "--data-dir", Folder);
+
+        Assert.Equal(2, code);
+        var error = Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains(says, error);
+    }
+
+    [SkippableFact]
+    public void ADesktopStartShowsTheTitleAndSavesItsScreenshot()
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        Skip.If(problem is not null, problem);
+        var shot = Path.Combine(root, "title.png");
+
+        var (code, lines) = Run("--offline", "--quit-after", "1", "--scene", "Title", "--data-dir", Folder, "--screenshot", shot);
+
+        Assert.Equal(0, code);
+        Assert.Empty(lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.Contains("scene: Title", StringComparison.Ordinal));
+        Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot should hold the drawn title");
+    }
+
     public static TheoryData<string, string, Action<string>> Damaged() => new()
     {
         { "an empty key file", BackendKeyFile.FileName, p => File.WriteAllText(p, "") },
@@ -167,6 +200,34 @@ public sealed class StartupTests : IDisposable
             Assert.Equal(2, loser.ExitCode);
             var line = Assert.Single(loserErr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains("already running on the data folder", line);
+        }
+    }
+
+    // The desktop takes the folder before its window opens: a second Raylib window after the game's closed crashed.
+    [SkippableFact]
+    public void ADesktopGameOnAFolderInUseSaysSoInItsOwnWindowAndEndsWith2()
+    {
+        var problem = DesktopHost.FindDisplayProblem();
+        Skip.If(problem is not null, problem);
+        using var winner = Process.Start(Game("--headless", "--quit-after", "100000", "--data-dir", Folder))!;
+        _ = winner.StandardOutput.ReadToEndAsync();
+        var winnerErr = winner.StandardError.ReadToEndAsync();
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(Path.Combine(Folder, BackendKeyFile.FileName)) && !winner.HasExited && DateTime.UtcNow < until) Thread.Yield();
+            Assert.False(winner.HasExited, winnerErr.IsCompleted ? winnerErr.Result : "the first game ended");
+
+            // The message window closes by itself after a while.
+            var (code, lines) = Run("--offline", "--data-dir", Folder);
+
+            Assert.Equal(2, code);
+            Assert.Contains("already running on the data folder", Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            winner.Kill(entireProcessTree: true);
+            winner.WaitForExit();
         }
     }
 

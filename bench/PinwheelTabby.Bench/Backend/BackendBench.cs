@@ -22,7 +22,8 @@ public static class BackendBench
         var rest = args.Skip(1).ToArray();
         if (which is "medians" or "all")
         {
-            // medians [sqlite|postgres|both] [rounds]: the figures of the rank and page queries at 100 000 and 1 000 000 players.
+            // medians [sqlite|postgres|both] [rounds] [sizes]: the figures of the rank and page queries at 100 000 and
+            // 1 000 000 players, or at the comma-separated board sizes given.
             var stores = (rest.Length > 0 ? rest[0] : "both") switch
             {
                 "sqlite" => new[] { StoreKind.Sqlite },
@@ -30,7 +31,8 @@ public static class BackendBench
                 _ => [StoreKind.Sqlite, StoreKind.Postgres],
             };
             var rounds = rest.Length > 1 && int.TryParse(rest[1], out var r) ? r : 300;
-            LeaderboardMedians.Run(stores, [100_000, 1_000_000], rounds, Console.Out);
+            int[] sizes = rest.Length > 2 ? [.. rest[2].Split(',').Select(int.Parse)] : [100_000, 1_000_000];
+            LeaderboardMedians.Run(stores, sizes, rounds, Console.Out);
         }
         if (which is "ranks")
         {

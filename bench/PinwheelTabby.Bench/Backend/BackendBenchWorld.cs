@@ -150,6 +150,15 @@ internal sealed class BackendBenchWorld : IDisposable
         return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>A text read straight from the database.</summary>
+    public string Text(string sql)
+    {
+        using var c = Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+    }
+
     private System.Data.Common.DbConnection Open()
     {
         System.Data.Common.DbConnection c = Store == StoreKind.Postgres

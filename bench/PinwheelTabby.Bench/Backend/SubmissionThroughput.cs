@@ -29,9 +29,10 @@ public static class SubmissionThroughput
         try
         {
             var addresses = new List<Uri>();
+            var cores = ServerCores(servers);
             for (var i = 0; i < servers; i++)
             {
-                var (process, address) = StartServer(world);
+                var (process, address) = StartServer(world, cores[i]);
                 processes.Add(process);
                 addresses.Add(address);
             }
@@ -55,6 +56,7 @@ public static class SubmissionThroughput
             var stop = new CancellationTokenSource();
             var measuring = 0;
             long errors = 0;
+            string? firstError = null;
             var runTimes = new List<double>[clients];
             var workers = Enumerable.Range(0, clients).Select(i => Task.Run(async () =>
             {
@@ -85,9 +87,10 @@ public static class SubmissionThroughput
                         if (Volatile.Read(ref measuring) == 1)
                             times.Add(started.Elapsed.TotalMilliseconds);
                     }
-                    catch (Exception) when (!stop.IsCancellationRequested)
+                    catch (Exception e) when (!stop.IsCancellationRequested)
                     {
                         Interlocked.Increment(ref errors);
+                        Interlocked.CompareExchange(ref firstError, e.GetType().Name + ": " + e.Message, null);
                     }
                 }
             })).ToArray();
@@ -96,7 +99,10 @@ public static class SubmissionThroughput
             var before = CountedRuns(world);
             var serverCpuBefore = processes.Sum(CpuTime);
             var serverKernelBefore = processes.Sum(KernelTime);
-            var databaseCpuBefore = DatabaseCpuTime();
+            var database = DatabaseProcesses(world);
+            var databaseCpuBefore = DatabaseCpuTime(database);
+            var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+            var deadlocksBefore = Deadlocks(world);
             var clock = Stopwatch.StartNew();
             Volatile.Write(ref measuring, 1);
             await Task.Delay(window);
@@ -104,7 +110,9 @@ public static class SubmissionThroughput
             var elapsed = clock.Elapsed;
             var serverCpu = processes.Sum(CpuTime) - serverCpuBefore;
             var serverKernel = processes.Sum(KernelTime) - serverKernelBefore;
-            var databaseCpu = DatabaseCpuTime() - databaseCpuBefore;
+            var databaseCpu = DatabaseCpuTime(database) - databaseCpuBefore;
+            var clientCpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - clientCpuBefore;
+            var deadlocks = Deadlocks(world) - deadlocksBefore;
             Volatile.Write(ref measuring, 0);
             stop.Cancel();
             await Task.WhenAll(workers);
@@ -119,7 +127,10 @@ public static class SubmissionThroughput
                 + $"p99 {result.P99RunMs:F2} ms; {errors} client errors; CPU per run: servers {serverCpu / runs * 1000:F3} ms, "
                 + $"database {(store == StoreKind.Postgres ? (databaseCpu / runs * 1000).ToString("F3") + " ms" : "in the server")}; "
                 + $"CPU in use: servers {serverCpu / elapsed.TotalSeconds * 100:F0} % of a core ({serverKernel / Math.Max(0.001, serverCpu) * 100:F0} % of it in the kernel), "
-                + $"database {databaseCpu / elapsed.TotalSeconds * 100:F0} %");
+                + $"database {databaseCpu / elapsed.TotalSeconds * 100:F0} %, "
+                + $"client {clientCpu / elapsed.TotalSeconds * 100:F0} % of its {Environment.ProcessorCount} cores' {Environment.ProcessorCount * 100} %"
+                + (store == StoreKind.Postgres ? $"; {deadlocks} deadlocks" : "")
+                + (firstError is null ? "" : $"; first client error: {firstError}"));
             return result;
         }
         finally
@@ -162,8 +173,12 @@ public static class SubmissionThroughput
         }
     }
 
-    /// <summary>CPU seconds of every PostgreSQL server process on the machine (the bench's cluster is the busy one).</summary>
-    private static double DatabaseCpuTime()
+    /// <summary>
+    /// CPU seconds of the bench's PostgreSQL cluster: its postmaster and every process it started. The
+    /// postmaster is found from the data directory the server reports; failing that (no right to read it),
+    /// every postgres process on the machine, which other clusters would inflate.
+    /// </summary>
+    private static double DatabaseCpuTime(int? postmaster)
     {
         if (!Directory.Exists("/proc"))
             return 0;
@@ -175,29 +190,96 @@ public static class SubmissionThroughput
                 continue;
             try
             {
-                if (File.ReadAllText(Path.Combine(dir, "comm")).Trim() == "postgres")
-                    total += CpuTimeOf(Path.Combine(dir, "stat"));
+                var stat = Path.Combine(dir, "stat");
+                var ours = postmaster is { } root
+                    ? name == root.ToString(System.Globalization.CultureInfo.InvariantCulture) || ParentOf(stat) == root
+                    : File.ReadAllText(Path.Combine(dir, "comm")).Trim() == "postgres";
+                if (ours)
+                    total += CpuTimeOf(stat);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
             }
         }
         return total;
     }
 
+    private static int ParentOf(string statPath)
+    {
+        var stat = File.ReadAllText(statPath);
+        return int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The postmaster's process id (first line of postmaster.pid in the data directory), or null.</summary>
+    private static int? DatabaseProcesses(BackendBenchWorld world)
+    {
+        if (world.Store != StoreKind.Postgres)
+            return null;
+        try
+        {
+            var dataDirectory = world.Text("SHOW data_directory");
+            var pid = int.Parse(File.ReadLines(Path.Combine(dataDirectory, "postmaster.pid")).First().Trim(),
+                System.Globalization.CultureInfo.InvariantCulture);
+            return pid;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException
+            or Npgsql.PostgresException)
+        {
+            Console.Error.WriteLine($"database CPU: the cluster's processes were not found ({e.Message}); counting every postgres process");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The cores of each server: PINWHEEL_BENCH_SERVER_CPUS lists one taskset core list per server, split by
+    /// ';' (say "9-10;11-12"), so that each server stands for a machine of its own. Unset, servers run
+    /// unpinned.
+    /// </summary>
+    private static string?[] ServerCores(int servers)
+    {
+        var lists = Environment.GetEnvironmentVariable("PINWHEEL_BENCH_SERVER_CPUS") is { Length: > 0 } v
+            ? v.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            : [];
+        if (lists.Length > 0 && lists.Length < servers)
+            throw new InvalidOperationException($"PINWHEEL_BENCH_SERVER_CPUS names {lists.Length} core lists for {servers} servers");
+        return Enumerable.Range(0, servers).Select(i => lists.Length > 0 ? lists[i] : null).ToArray();
+    }
+
+    /// <summary>How many cores a taskset list such as "9-10,12" names.</summary>
+    internal static int CoreCount(string list) => list.Split(',').Sum(part =>
+    {
+        var ends = part.Split('-');
+        return ends.Length == 2 ? int.Parse(ends[1]) - int.Parse(ends[0]) + 1 : 1;
+    });
+
+    /// <summary>Deadlocks PostgreSQL has found and broken in the database so far (each costs its batch a second and a retry).</summary>
+    private static long Deadlocks(BackendBenchWorld world) => world.Store == StoreKind.Postgres
+        ? world.Scalar("SELECT deadlocks FROM pg_stat_database WHERE datname = current_database()")
+        : 0;
+
     private static long CountedRuns(BackendBenchWorld world) =>
         world.Scalar("SELECT COALESCE(SUM(game_play_num), 0) FROM players");
 
-    private static (Process, Uri) StartServer(BackendBenchWorld world)
+    private static (Process, Uri) StartServer(BackendBenchWorld world, string? cores)
     {
         var port = FreePort();
-        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "PinwheelTabby.Server"))
+        var server = Path.Combine(AppContext.BaseDirectory, "PinwheelTabby.Server");
+        var info = new ProcessStartInfo(cores is null ? server : "taskset")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (cores is not null)
+        {
+            // taskset execs the server, so the process (and its CPU figures) is the server's own. The runtime
+            // sizes its thread pool and GC heaps from the processor count, which must match the cores.
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(cores);
+            info.ArgumentList.Add(server);
+            info.Environment["DOTNET_PROCESSOR_COUNT"] = CoreCount(cores).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         foreach (var arg in (string[])
             [
                 "--urls", $"http://127.0.0.1:{port}",

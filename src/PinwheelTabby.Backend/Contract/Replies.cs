@@ -105,6 +105,10 @@ public sealed record LeaderboardEntriesReply : BackendReply
 /// </summary>
 public sealed class SingleFieldMap(string name, long value) : IReadOnlyDictionary<string, long>
 {
+    public string Name => name;
+
+    public long Value => value;
+
     public long this[string key] => key == name ? value : throw new KeyNotFoundException(key);
 
     public IEnumerable<string> Keys => [name];

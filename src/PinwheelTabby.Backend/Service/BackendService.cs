@@ -210,7 +210,7 @@ public sealed class BackendService : IDisposable
         return new LeaderboardDataReply
         {
             LeaderboardShortCode = request.LeaderboardShortCode,
-            Data = ToEntries(board, rows),
+            Data = new BoardPage(board, rows),
         };
     }, e => new LeaderboardDataReply { Errors = e });
 
@@ -224,7 +224,7 @@ public sealed class BackendService : IDisposable
             if (BoardOf(code) is not { } board)
                 return new LeaderboardEntriesReply { Errors = BackendReply.Error(ErrorKeys.Error, ErrorValues.UnknownLeaderboard) };
             if (store.GetEntry(board, request.PlayerId ?? "") is { } row)
-                entries[code] = ToEntry(board, row);
+                entries[code] = BoardPage.ToEntry(board, row);
         }
         return new LeaderboardEntriesReply { Entries = entries };
     }, e => new LeaderboardEntriesReply { Errors = e });
@@ -279,22 +279,6 @@ public sealed class BackendService : IDisposable
         Leaderboards.Distance => Board.Distance,
         Leaderboards.PickupCoin => Board.PickupCoin,
         _ => null,
-    };
-
-    private static LeaderboardEntry[] ToEntries(Board board, IReadOnlyList<BoardRow> rows)
-    {
-        var entries = new LeaderboardEntry[rows.Count];
-        for (var i = 0; i < entries.Length; i++)
-            entries[i] = ToEntry(board, rows[i]);
-        return entries;
-    }
-
-    private static LeaderboardEntry ToEntry(Board board, BoardRow row) => new()
-    {
-        Rank = row.Rank,
-        UserName = row.DisplayName,
-        UserId = row.PublicId,
-        Fields = new SingleFieldMap(board == Board.Distance ? Attributes.Distance : Attributes.PickupCoin, row.Score),
     };
 
     private static bool IsCredentialText(string? text, int maxLength) =>

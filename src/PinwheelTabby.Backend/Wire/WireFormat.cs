@@ -161,8 +161,18 @@ internal static class WireFormat
     {
         WriteOptional(w, "leaderboardShortCode", r.LeaderboardShortCode);
         w.WriteStartArray("data");
-        foreach (var entry in r.Data)
-            WriteEntry(w, entry);
+        if (r.Data is PinwheelTabby.Backend.Service.BoardPage page)
+        {
+            // Straight from the store's rows: no entry objects for a page served over HTTP.
+            var field = page.FieldName;
+            foreach (var row in page.Rows)
+                WriteEntry(w, row.Rank, row.DisplayName, row.PublicId, field, row.Score);
+        }
+        else
+        {
+            foreach (var entry in r.Data)
+                WriteEntry(w, entry);
+        }
         w.WriteEndArray();
     });
 
@@ -247,14 +257,28 @@ internal static class WireFormat
 
     // ---- pieces ----
 
+    private static void WriteEntry(Utf8JsonWriter w, long rank, string userName, string userId, string field, long score)
+    {
+        w.WriteStartObject();
+        w.WriteNumber(BackendNames.EntryFields.Rank, rank);
+        w.WriteString(BackendNames.EntryFields.UserName, userName);
+        w.WriteString(BackendNames.EntryFields.UserId, userId);
+        w.WriteNumber(field, score);
+        w.WriteEndObject();
+    }
+
     private static void WriteEntry(Utf8JsonWriter w, LeaderboardEntry entry)
     {
         w.WriteStartObject();
         w.WriteNumber(BackendNames.EntryFields.Rank, entry.Rank);
         w.WriteString(BackendNames.EntryFields.UserName, entry.UserName);
         w.WriteString(BackendNames.EntryFields.UserId, entry.UserId);
-        foreach (var (k, v) in entry.Fields)
-            w.WriteNumber(k, v);
+        // The service's entries have one field: written without an enumerator (a page has 100 of them).
+        if (entry.Fields is SingleFieldMap one)
+            w.WriteNumber(one.Name, one.Value);
+        else
+            foreach (var (k, v) in entry.Fields)
+                w.WriteNumber(k, v);
         w.WriteEndObject();
     }
 

@@ -26,8 +26,8 @@ public static class SpritePreparer
                         var sprite = sprites[i];
                         try
                         {
-                            sprite.GetPixels();
-                            ready.Enqueue(sprite);
+                            // One the main thread drew and uploaded first needs nothing more.
+                            if (sprite.Prepare()) ready.Enqueue(sprite);
                         }
                         catch (Exception e)
                         {
@@ -36,8 +36,12 @@ public static class SpritePreparer
                         }
                     }
                 });
+                StartupTrace.Mark("art prepared");
             }
-            catch (OperationCanceledException) { }
+            catch (OperationCanceledException)
+            {
+                StartupTrace.Mark("art preparing stopped");
+            }
         }, CancellationToken.None);
     }
 }

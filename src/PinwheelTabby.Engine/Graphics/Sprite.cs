@@ -26,13 +26,48 @@ public sealed class Sprite
     /// <summary>How many pixels make one world unit when the sprite is drawn in the world.</summary>
     public float PixelsPerUnit { get; }
 
-    /// <summary>Set by the host once it has uploaded the pixels (a texture handle).</summary>
-    public object? HostTexture { get; set; }
+    /// <summary>
+    /// Set by the host once it has uploaded the pixels (a texture handle). The pixels are let go then, since the
+    /// GPU holds the picture; a host that needs them again (a later window) has them drawn anew.
+    /// </summary>
+    public object? HostTexture
+    {
+        get => Volatile.Read(ref hostTexture);
+        set
+        {
+            lock (gate)
+            {
+                Volatile.Write(ref hostTexture, value);
+                if (value is null || pixels is null) return;
+                pixels.Dispose();
+                Volatile.Write(ref pixels, null);
+            }
+        }
+    }
+
+    private object? hostTexture;
+
+    /// <summary>Whether the pixels are drawn and held now.</summary>
+    public bool HasPixels => Volatile.Read(ref pixels) is not null;
 
     /// <summary>Nine-slice insets in pixels (left, top, right, bottom); zero means the sprite stretches whole.</summary>
     public (int Left, int Top, int Right, int Bottom) SliceBorder { get; init; }
 
-    /// <summary>The pixels, drawn once; a worker thread may draw them ahead of the frame that needs them.</summary>
+    /// <summary>
+    /// Draws the pixels ahead of the frame that needs them (a worker thread) and says whether they wait for an
+    /// upload: false when a host already holds the picture, so pixels it let go are not drawn again for nothing.
+    /// </summary>
+    public bool Prepare()
+    {
+        lock (gate)
+        {
+            if (hostTexture is not null) return false;
+            if (pixels is null) Volatile.Write(ref pixels, rasterize());
+            return true;
+        }
+    }
+
+    /// <summary>The pixels, drawn once and kept until a host has uploaded them.</summary>
     public PixelCanvas GetPixels()
     {
         if (Volatile.Read(ref pixels) is { } ready) return ready;

@@ -46,6 +46,7 @@ public sealed class SceneManager
     {
         if (!Check(name)) return;
         immediate = name;
+        context.Assets.PrepareForScene(name);
     }
 
     /// <summary>Reloads the active scene at the end of this frame.</summary>
@@ -56,6 +57,7 @@ public sealed class SceneManager
     {
         if (!Check(name)) return null;
         pending = new AsyncOperation(name);
+        context.Assets.PrepareForScene(name);
         return pending;
     }
 
@@ -101,10 +103,14 @@ public sealed class SceneManager
     private void Activate(string name)
     {
         context.World.UnloadSceneObjects();
+        context.Assets.SceneActivating(name, pending?.SceneName);
         ActiveSceneName = name;
         context.Log.Info($"scene: {name}");
         // A builder that throws leaves the objects it made so far; the frame loop goes on, with the line in the log.
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Guard.Run(context.Log, $"building scene {name}", () => builders[name](context));
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        if (took.TotalMilliseconds >= 2) context.Log.Info($"scene {name} built in {took.TotalMilliseconds:0} ms");
         if (SceneLoaded is not { } loaded) return;
         foreach (var handler in loaded.GetInvocationList())
             Guard.Run(context.Log, $"scene-loaded handler {handler.Method.DeclaringType?.Name}.{handler.Method.Name} for {name}",

@@ -24,22 +24,8 @@ public static class LoudnessMeter
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (samples.IsEmpty) return Silence;
-        var squares = KWeightedSquares(samples, sampleRate, loop);
         int block = (int)Math.Round(BlockSeconds * sampleRate), step = (int)Math.Round(StepSeconds * sampleRate);
-        var powers = new List<double>();
-        if (samples.Length <= block) powers.Add(Mean(squares, 0, samples.Length));
-        else
-        {
-            // Running sums over one period (doubled for a loop) give every block's mean without re-adding it.
-            int n = samples.Length, starts = loop ? (n + step - 1) / step : (n - block) / step + 1;
-            var prefix = new double[(loop ? 2 * n : n) + 1];
-            for (int i = 0; i < prefix.Length - 1; i++) prefix[i + 1] = prefix[i] + squares[i % n];
-            for (int b = 0; b < starts; b++)
-            {
-                int from = b * step;
-                powers.Add((prefix[from + block] - prefix[from]) / block);
-            }
-        }
+        var powers = samples.Length <= block ? [WholeMeanSquare(samples, sampleRate, loop)] : BlockPowers(samples, sampleRate, loop, block, step);
 
         var loud = powers.Where(p => Lufs(p) > AbsoluteGate).ToList();
         if (loud.Count == 0) return Silence;
@@ -50,27 +36,59 @@ public static class LoudnessMeter
 
     private static double Lufs(double meanSquare) => meanSquare > 0 ? -0.691 + 10 * Math.Log10(meanSquare) : Silence;
 
-    private static double Mean(double[] values, int from, int count)
+    /// <summary>The K-weighting filters, run once through a loop first so they start settled.</summary>
+    private static KWeighting Settled(ReadOnlySpan<float> samples, int sampleRate, bool loop)
     {
-        double sum = 0;
-        for (int i = from; i < from + count; i++) sum += values[i];
-        return sum / count;
+        var weighting = new KWeighting(sampleRate);
+        if (loop)
+            foreach (var s in samples) weighting.Step(s);
+        return weighting;
     }
 
-    /// <summary>The squared K-weighted signal. A loop is run through twice so the filters start settled.</summary>
-    private static double[] KWeightedSquares(ReadOnlySpan<float> samples, int sampleRate, bool loop)
+    private static double WholeMeanSquare(ReadOnlySpan<float> samples, int sampleRate, bool loop)
     {
-        var shelf = Biquad.HighShelf(sampleRate);
-        var highPass = Biquad.HighPass(sampleRate);
-        if (loop)
-            foreach (var s in samples) highPass.Step(shelf.Step(s));
-        var squares = new double[samples.Length];
-        for (int i = 0; i < samples.Length; i++)
+        var weighting = Settled(samples, sampleRate, loop);
+        double sum = 0;
+        foreach (var s in samples)
         {
-            double y = highPass.Step(shelf.Step(samples[i]));
-            squares[i] = y * y;
+            double y = weighting.Step(s);
+            sum += y * y;
         }
-        return squares;
+        return sum / samples.Length;
+    }
+
+    /// <summary>
+    /// The mean square of every block, from one running sum of the squared K-weighted signal read where blocks
+    /// start and end: no per-sample buffer, since a music clip's would be tens of MiB of garbage at start-up.
+    /// A loop's blocks run on into a second period, which replays the same settled filter.
+    /// </summary>
+    private static double[] BlockPowers(ReadOnlySpan<float> samples, int sampleRate, bool loop, int block, int step)
+    {
+        int n = samples.Length, starts = loop ? (n + step - 1) / step : (n - block) / step + 1;
+        var settled = Settled(samples, sampleRate, loop);
+        var weighting = settled;
+        var sumAtStart = new double[starts];
+        var powers = new double[starts];
+        double sum = 0; // of the squares before sample i
+        int nextStart = 0, nextEnd = 0;
+        for (int i = 0; ; i++)
+        {
+            for (; nextStart < starts && nextStart * step == i; nextStart++) sumAtStart[nextStart] = sum;
+            for (; nextEnd < starts && nextEnd * step + block == i; nextEnd++) powers[nextEnd] = (sum - sumAtStart[nextEnd]) / block;
+            if (nextEnd == starts) return powers;
+            if (i == n) weighting = settled;
+            double y = weighting.Step(samples[i % n]);
+            sum += y * y;
+        }
+    }
+
+    /// <summary>Both K-weighting stages in turn.</summary>
+    private struct KWeighting(int sampleRate)
+    {
+        private Biquad shelf = Biquad.HighShelf(sampleRate);
+        private Biquad highPass = Biquad.HighPass(sampleRate);
+
+        public double Step(double x) => highPass.Step(shelf.Step(x));
     }
 
     /// <summary>The two K-weighting stages, designed for any sample rate from their analogue prototypes.</summary>

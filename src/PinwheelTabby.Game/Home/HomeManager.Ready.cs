@@ -161,6 +161,8 @@ public sealed partial class HomeManager
         SetStateCodeNothing();
         view.confirmDialog.SetInteractable(false);
         PlaySe(okSe);
+        // The run's clips are made on a worker while the scene fades out and the start is recorded.
+        Context.Assets.PrepareForScene(SceneNames.Balloon);
         StartCoroutine(StartGameProcess());
     }
 

@@ -35,6 +35,9 @@ public abstract class TestDatabase : IDisposable
 
     protected abstract DbConnection Open();
 
+    /// <summary>A connection of the test's own beside the store's, for example to hold a lock.</summary>
+    public DbConnection Connect() => Open();
+
     public static TestDatabase Sqlite(string path) => new SqliteTestDatabase(path);
 
     /// <summary>A fresh schema on the test server; skips the test when there is none.</summary>

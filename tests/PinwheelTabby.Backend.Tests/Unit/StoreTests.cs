@@ -56,9 +56,9 @@ public class StoreTests
             + " VALUES (1, 'a', 'ua', x'', x'', 0, 'a', 0), (2, 'b', 'ub', x'', x'', 0, 'b', 0), (3, 'c', 'uc', x'', x'', 0, 'c', 0);"
             + "INSERT INTO scores VALUES (0, 1, 900, 1), (0, 2, 900, 2), (0, 3, 1200, 3), (1, 1, 5, 1);");
         using var store = SqliteBackendStore.Open(path);
-        Assert.Equal(2, store.GetEntry(Board.Distance, "b")!.Rank); // a tie with a under c
+        Assert.Equal(2, store.GetEntry(Board.Distance, "b")!.Value.Rank); // a tie with a under c
         Assert.Equal(["c", "a", "b"], store.GetPage(Board.Distance, 0, 10).Select(r => r.PublicId));
-        Assert.Equal(1, store.GetEntry(Board.PickupCoin, "a")!.Rank);
+        Assert.Equal(1, store.GetEntry(Board.PickupCoin, "a")!.Value.Rank);
     }
 
     [Fact]

@@ -31,4 +31,28 @@ public class SpritePreparerTests
 
         await SpritePreparer.Start([], ready, log, CancellationToken.None); // nothing to draw is no fault
     }
+
+    [Fact]
+    public async Task An_uploaded_sprite_lets_its_pixels_go_workers_skip_it_and_a_later_host_gets_them_drawn_anew()
+    {
+        int draws = 0;
+        var sprite = new Sprite("up", 2, 2, () =>
+        {
+            Interlocked.Increment(ref draws);
+            var c = new PixelCanvas(2, 2);
+            c.Clear(Rgba.White);
+            return c;
+        });
+        var before = (byte[])sprite.GetPixels().Pixels.Clone();
+        sprite.HostTexture = "texture";
+        Assert.False(sprite.HasPixels);
+
+        var ready = new ConcurrentQueue<Sprite>();
+        await SpritePreparer.Start([sprite], ready, new MemoryLog(), CancellationToken.None);
+        Assert.Empty(ready);
+        Assert.Equal(1, draws);
+
+        Assert.Equal(before, sprite.GetPixels().Pixels);
+        Assert.Equal(2, draws);
+    }
 }

@@ -10,7 +10,8 @@ internal sealed record PlayerRecord(
     long Id, string PublicId, string DisplayName,
     long GamePlayNum, long MaxCoin, long TotalCoin, long MaxHeight, long TotalHeight, long BestRank);
 
-internal sealed record BoardRow(long Rank, long Score, string PublicId, string DisplayName);
+/// <summary>A struct: a page of them is one array, not an object per row.</summary>
+internal readonly record struct BoardRow(long Rank, long Score, string PublicId, string DisplayName);
 
 /// <summary>The player a session belongs to: its row id and its public id.</summary>
 internal sealed record SessionOwner(long PlayerId, string PublicId);
@@ -18,13 +19,14 @@ internal sealed record SessionOwner(long PlayerId, string PublicId);
 /// <summary>The player's public id and current run: its token and start time, null before the first start.</summary>
 internal sealed record RunState(string PublicId, string? RunToken, long? StartedAt);
 
+/// <summary>The numbers are the PostgreSQL schema's too (its submit_play_data returns them).</summary>
 internal enum PlayDataOutcome
 {
-    Counted,
-    Duplicate,
-    Implausible,
+    Counted = 0,
+    Duplicate = 1,
+    Implausible = 2,
     /// <summary>The run token is no longer the player's current one.</summary>
-    Voided,
+    Voided = 3,
 }
 
 /// <summary>

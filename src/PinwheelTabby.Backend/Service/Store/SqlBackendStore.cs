@@ -37,6 +37,15 @@ internal abstract class SqlBackendStore : IBackendStore
 
     public abstract void Dispose();
 
+    /// <summary>Write transactions committed so far by the store's group commit.</summary>
+    internal abstract long Commits { get; }
+
+    /// <summary>Writes waiting for a batch.</summary>
+    internal abstract int QueuedWrites { get; }
+
+    /// <summary>Writes taken into a batch so far (running or done).</summary>
+    internal abstract long WritesTaken { get; }
+
     /// <summary>Scores per bucket row: about the square root of the board's range, so both sums stay short.</summary>
     internal static long BucketWidth(Board board) => board == Board.Distance ? 256 : 1024;
 
@@ -102,7 +111,7 @@ internal abstract class SqlBackendStore : IBackendStore
 
     // ---- runs ----
 
-    public string StartRun(long playerId, string runToken, long now) => WriteOne(c =>
+    public virtual string StartRun(long playerId, string runToken, long now) => WriteOne(c =>
         c.Scalar<string?>(
             """
             UPDATE players SET run_started_at = @now, run_counted = 0, run_token = @t, run_coin = NULL, run_given_up = NULL
@@ -118,7 +127,7 @@ internal abstract class SqlBackendStore : IBackendStore
         return new RunState(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.IsDBNull(2) ? null : r.GetInt64(2));
     });
 
-    public PlayDataOutcome SubmitPlayData(long playerId, string runToken, int distance, int coin, bool givenUp, int rank,
+    public virtual PlayDataOutcome SubmitPlayData(long playerId, string runToken, int distance, int coin, bool givenUp, int rank,
         long now, long latestStart) => Write(c =>
     {
         // One conditional update decides and takes the player's row: a copy of this submission that
@@ -139,7 +148,7 @@ internal abstract class SqlBackendStore : IBackendStore
         return PlayDataOutcome.Counted;
     });
 
-    public bool SubmitPickupCoin(long playerId, string runToken, int coin, long now) => Write(c =>
+    public virtual bool SubmitPickupCoin(long playerId, string runToken, int coin, long now) => Write(c =>
     {
         // The no-op update takes the player's row first, as the play data does.
         var current = c.Execute(
@@ -288,7 +297,7 @@ internal abstract class SqlBackendStore : IBackendStore
         return rows;
     });
 
-    public BoardRow? GetEntry(Board board, string publicId) => Read(c =>
+    public BoardRow? GetEntry(Board board, string publicId) => Read<BoardRow?>(c =>
     {
         long score;
         string name;

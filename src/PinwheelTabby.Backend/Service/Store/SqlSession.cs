@@ -21,13 +21,24 @@ internal sealed class SqlSession(DbConnection connection) : IDisposable
             cmd.CommandText = sql;
             commands[sql] = cmd;
         }
-        cmd.Parameters.Clear();
+        // A cached command is called with the same parameters each time: its parameter objects are reused.
+        var kept = cmd.Parameters;
+        var same = kept.Count == parameters.Length;
+        for (var i = 0; same && i < parameters.Length; i++)
+            same = kept[i].ParameterName == parameters[i].Name;
+        if (same)
+        {
+            for (var i = 0; i < parameters.Length; i++)
+                kept[i].Value = parameters[i].Value;
+            return cmd;
+        }
+        kept.Clear();
         foreach (var (name, value) in parameters)
         {
             var p = cmd.CreateParameter();
             p.ParameterName = name;
             p.Value = value;
-            cmd.Parameters.Add(p);
+            kept.Add(p);
         }
         return cmd;
     }

@@ -105,6 +105,7 @@ internal sealed class SqliteBackendStore : SqlBackendStore
         {
             while (batch.Count < MaxBatch && queue.TryDequeue(out var next))
                 batch.Add(next);
+            taken += batch.Count;
         }
         RunBatch(batch);
         QueuedWrite? successor = null;
@@ -155,6 +156,7 @@ internal sealed class SqliteBackendStore : SqlBackendStore
                     }
                 }
                 writer.Execute("COMMIT");
+                Interlocked.Increment(ref commits);
             }
             catch (Exception e)
             {
@@ -168,6 +170,29 @@ internal sealed class SqliteBackendStore : SqlBackendStore
                     item.Error = e;
                 }
             }
+        }
+    }
+
+    private long commits;
+    private long taken;
+
+    internal override long WritesTaken
+    {
+        get
+        {
+            lock (queueGate)
+                return taken;
+        }
+    }
+
+    internal override long Commits => Interlocked.Read(ref commits);
+
+    internal override int QueuedWrites
+    {
+        get
+        {
+            lock (queueGate)
+                return queue.Count;
         }
     }
 

@@ -190,6 +190,8 @@ public abstract class HubSceneManager : BaseManager, IMenuButtonNotify, IHelpBut
         SetStateCodeNothing();
         TopLayer.SetInteractable(false);
         PlaySe(okSe);
+        // Its clips are made on a worker during the fade out.
+        Context.Assets.PrepareForScene(sceneName);
         StartCoroutine(LeaveByMenuProcess(sceneName));
     }
 
