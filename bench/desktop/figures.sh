@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
 # Desktop figures side by side under Xvfb (software GL): start-up wall time and peak memory of the game against
 # a bare Raylib-cs 7.0.2 window built in the same run, then CPU per core at the title (30 fps) and in the game
-# scene, against the bare window at the same rate with the same 1080 x 1920 render target. The game's own
+# scene, against the bare window at the same rate with a 1080 x 1920 render target and one of the window's
+# size (the game draws at the window's size), and the title's CPU split per thread group. The game's own
 # start-up milestones (time since launch, memory) follow the wall times, from its PINWHEEL_STARTUP_TRACE lines.
 #   bash bench/desktop/figures.sh [rounds] [cpu-seconds]
+# GAME_BUILD=dir uses a game already built there (to compare two builds in the same conditions).
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 rounds="${1:-5}"
@@ -17,7 +19,12 @@ cp "$root/bench/desktop/BareWindow.cs" "$work/bare/"
 cp "$root/bench/desktop/BareWindow.csproj.txt" "$work/bare/BareWindow.csproj"
 # Outside the repository, so the repository's build settings do not apply to the yardstick.
 dotnet build -c Release -v q -o "$work/bare/out" "$work/bare/BareWindow.csproj" >/dev/null
-dotnet build -c Release -v q -o "$work/game" "$root/src/PinwheelTabby/PinwheelTabby.csproj" >/dev/null
+if [ -n "${GAME_BUILD:-}" ]; then
+    game="$GAME_BUILD"
+else
+    game="$work/game"
+    dotnet build -c Release -v q -o "$game" "$root/src/PinwheelTabby/PinwheelTabby.csproj" >/dev/null
+fi
 
 # Runs a command under Xvfb and /usr/bin/time; prints "wall_s max_rss_kib cpu_percent".
 measure() {
@@ -61,16 +68,32 @@ run_rounds() { # label, measuring function, command...
 
 data="$work/data"
 echo "== start to first frames and exit (median of $rounds)"
-run_rounds "game (title, quit after 0.1 s)" measure_traced dotnet "$work/game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after 0.1
+run_rounds "game (title, quit after 0.1 s)" measure_traced dotnet "$game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after 0.1
 run_rounds "bare window (0.1 s)" measure dotnet "$work/bare/out/BareWindow.dll" 0.1 60
 echo "== the game's start-up milestones (median of $rounds; since launch, resident memory then)"
 milestones
 
 echo "== CPU over $cpu_seconds s (percent of one core)"
-printf '%-34s %s %%\n' "game, title (30 fps)" "$(measure dotnet "$work/game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after "$cpu_seconds" | awk '{print $3}')"
-printf '%-34s %s %%\n' "game, --scene Balloon" "$(measure dotnet "$work/game/PinwheelTabby.dll" --data-dir "$data" --offline --scene Balloon --quit-after "$cpu_seconds" | awk '{print $3}')"
+printf '%-34s %s %%\n' "game, title (30 fps)" "$(measure dotnet "$game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after "$cpu_seconds" | awk '{print $3}')"
+printf '%-34s %s %%\n' "game, --scene Balloon" "$(measure dotnet "$game/PinwheelTabby.dll" --data-dir "$data" --offline --scene Balloon --quit-after "$cpu_seconds" | awk '{print $3}')"
 printf '%-34s %s %%\n' "bare window, 30 fps" "$(measure dotnet "$work/bare/out/BareWindow.dll" "$cpu_seconds" 30 | awk '{print $3}')"
 printf '%-34s %s %%\n' "bare window, 30 fps, 1080x1920 RT" "$(measure dotnet "$work/bare/out/BareWindow.dll" "$cpu_seconds" 30 target | awk '{print $3}')"
+printf '%-34s %s %%\n' "bare window, 30 fps, 540x960 RT" "$(measure dotnet "$work/bare/out/BareWindow.dll" "$cpu_seconds" 30 target:540x960 | awk '{print $3}')"
+
+# Per thread group once start-up is over, so the game's steady frame is set against the yardstick's.
+steady() { # label, dll, args...
+    local label="$1" dll="$2"; shift 2
+    echo "== $label: CPU per thread group over $cpu_seconds s, after 3 s of start-up"
+    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$dll" "$@" >/dev/null 2>&1 &
+    sleep 3
+    local pid
+    pid="$(pgrep -n -f "$dll" || true)"
+    if [ -n "$pid" ]; then bash "$root/bench/desktop/threads.sh" "$pid" "$cpu_seconds" | awk '{print; t += $2} END {printf "  %-20s %6.1f%%\n", "all", t}'
+    else echo "  (it did not start)"; fi
+    wait
+}
+steady "game, title (30 fps)" "$game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after "$((cpu_seconds + 5))"
+steady "bare window, 30 fps, 540x960 RT" "$work/bare/out/BareWindow.dll" "$((cpu_seconds + 5))" 30 target:540x960
 
 echo "== headless frame of a live run, counting renderer (median of $rounds rounds)"
 dotnet build -c Release -v q -o "$work/bench" "$root/bench/PinwheelTabby.Bench/PinwheelTabby.Bench.csproj" >/dev/null

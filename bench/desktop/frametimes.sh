@@ -16,6 +16,8 @@ mode="${1:-walk}"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 dll="${GAME_DLL:-}"
+# GAME_BUILD=dir: a game already built in that folder (as figures.sh takes it).
+if [ -z "$dll" ] && [ -n "${GAME_BUILD:-}" ]; then dll="$GAME_BUILD/PinwheelTabby.dll"; fi
 if [ -z "$dll" ]; then
     dotnet build -c Release -v q -o "$work/game" "$root/src/PinwheelTabby/PinwheelTabby.csproj" >/dev/null
     dll="$work/game/PinwheelTabby.dll"

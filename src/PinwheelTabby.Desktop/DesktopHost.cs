@@ -72,8 +72,8 @@ public sealed class DesktopHost
         var audioOpening = Task.Run(() => new RaylibAudioOutput(log));
         try
         {
-            using var fonts = new FontAtlas(options.FontPath, log);
-            using var latinFonts = new FontAtlas(PinwheelTabby.Engine.Rendering.FontFaces.LatinPath, log);
+            using var fonts = new FontAtlas(options.FontPath, log, window.Target.Scale);
+            using var latinFonts = new FontAtlas(PinwheelTabby.Engine.Rendering.FontFaces.LatinPath, log, window.Target.Scale);
             StartupTrace.Mark("fonts loaded");
             using var audio = audioOpening.GetAwaiter().GetResult();
             StartupTrace.Mark("audio open");

@@ -13,7 +13,10 @@ public sealed record DesktopOptions
     /// <summary>Ends the run (as a quit event) once this many seconds of game time have passed.</summary>
     public float? QuitAfterSeconds { get; init; }
 
-    /// <summary>Where to save a PNG of the frame at the game's reference size.</summary>
+    /// <summary>
+    /// Where to save a PNG of the frame at the game's reference size. A run that saves one draws every frame
+    /// at that size; others draw at the window's size.
+    /// </summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>The frame (counted from 1) after which the screenshot is taken; unset, or never reached, means at exit.</summary>

@@ -5,37 +5,55 @@ using Raylib_cs;
 namespace PinwheelTabby.Desktop;
 
 /// <summary>
-/// The game's TrueType font as a texture atlas of the characters its texts use. A character not in the atlas
-/// is added and the atlas rebuilt, at most once per frame. Without a usable font file the atlas falls back to
-/// Raylib's built-in font, which has Latin letters only.
+/// The game's TrueType font as pages of glyphs rasterised at the size texts are drawn at. A character met for
+/// the first time is rasterised alone and written into free space on the newest page (a new page when that is
+/// full): nothing already placed moves, so no frame pays for the whole atlas again. Without a usable font file
+/// the atlas falls back to Raylib's built-in font, which has Latin letters only.
 /// </summary>
 public sealed class FontAtlas : IDisposable
 {
+    /// <summary>Glyph pixels per em for texts drawn at the reference size.</summary>
     public const int BaseSize = 64;
+
+    // Pixel sizes the glyphs are rasterised at: the smallest at or above the drawn size, so a resize only
+    // rasterises again when the window crosses a step.
+    private static readonly int[] PixelSizes = { 16, 24, 32, 48, 64, 96, 128 };
+
+    private const int PageSize = 1024;
+    // Clear pixels around each glyph, so filtering never picks up a neighbour.
+    private const int Padding = 2;
 
     private readonly ILog log;
     private readonly byte[]? fontData;
     private readonly GlyphSet glyphs = new();
-    private readonly List<Font> retired = new();
-    private Font font;
-    private bool ownsFont;
-    private bool rebuiltThisFrame;
+    private readonly Dictionary<int, Glyph> placed = new();
+    private readonly List<Texture2D> pages = new();
+    private readonly Font builtIn;
+    private GlyphPacker packer = new(PageSize, PageSize);
+    private Glyph fallback;
 
-    /// <summary>Loads the font; needs an open window (the atlas is a texture).</summary>
-    public FontAtlas(string? fontPath, ILog log)
+    /// <summary>Loads the font; needs an open window (the pages are textures).</summary>
+    /// <param name="scale">Target pixels per reference unit the texts will be drawn at.</param>
+    public FontAtlas(string? fontPath, ILog log, float scale = 1f)
     {
         this.log = log;
+        builtIn = Raylib.GetFontDefault();
         string path = fontPath ?? DefaultPath;
         fontData = ReadFontFile(path, out string? problem);
-        if (fontData is not null && TryBuild(out font))
+        if (fontData is not null)
         {
-            ownsFont = true;
-            return;
+            PixelSize = PixelSizeFor(scale);
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (TryBuild())
+            {
+                log.Info($"font atlas made with {placed.Count} characters at {PixelSize} px ({System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)");
+                return;
+            }
         }
-        log.Error($"font '{path}' cannot be used ({problem ?? "Raylib could not build an atlas from it"}); " +
+        log.Error($"font '{path}' cannot be used ({problem ?? "no glyph could be made from it"}); " +
                   "falling back to the built-in font: Japanese text cannot be shown");
         fontData = null;
-        font = Raylib.GetFontDefault();
+        FreePages();
     }
 
     public static string DefaultPath => PinwheelTabby.Engine.Rendering.FrameFont.DefaultPath;
@@ -43,71 +61,176 @@ public sealed class FontAtlas : IDisposable
     /// <summary>False when the built-in Latin font stands in.</summary>
     public bool HasTrueTypeFont => fontData is not null;
 
-    public Font Font => font;
+    /// <summary>The pixel size glyphs are rasterised at now.</summary>
+    public int PixelSize { get; private set; }
 
-    public int GlyphCount => font.GlyphCount;
+    public int GlyphCount => fontData is null ? builtIn.GlyphCount : placed.Count;
 
-    /// <summary>How many times the atlas was built since start (the first build included).</summary>
+    public int PageCount => pages.Count;
+
+    /// <summary>
+    /// Times the atlas was made from scratch: at start, and when the drawn size crossed a step. Glyph metrics
+    /// change only then, so only then must laid-out text be measured again.
+    /// </summary>
     public int Builds { get; private set; }
 
-    public void BeginFrame() => rebuiltThisFrame = false;
+    /// <summary>Where a glyph lies, for checking that growing the atlas leaves earlier glyphs in place.</summary>
+    internal GlyphPlace? PlaceOf(int codePoint) => placed.TryGetValue(codePoint, out var g) && g.Width > 0 ? g.Place : null;
 
-    /// <summary>Makes sure the text's characters are in the atlas, rebuilding it if this frame has not yet.</summary>
-    public void Prepare(string text)
+    /// <summary>The smallest rasterising size at or above what the scale draws a reference-size em at.</summary>
+    public static int PixelSizeFor(float scale)
     {
-        if (fontData is null) return;
-        glyphs.Include(text);
-        if (!glyphs.HasPending || rebuiltThisFrame) return;
-        rebuiltThisFrame = true;
-        if (TryBuild(out var rebuilt))
-        {
-            // Draws already queued this frame still sample the old texture: free it once the frame is out.
-            retired.Add(font);
-            font = rebuilt;
-            log.Info($"font atlas rebuilt with {font.GlyphCount} characters");
-        }
-        else log.Warn("font atlas could not be rebuilt; new characters show as blanks");
+        float wanted = BaseSize * scale;
+        foreach (var size in PixelSizes)
+            if (size >= wanted - 0.5f) return size;
+        return PixelSizes[^1];
     }
 
-    /// <summary>Frees atlases replaced during the frame; call after the frame's drawing was flushed.</summary>
-    public void EndFrame()
+    /// <summary>Call before the frame's drawing: rasterises everything again if the drawn size crossed a step.</summary>
+    public void BeginFrame(float scale)
     {
-        foreach (var f in retired) Raylib.UnloadFont(f);
-        retired.Clear();
+        if (fontData is null) return;
+        int size = PixelSizeFor(scale);
+        if (size == PixelSize) return;
+        PixelSize = size;
+        FreePages();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (TryBuild()) log.Info($"font atlas made again at {size} px for the new window size ({System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)");
+        else log.Warn($"font atlas could not be made at {size} px; texts show as blanks");
+    }
+
+    /// <summary>Makes sure the text's characters are on a page, rasterising the new ones.</summary>
+    public void Prepare(string text)
+    {
+        if (fontData is null || !glyphs.Include(text)) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var added = glyphs.TakePending();
+        AddGlyphs(added);
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        log.Info($"font atlas grew to {placed.Count} characters on {pages.Count} pages ({added.Length} new, {took.TotalMilliseconds:0.0} ms)");
     }
 
     /// <summary>Extra space between letters: the TrueType advances need none, the built-in bitmap font does.</summary>
     public float Spacing(float size) => fontData is null ? size / 10f : 0f;
 
-    public Vector2 Measure(string s, float size) => Raylib.MeasureTextEx(font, s, size, Spacing(size));
+    public Vector2 Measure(string s, float size)
+    {
+        if (fontData is null) return Raylib.MeasureTextEx(builtIn, s, size, Spacing(size));
+        float k = size / PixelSize, width = 0;
+        foreach (var rune in s.EnumerateRunes()) width += GlyphOf(rune.Value).Advance * k;
+        return new Vector2(width, size);
+    }
 
-    public void Draw(string s, Vector2 position, float size, Color color) =>
-        Raylib.DrawTextEx(font, s, position, size, Spacing(size), color);
+    /// <summary>Draws one line with its top-left at <paramref name="position"/>.</summary>
+    public void Draw(string s, Vector2 position, float size, Color color)
+    {
+        if (fontData is null)
+        {
+            Raylib.DrawTextEx(builtIn, s, position, size, Spacing(size), color);
+            return;
+        }
+        float k = size / PixelSize, x = position.X;
+        foreach (var rune in s.EnumerateRunes())
+        {
+            var g = GlyphOf(rune.Value);
+            if (g.Width > 0)
+            {
+                var source = new Rectangle(g.Place.X, g.Place.Y, g.Width + 2 * Padding, g.Height + 2 * Padding);
+                var dest = new Rectangle(x + (g.OffsetX - Padding) * k, position.Y + (g.OffsetY - Padding) * k, source.Width * k, source.Height * k);
+                Raylib.DrawTexturePro(pages[g.Place.Page], source, dest, Vector2.Zero, 0f, color);
+            }
+            x += g.Advance * k;
+        }
+    }
 
     public void Dispose()
     {
-        EndFrame();
-        if (ownsFont) Raylib.UnloadFont(font);
-        ownsFont = false;
-        font = default;
+        FreePages();
+        placed.Clear();
     }
 
-    private unsafe bool TryBuild(out Font built)
+    // A character the font lacks draws as its question mark, as a missing glyph would in Raylib's own text.
+    private Glyph GlyphOf(int codePoint) =>
+        placed.TryGetValue(codePoint, out var g) && (g.Width > 0 || g.Advance > 0) ? g : fallback;
+
+    private bool TryBuild()
     {
-        var codePoints = glyphs.TakeAll();
-        built = Raylib.LoadFontFromMemory(".ttf", fontData!, BaseSize, codePoints, codePoints.Length);
-        var fallback = Raylib.GetFontDefault();
-        // Raylib answers a failed load with its default font rather than an error: tell them apart by texture.
-        if (built.GlyphCount <= 0 || built.Texture.Id == 0 || built.Texture.Id == fallback.Texture.Id)
-        {
-            if (built.Texture.Id != 0 && built.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(built);
-            built = default;
-            return false;
-        }
-        Raylib.SetTextureFilter(built.Texture, TextureFilter.Bilinear);
+        packer = new GlyphPacker(PageSize, PageSize);
+        placed.Clear();
+        AddGlyphs(glyphs.TakeAll());
+        fallback = placed.GetValueOrDefault('?');
+        if (pages.Count == 0) return false;
         Builds++;
         return true;
     }
+
+    private unsafe void AddGlyphs(int[] codePoints)
+    {
+        if (codePoints.Length == 0) return;
+        GlyphInfo* infos;
+        fixed (byte* data = fontData)
+        fixed (int* cps = codePoints)
+            infos = Raylib.LoadFontData(data, fontData!.Length, PixelSize, cps, codePoints.Length, FontType.Default);
+        if (infos is null)
+        {
+            log.Warn($"font atlas: {codePoints.Length} characters could not be rasterised");
+            return;
+        }
+        try
+        {
+            // Tallest first, so shelves fill evenly.
+            var order = Enumerable.Range(0, codePoints.Length).OrderByDescending(i => infos[i].Image.Height).ToArray();
+            foreach (int i in order) placed[codePoints[i]] = Add(infos[i]);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(infos, codePoints.Length);
+        }
+    }
+
+    private unsafe Glyph Add(GlyphInfo info)
+    {
+        int w = info.Image.Width, h = info.Image.Height;
+        // The space's image is blank filler; a glyph without outline has none.
+        if (info.Value == ' ' || info.Image.Data is null || w <= 0 || h <= 0)
+            return new Glyph(default, 0, 0, info.OffsetX, info.OffsetY, info.AdvanceX);
+        int boxW = w + 2 * Padding, boxH = h + 2 * Padding;
+        // Heights rounded up to a few steps, so shelves are shared by most glyphs.
+        var place = packer.Place(boxW, Math.Min(PageSize, (boxH + 7) / 8 * 8));
+        while (pages.Count < packer.PageCount) pages.Add(NewPage());
+        // Grey-alpha: white ink, the rasterised coverage as alpha; the padding stays clear.
+        var pixels = new byte[boxW * boxH * 2];
+        var coverage = new ReadOnlySpan<byte>(info.Image.Data, w * h);
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            int o = ((y + Padding) * boxW + x + Padding) * 2;
+            pixels[o] = 255;
+            pixels[o + 1] = coverage[y * w + x];
+        }
+        Raylib.UpdateTextureRec(pages[place.Page], new Rectangle(place.X, place.Y, boxW, boxH), pixels);
+        return new Glyph(place, w, h, info.OffsetX, info.OffsetY, info.AdvanceX);
+    }
+
+    private static unsafe Texture2D NewPage()
+    {
+        var blank = new byte[PageSize * PageSize * 2];
+        Texture2D page;
+        fixed (byte* p = blank)
+            page = Raylib.LoadTextureFromImage(new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        Raylib.SetTextureFilter(page, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(page, TextureWrap.Clamp);
+        return page;
+    }
+
+    private void FreePages()
+    {
+        foreach (var page in pages) Raylib.UnloadTexture(page);
+        pages.Clear();
+    }
+
+    /// <summary>A glyph's box on its page (Width 0: nothing to draw) and its metrics, in rasterised pixels.</summary>
+    private readonly record struct Glyph(GlyphPlace Place, int Width, int Height, int OffsetX, int OffsetY, int Advance);
 
     /// <summary>The file's bytes when it looks like a TrueType or OpenType font, else null and why.</summary>
     internal static byte[]? ReadFontFile(string path, out string? problem)

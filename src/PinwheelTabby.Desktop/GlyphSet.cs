@@ -23,7 +23,7 @@ public sealed class GlyphSet
 
     public int Count => codePoints.Count;
 
-    /// <summary>Characters met since the atlas was last built.</summary>
+    /// <summary>Characters met since the atlas last took them.</summary>
     public bool HasPending => pending.Count > 0;
 
     public bool Contains(int codePoint) => codePoints.Contains(codePoint);
@@ -41,7 +41,15 @@ public sealed class GlyphSet
         return added;
     }
 
-    /// <summary>The whole set, sorted, for building the atlas; the pending list is cleared.</summary>
+    /// <summary>The characters met since the last take, in the order met; the pending list is cleared.</summary>
+    public int[] TakePending()
+    {
+        var taken = pending.ToArray();
+        pending.Clear();
+        return taken;
+    }
+
+    /// <summary>The whole set, sorted, for building the atlas from scratch; the pending list is cleared.</summary>
     public int[] TakeAll()
     {
         pending.Clear();

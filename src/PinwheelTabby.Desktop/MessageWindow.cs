@@ -28,7 +28,6 @@ public static class MessageWindow
             Raylib.SetTargetFPS(30);
             using var fonts = new FontAtlas(null, new FilteredLog(log));
             const string closeHint = "クリックするか、キーを押すと閉じます";
-            // One rebuild of the atlas takes every character at once.
             fonts.Prepare(string.Concat(lines) + closeHint);
             while (!Raylib.WindowShouldClose() && Raylib.GetTime() < seconds
                    && !Raylib.IsMouseButtonReleased(MouseButton.Left) && Raylib.GetKeyPressed() == 0)
@@ -40,11 +39,11 @@ public static class MessageWindow
                     bool detail = i == lines.Count - 1 && lines.Count > 1;
                     float size = detail ? 16 : 22;
                     // A long line is drawn smaller rather than cut at the window's edge.
-                    float width = Raylib.MeasureTextEx(fonts.Font, lines[i], size, 1).X;
+                    float width = fonts.Measure(lines[i], size).X;
                     if (width > Width - 48) size *= (Width - 48) / width;
-                    Raylib.DrawTextEx(fonts.Font, lines[i], new Vector2(24, 26 + i * 36), size, 1, detail ? Hint : Ink);
+                    fonts.Draw(lines[i], new Vector2(24, 26 + i * 36), size, detail ? Hint : Ink);
                 }
-                Raylib.DrawTextEx(fonts.Font, closeHint, new Vector2(24, 156), 15, 1, Hint);
+                fonts.Draw(closeHint, new Vector2(24, 156), 15, Hint);
                 Raylib.EndDrawing();
             }
         }

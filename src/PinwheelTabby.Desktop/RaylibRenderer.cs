@@ -11,8 +11,8 @@ using RlColor = Raylib_cs.Color;
 namespace PinwheelTabby.Desktop;
 
 /// <summary>
-/// Draws a frame into the reference-size render texture. Sprites become textures the first time they are
-/// drawn; texts go through the font atlas.
+/// Draws a frame into the frame target, in reference coordinates scaled to the target's pixels. Sprites become
+/// textures the first time they are drawn; texts go through the font atlas.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -25,7 +25,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private readonly FontAtlas fonts;
     private readonly FontAtlas? latinFonts;
-    private readonly RenderTexture2D target;
+    private readonly FrameTarget target;
     private readonly List<SpriteTexture> uploaded = new();
     private readonly Stack<Rectangle> clips = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, CachedLayout> layouts = new();
@@ -33,7 +33,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool inFrame;
 
     /// <param name="latinFonts">The face of Latin-only texts; null draws them with <paramref name="fonts"/>.</param>
-    public RaylibRenderer(RenderTexture2D target, FontAtlas fonts, ILog log, FontAtlas? latinFonts = null)
+    public RaylibRenderer(FrameTarget target, FontAtlas fonts, ILog log, FontAtlas? latinFonts = null)
     {
         this.target = target;
         this.fonts = fonts;
@@ -55,11 +55,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(EngineColor background)
     {
-        fonts.BeginFrame();
-        latinFonts?.BeginFrame();
+        fonts.BeginFrame(target.Scale);
+        latinFonts?.BeginFrame(target.Scale);
         clips.Clear();
-        Raylib.BeginTextureMode(target);
+        Raylib.BeginTextureMode(target.Texture);
         Raylib.ClearBackground(ToRaylib(background with { A = 1f }));
+        Raylib.BeginMode2D(new Camera2D { Zoom = target.Scale });
         // Plain alpha blending would also multiply the texture's alpha by itself and leave the frame
         // see-through wherever something translucent was drawn; keep the frame opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -73,19 +74,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (clips.Count > 0) Raylib.EndScissorMode();
         clips.Clear();
         Raylib.EndBlendMode();
+        Raylib.EndMode2D();
         Raylib.EndTextureMode();
-        fonts.EndFrame();
-        latinFonts?.EndFrame();
         inFrame = false;
-        for (int i = 0; i < UploadsPerFrame && Prepared.TryDequeue(out var sprite); i++) TextureOf(sprite);
+        for (int i = 0; i < UploadsPerFrame && Prepared.TryDequeue(out var sprite); i++) EntryOf(sprite);
     }
 
     public void DrawSprite(Sprite sprite, Vector2 position, Vector2 size, Vector2 pivot, float rotationDegrees, EngineColor tint, bool flipX, bool flipY, float fillX)
     {
         fillX = Math.Clamp(fillX, 0f, 1f);
-        if (fillX <= 0f || size.X == 0 || size.Y == 0) return;
-        var texture = TextureOf(sprite);
-        if (texture.Id == 0) return;
+        // Nothing to see costs a full quad of fill all the same.
+        if (fillX <= 0f || size.X == 0 || size.Y == 0 || tint.A <= 0f) return;
+        var entry = EntryOf(sprite);
+        if (entry.Texture.Id == 0) return;
+        MipmapIfMinified(entry, sprite, size.X);
+        var texture = entry.Texture;
         var color = ToRaylib(tint);
         var origin = pivot * size;
         // The interface turns counter-clockwise; Raylib, with y down, turns clockwise.
@@ -104,12 +107,29 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         float sourceWidth = texture.Width * fillX;
         var source = new Rectangle(0, 0, flipX ? -sourceWidth : sourceWidth, flipY ? -texture.Height : texture.Height);
-        Raylib.DrawTexturePro(texture, source, new Rectangle(position.X, position.Y, size.X * fillX, size.Y), origin, rotation, color);
+        var dest = new Rectangle(position.X, position.Y, size.X * fillX, size.Y);
+        // A large opaque picture (a sky panel) hides what is under it: skip blending, which under software GL
+        // reads back every pixel it covers. Small ones are not worth the two batch flushes.
+        bool unblended = entry.Opaque && color.A == 255 && MathF.Abs(dest.Width * dest.Height) >= LargeArea;
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, color);
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
+
+    // An eighth of the 1080 x 1920 frame, in reference units.
+    private const float LargeArea = 1080f * 1920f / 8f;
 
     public void DrawRect(Vector2 topLeft, Vector2 size, float cornerRadius, EngineColor color)
     {
-        if (size.X <= 0 || size.Y <= 0) return;
+        if (size.X <= 0 || size.Y <= 0 || color.A <= 0f) return;
         var rect = new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y);
         var c = ToRaylib(color);
         float shorter = MathF.Min(size.X, size.Y);
@@ -120,12 +140,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawRectangleRounded(rect, roundness, segments, c);
     }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color) =>
-        Raylib.DrawLineEx(from, to, MathF.Max(1f, thickness), ToRaylib(color));
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
+    {
+        if (color.A > 0f) Raylib.DrawLineEx(from, to, MathF.Max(1f, thickness), ToRaylib(color));
+    }
 
     public void DrawText(Text text, Vector2 topLeft, Vector2 size, float scale)
     {
-        if (text.Value.Length == 0) return;
+        if (text.Value.Length == 0 || text.DrawColor.A <= 0f) return;
         var fonts = FaceOf(text);
         fonts.Prepare(text.Value);
         float fontSize = text.FontSize * scale;
@@ -192,8 +214,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void ApplyClip()
     {
-        var r = clips.Peek();
-        // In texture mode Raylib turns this top-left rectangle into the render texture's bottom-up rows itself.
+        var c = clips.Peek();
+        float k = target.Scale;
+        var r = new Rectangle(c.X * k, c.Y * k, c.Width * k, c.Height * k);
+        // Target pixels, not reference units: the scissor ignores the camera. In texture mode Raylib turns this
+        // top-left rectangle into the render texture's bottom-up rows itself.
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
@@ -206,40 +231,77 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private Texture2D TextureOf(Sprite sprite)
+    private SpriteTexture EntryOf(Sprite sprite)
     {
         // A texture left by an earlier window belongs to a closed GL context: upload again.
-        if (sprite.HostTexture is SpriteTexture t && t.Owner == this) return t.Texture;
-        var canvas = sprite.GetPixels();
-        var bytes = (byte[])canvas.Pixels.Clone();
-        EdgeBleed.Apply(bytes, canvas.Width, canvas.Height);
-        Texture2D texture;
-        unsafe
-        {
-            fixed (byte* p = bytes)
-            {
-                var image = new Raylib_cs.Image
-                {
-                    Data = p,
-                    Width = canvas.Width,
-                    Height = canvas.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                texture = Raylib.LoadTextureFromImage(image);
-            }
-        }
+        if (sprite.HostTexture is SpriteTexture t && t.Owner == this) return t;
+        var texture = Upload(sprite, mipmaps: false, out bool opaque);
         if (texture.Id == 0)
         {
             log.Warn($"sprite '{sprite.Name}' could not be made a texture");
-            return texture;
+            return new SpriteTexture(this, texture, false);
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        var entry = new SpriteTexture(this, texture);
+        var entry = new SpriteTexture(this, texture, opaque);
         sprite.HostTexture = entry;
         uploaded.Add(entry);
+        return entry;
+    }
+
+    /// <summary>
+    /// Below half size bilinear filtering skips texels and the picture shimmers: such a texture is made again
+    /// with mipmaps, once. They are built on the CPU, since asking software GL for them stalls the frame
+    /// (up to 150 ms for one small texture, measured).
+    /// </summary>
+    private void MipmapIfMinified(SpriteTexture entry, Sprite sprite, float drawnWidth)
+    {
+        if (entry.Mipmapped || MathF.Abs(drawnWidth) * target.Scale >= entry.Texture.Width * 0.49f) return;
+        var texture = Upload(sprite, mipmaps: true, out _);
+        if (texture.Id == 0) return;
+        Rlgl.DrawRenderBatchActive(); // draws queued this frame may still sample the old one
+        Raylib.UnloadTexture(entry.Texture);
+        entry.Texture = texture;
+        entry.Mipmapped = true;
+    }
+
+    private unsafe Texture2D Upload(Sprite sprite, bool mipmaps, out bool opaque)
+    {
+        var canvas = sprite.GetPixels();
+        var bytes = (byte[])canvas.Pixels.Clone();
+        opaque = IsOpaque(bytes);
+        if (!opaque) EdgeBleed.Apply(bytes, canvas.Width, canvas.Height);
+        Texture2D texture;
+        fixed (byte* p = bytes)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = p,
+                Width = canvas.Width,
+                Height = canvas.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            if (mipmaps)
+            {
+                // Raylib grows the image's buffer for the levels: give it one of its own.
+                var copy = Raylib.ImageCopy(image);
+                Raylib.ImageMipmaps(ref copy);
+                texture = Raylib.LoadTextureFromImage(copy);
+                Raylib.UnloadImage(copy);
+            }
+            else texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0) return texture;
+        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>Every pixel fully opaque (RGBA bytes).</summary>
+    internal static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     public void Dispose()
@@ -252,5 +314,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    private sealed record SpriteTexture(RaylibRenderer Owner, Texture2D Texture);
+    /// <param name="opaque">No pixel lets anything through, so it may be drawn without blending.</param>
+    private sealed class SpriteTexture(RaylibRenderer owner, Texture2D texture, bool opaque)
+    {
+        public RaylibRenderer Owner { get; } = owner;
+        public Texture2D Texture { get; set; } = texture;
+        public bool Opaque { get; } = opaque;
+        public bool Mipmapped { get; set; }
+    }
 }

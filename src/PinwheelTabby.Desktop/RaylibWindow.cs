@@ -7,7 +7,9 @@ using RlColor = Raylib_cs.Color;
 namespace PinwheelTabby.Desktop;
 
 /// <summary>
-/// The Raylib window: a resizable portrait window showing the reference-size render texture letter-boxed.
+/// The Raylib window: a resizable portrait window showing the frame's render target letter-boxed. The target
+/// follows the window's size (see <see cref="FrameTarget"/>); a run that saves the frame as a picture keeps it
+/// at the reference size instead, so the picture has every pixel the game was drawn for.
 /// Sizes come from GetRenderWidth/Height, the drawing space of the window, since the screen size Raylib
 /// reports after a resize with high-DPI scaling can be off.
 /// </summary>
@@ -17,23 +19,32 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     private readonly InputMapper mapper = new();
     private readonly RaylibRawInput raw = new();
-    private RenderTexture2D target;
-    private bool mipmapped;
+    private readonly FrameTarget target;
+    private readonly SettledSize followed;
+    private readonly bool followWindow;
+    private bool pointFiltered;
+    private uint filteredTexture;
+    private readonly ILog log;
 
     private readonly ScreenSize reference;
 
-    private RaylibWindow(RenderTexture2D target, ScreenSize reference)
+    private RaylibWindow(FrameTarget target, ScreenSize reference, bool followWindow, ILog log)
     {
         this.target = target;
         this.reference = reference;
+        this.log = log;
+        this.followWindow = followWindow;
+        followed = new SettledSize((target.Width, target.Height));
     }
 
-    public RenderTexture2D Target => target;
+    public FrameTarget Target => target;
 
     public static RaylibWindow? Open(DesktopOptions options, ScreenSize reference, ILog log, out string? error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the frame is a textured quad by the time it reaches the window, so samples would
+        // only multiply the fill work.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
@@ -45,21 +56,20 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        var rt = Raylib.LoadRenderTexture((int)reference.Width, (int)reference.Height);
-        if (rt.Id == 0)
+        bool followWindow = options.ScreenshotPath is null;
+        var size = followWindow
+            ? FrameTarget.SizeFor(Letterbox.Fit(reference, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
+            : ((int)reference.Width, (int)reference.Height);
+        var target = FrameTarget.Create(reference, size);
+        if (target is null)
         {
             Raylib.CloseWindow();
-            error = $"the graphics driver cannot make a {reference} render texture";
+            error = $"the graphics driver cannot make a {size.Item1} x {size.Item2} render texture";
             return null;
         }
-        // Mipmap storage for windows under half the frame's size; filled only while one is that small.
-        var texture = rt.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        rt.Texture = texture;
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         error = null;
-        log.Info($"window {options.WindowWidth} x {options.WindowHeight} opened");
-        return new RaylibWindow(rt, reference);
+        log.Info($"window {options.WindowWidth} x {options.WindowHeight} opened, drawing at {target.Width} x {target.Height}");
+        return new RaylibWindow(target, reference, followWindow, log);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -81,36 +91,52 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Present()
     {
-        // Bilinear is clean down to half size (the 540 x 960 window). Only below that do mipmaps earn their
-        // rebuild, which alone halves the frame rate under software GL.
-        bool useMipmaps = target.Texture.Mipmaps > 1 && CurrentLetterbox.Scale < 0.5f;
-        if (useMipmaps != mipmapped)
-        {
-            mipmapped = useMipmaps;
-            Raylib.SetTextureFilter(target.Texture, useMipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        }
-        if (useMipmaps)
-        {
-            var texture = target.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-        }
         Raylib.BeginDrawing();
         DrawLetterboxed();
         Raylib.EndDrawing();
+        FollowWindowSize();
+    }
+
+    /// <summary>Between frames, remakes the target at the window's size once a resize has settled.</summary>
+    private void FollowWindowSize()
+    {
+        if (!followWindow) return;
+        var box = CurrentLetterbox;
+        if (box.Width <= 0) return; // minimised: keep what it had
+        if (!followed.Update(FrameTarget.SizeFor(box))) return;
+        if (target.Resize(followed.Current)) log.Info($"drawing at {target.Width} x {target.Height}");
+        else log.Warn($"the graphics driver cannot make a {followed.Current.Width} x {followed.Current.Height} render texture; the frame keeps {target.Width} x {target.Height}");
     }
 
     private void DrawLetterboxed()
     {
-        Raylib.ClearBackground(BarColor);
         var box = CurrentLetterbox;
+        // The frame covers the window unless its shape differs: only then are there bars to clear.
+        if (box.X > 0 || box.Y > 0 || box.Width < Raylib.GetRenderWidth() || box.Height < Raylib.GetRenderHeight())
+            Raylib.ClearBackground(BarColor);
         // A render texture is stored bottom-up: a negative source height turns it the right way.
-        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RlColor.White);
+        var texture = target.Texture.Texture;
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        // Pixel for pixel (the usual case once a resize settled) the copy needs no filtering, which costs four
+        // reads per pixel under software GL; stretched while a resize settles, it does.
+        bool oneToOne = texture.Width == box.Width && texture.Height == box.Height;
+        if (oneToOne != pointFiltered || texture.Id != filteredTexture)
+        {
+            Raylib.SetTextureFilter(texture, oneToOne ? TextureFilter.Point : TextureFilter.Bilinear);
+            pointFiltered = oneToOne;
+            filteredTexture = texture.Id;
+        }
+        // The frame is opaque: copied, not blended, which would read every window pixel back first.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void SaveScreenshot(string path)
     {
-        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var image = Raylib.LoadImageFromTexture(target.Texture.Texture);
         Raylib.ImageFlipVertical(ref image);
         Export(image, path);
     }
@@ -143,8 +169,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Dispose()
     {
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = default;
+        target.Dispose();
         raw.Dispose();
         Raylib.CloseWindow();
     }

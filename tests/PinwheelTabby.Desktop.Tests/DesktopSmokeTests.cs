@@ -132,9 +132,24 @@ public class DesktopSmokeTests
 
         Assert.Equal(0, code);
         Assert.False(log.Contains("cannot be shown"), string.Join("\n", log.Lines));
-        Assert.True(log.Contains("font atlas rebuilt"), "the kanji should have grown the atlas");
+        Assert.True(log.Contains("(1 new,"), "the kanji should have grown the atlas");
         using var shot = new Png(path);
         AssertSmokeFrame(shot);
+    }
+
+    [SkippableTheory]
+    [InlineData(540, 960)] // the default window: half the reference
+    [InlineData(270, 480)] // a quarter: the sprites are minified through mipmaps
+    public void Without_a_frame_screenshot_the_frame_is_drawn_at_the_windows_size_and_looks_the_same(int width, int height)
+    {
+        var path = TempPng($"window-size-{width}");
+        File.Delete(path);
+        var (code, log) = RunHost(new DesktopOptions { WindowScreenshotPath = path, ScreenshotFrame = 6, WindowWidth = width, WindowHeight = height });
+
+        Assert.Equal(0, code);
+        Assert.True(log.Contains($"drawing at {width} x {height}"), string.Join("\n", log.Lines));
+        using var shot = new Png(path);
+        AssertSmokeFrame(shot, width / 1080f);
     }
 
     [Fact]
@@ -226,36 +241,39 @@ public class DesktopSmokeTests
         }
     }
 
-    /// <summary>What the smoke scene must look like, whichever host drew it.</summary>
-    private static void AssertSmokeFrame(Png shot)
+    /// <summary>What the smoke scene must look like, whichever host drew it, at the given size of the reference.</summary>
+    private static void AssertSmokeFrame(Png shot, float scale = 1f)
     {
-        Assert.Equal((1080, 1920), (shot.Width, shot.Height));
+        Assert.Equal(((int)(1080 * scale), (int)(1920 * scale)), (shot.Width, shot.Height));
+        int S(int reference) => (int)(reference * scale);
 
         Assert.True(shot.DistinctColours() >= 12, $"only {shot.DistinctColours()} colours");
-        Assert.True(shot.Near(50, 50, Sky), $"sky is {shot.At(50, 50)}");
-        Assert.True(shot.Near(180, 530, PanelColor), $"panel is {shot.At(180, 530)}");
-        Assert.True(shot.Near(540, 1728, SpriteColor), $"sprite is {shot.At(540, 1728)}");
-        Assert.True(shot.Near(322, 314, BarColor), $"up-right of the bar is {shot.At(322, 314)}");
-        Assert.True(shot.Near(322, 454, Sky), $"down-right of the bar is {shot.At(322, 454)}");
+        Assert.True(shot.Near(S(50), S(50), Sky), $"sky is {shot.At(S(50), S(50))}");
+        Assert.True(shot.Near(S(180), S(530), PanelColor), $"panel is {shot.At(S(180), S(530))}");
+        Assert.True(shot.Near(S(540), S(1728), SpriteColor), $"sprite is {shot.At(S(540), S(1728))}");
+        Assert.True(shot.Near(S(322), S(314), BarColor), $"up-right of the bar is {shot.At(S(322), S(314))}");
+        Assert.True(shot.Near(S(322), S(454), Sky), $"down-right of the bar is {shot.At(S(322), S(454))}");
         // The clip keeps the child inside the mask, the right way up.
-        Assert.True(shot.Near(540, 1440, MaskedColor), $"inside the mask is {shot.At(540, 1440)}");
+        Assert.True(shot.Near(S(540), S(1440), MaskedColor), $"inside the mask is {shot.At(S(540), S(1440))}");
         foreach (var (x, y) in new[] { (540, 1330), (540, 1550), (200, 1440), (880, 1440) })
-            Assert.True(shot.Near(x, y, Sky), $"outside the mask ({x}, {y}) is {shot.At(x, y)}");
+            Assert.True(shot.Near(S(x), S(y), Sky), $"outside the mask ({x}, {y}) is {shot.At(S(x), S(y))}");
 
         // Real full-width glyphs, not the narrow '?' of a missing character: three of them span ~360 px, one ~150.
-        var (inkLeft, inkRight) = shot.InkColumns(140, 510, 940, 810);
-        Assert.InRange(inkRight - inkLeft, 280, 420);
-        Assert.InRange((inkLeft + inkRight) / 2, 520, 560); // centred
-        var (nameLeft, nameRight) = shot.InkColumns(140, 1060, 940, 1260);
-        Assert.InRange(nameRight - nameLeft, 100, 160);
+        var (inkLeft, inkRight) = shot.InkColumns(S(140), S(510), S(940), S(810));
+        Assert.InRange(inkRight - inkLeft, S(280), S(420));
+        Assert.InRange((inkLeft + inkRight) / 2, S(520), S(560)); // centred
+        var (nameLeft, nameRight) = shot.InkColumns(S(140), S(1060), S(940), S(1260));
+        Assert.InRange(nameRight - nameLeft, S(100), S(160));
     }
 
-    [SkippableFact]
-    public void A_resized_window_shows_the_frame_letter_boxed()
+    [SkippableTheory]
+    [InlineData(true)]  // a run saving the frame draws it at the reference size throughout
+    [InlineData(false)] // else the frame follows the window once the resize settled
+    public void A_resized_window_shows_the_frame_letter_boxed(bool saveFrame)
     {
         var windowPath = TempPng("window");
         var framePath = TempPng("frame");
-        var (code, _) = RunHost(new DesktopOptions { ScreenshotPath = framePath, WindowScreenshotPath = windowPath, ScreenshotFrame = 20 },
+        var (code, log) = RunHost(new DesktopOptions { ScreenshotPath = saveFrame ? framePath : null, WindowScreenshotPath = windowPath, ScreenshotFrame = 20 },
             c => c.CreateObject("resizer").AddComponent<QuitAt>().EachFrame = f =>
             {
                 if (f == 2) Raylib.SetWindowSize(800, 900);
@@ -271,6 +289,8 @@ public class DesktopSmokeTests
         Assert.True(window.Near(740, 450, bar), $"right bar is {window.At(740, 450)}");
         Assert.True(window.Near(400, 20, Sky), $"sky is {window.At(400, 20)}");
         Assert.True(window.Near(230, 253, PanelColor), $"panel is {window.At(230, 253)}"); // reference (180, 530)
+        Assert.Equal(!saveFrame, log.Contains("drawing at 506 x 900"));
+        if (!saveFrame) return;
         using var frame = new Png(framePath);
         Assert.Equal((1080, 1920), (frame.Width, frame.Height)); // the saved frame keeps the reference size
     }
@@ -285,7 +305,7 @@ public class DesktopSmokeTests
         var complaint = Assert.Single(log.Lines, l => l.Contains("/nonexistent/font.ttf"));
         Assert.Contains("file not found", complaint);
         Assert.Contains("Japanese text cannot be shown", complaint);
-        Assert.False(log.Contains("font atlas rebuilt")); // nothing to rebuild from
+        Assert.False(log.Contains("font atlas grew")); // nothing to grow from
         using var shot = new Png(path);
         shot.InkColumns(140, 510, 940, 810); // the panel's text still draws, in stand-in glyphs
     }
