@@ -94,3 +94,7 @@ steady() { # label, dll, args...
 }
 steady "game, title (30 fps)" "$game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after "$((cpu_seconds + 5))"
 steady "bare window, 30 fps, 540x960 RT" "$work/bare/out/BareWindow.dll" "$((cpu_seconds + 5))" 30 target:540x960
+
+echo "== headless frame of a live run, counting renderer (median of $rounds rounds)"
+dotnet build -c Release -v q -o "$work/bench" "$root/bench/PinwheelTabby.Bench/PinwheelTabby.Bench.csproj" >/dev/null
+dotnet "$work/bench/PinwheelTabby.Bench.dll" frames 5000 counting 10 50 200 "rounds=$rounds"

@@ -14,7 +14,11 @@ public abstract class Behaviour : Component
     public bool Enabled
     {
         get => enabled;
-        set => enabled = value;
+        set
+        {
+            if (value && !enabled && IsAttached) Context.World.OnBehaviourEnabled();
+            enabled = value;
+        }
     }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>

@@ -16,6 +16,8 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    internal bool IsAttached => gameObject is not null;
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     /// <summary>Lets the engine and subclasses react when the object joins the world, before any frame call.</summary>

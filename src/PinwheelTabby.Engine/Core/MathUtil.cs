@@ -14,6 +14,8 @@ public static class MathUtil
     /// <summary>Euler angles in degrees, each in [0, 360), of a rotation made by <see cref="FromEuler"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
+        // Most sprites never turn; the trigonometry below gives exactly zero for them anyway.
+        if (q == Quaternion.Identity) return Vector3.Zero;
         q = Quaternion.Normalize(q);
         // Rotation order yaw (Y), pitch (X), roll (Z), matching CreateFromYawPitchRoll.
         float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);

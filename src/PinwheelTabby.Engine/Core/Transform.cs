@@ -16,7 +16,7 @@ public class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent => parent;
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
     public int ChildCount => children.Count;
 
     public Vector3 LocalPosition { get; set; }

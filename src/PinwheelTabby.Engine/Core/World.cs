@@ -11,6 +11,12 @@ public sealed class World
     private readonly GameContext context;
     private readonly List<GameObject> objects = new(512);
     private readonly List<Behaviour> behaviours = new(512);
+    // The started behaviours with an Update (or LateUpdate) of their own, in start order.
+    private readonly List<Behaviour> updaters = new(256);
+    private readonly List<Behaviour> lateUpdaters = new(64);
+    private bool destroyedAny;
+    // Set when a behaviour is added, enabled or shown: only then can a behaviour waiting for its Start be ready.
+    private bool startCheckDue;
     private readonly List<Behaviour> pendingStart = new(64);
     private readonly List<Behaviour> startBatch = new(64);
     private readonly List<GameObject> destroyQueue = new(64);
@@ -86,10 +92,14 @@ public sealed class World
         if (c is not Behaviour b) return;
         if (owner.ActiveInHierarchy) CallAwake(b);
         pendingStart.Add(b);
+        startCheckDue = true;
     }
+
+    internal void OnBehaviourEnabled() => startCheckDue = true;
 
     internal void OnActivated(GameObject root)
     {
+        startCheckDue = true;
         ForEachBehaviourIn(root, b => { if (!b.awakeCalled) CallAwake(b); });
     }
 
@@ -129,7 +139,8 @@ public sealed class World
     /// <summary>Calls Start on behaviours added since the last frame whose objects are active.</summary>
     internal void RunStarts()
     {
-        if (pendingStart.Count == 0) return;
+        if (pendingStart.Count == 0 || !startCheckDue) return;
+        startCheckDue = false;
         startBatch.Clear();
         startBatch.AddRange(pendingStart);
         pendingStart.Clear();
@@ -139,6 +150,9 @@ public sealed class World
             if (!b.GameObject.ActiveInHierarchy || !b.Enabled) { pendingStart.Add(b); continue; }
             if (!b.awakeCalled) CallAwake(b);
             behaviours.Add(b);
+            var hooks = FrameHooks.Of(b.GetType());
+            if (hooks.Update) updaters.Add(b);
+            if (hooks.LateUpdate) lateUpdaters.Add(b);
             try { b.CallStart(); }
             catch (Exception e) { context.Log.Error($"Start of {b.GetType().Name} on {b.GameObject.Name} failed: {Guard.Describe(e)}"); }
         }
@@ -147,10 +161,10 @@ public sealed class World
 
     internal void RunUpdates()
     {
-        int n = behaviours.Count; // behaviours started later this frame wait for the next one
+        int n = updaters.Count; // behaviours started later this frame wait for the next one
         for (int i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = updaters[i];
             if (!b.IsActiveAndEnabled) continue;
             try { b.CallUpdate(); }
             catch (Exception e) { context.Log.Error($"Update of {b.GetType().Name} on {b.GameObject.Name} failed: {Guard.Describe(e)}"); }
@@ -159,10 +173,10 @@ public sealed class World
 
     internal void RunLateUpdates()
     {
-        int n = behaviours.Count;
+        int n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = lateUpdaters[i];
             if (!b.IsActiveAndEnabled) continue;
             try { b.CallLateUpdate(); }
             catch (Exception e) { context.Log.Error($"LateUpdate of {b.GetType().Name} on {b.GameObject.Name} failed: {Guard.Describe(e)}"); }
@@ -209,7 +223,11 @@ public sealed class World
             destroyQueue.RemoveAt(destroyQueue.Count - 1);
             DestroyObjectNow(o);
         }
+        if (!destroyedAny) return;
+        destroyedAny = false;
         behaviours.RemoveAll(static b => b.IsDestroyed);
+        updaters.RemoveAll(static b => b.IsDestroyed);
+        lateUpdaters.RemoveAll(static b => b.IsDestroyed);
         objects.RemoveAll(static o => o.IsDestroyed);
     }
 
@@ -226,6 +244,7 @@ public sealed class World
             }
         }
         c.IsDestroyed = true;
+        destroyedAny = true;
         c.OnRemoved();
         c.GameObject.RemoveComponentEntry(c);
     }
@@ -236,6 +255,7 @@ public sealed class World
         for (int i = o.Transform.ChildCount - 1; i >= 0; i--) DestroyObjectNow(o.Transform.GetChild(i).GameObject);
         foreach (var c in o.Components.ToArray()) DestroyComponentNow(c);
         o.IsDestroyed = true;
+        destroyedAny = true;
         o.Transform.SetParent(null);
     }
 

@@ -19,6 +19,7 @@ public sealed class FrameFont : IDisposable
     private readonly float unitsPerPixel;   // font units per pixel of a one-pixel size
     private readonly float baselineAtAtlas; // the atlas's whole-pixel baseline below the line top
     private readonly Dictionary<int, int> advances = new();
+    private float[] positions = new float[64];
 
     private FrameFont(SKTypeface typeface)
     {
@@ -59,19 +60,22 @@ public sealed class FrameFont : IDisposable
     public void Draw(SKCanvas canvas, string s, Vector2 topLeft, float size, SKPaint paint)
     {
         if (s.Length == 0) return;
-        font.Size = size * typeface.UnitsPerEm / unitsPerPixel;
         float scale = size / AtlasSize;
-        var xs = new List<float>(s.Length);
-        int pen = 0;
+        if (positions.Length < s.Length) positions = new float[Math.Max(s.Length, positions.Length * 2)];
+        int count = 0, pen = 0;
         foreach (var rune in s.EnumerateRunes())
         {
-            xs.Add(topLeft.X + pen * scale);
+            positions[count++] = topLeft.X + pen * scale;
             pen += Advance(rune.Value);
         }
-        var glyphs = font.GetGlyphs(s);
-        if (glyphs.Length != xs.Count) return; // one glyph per code point is what Skia maps UTF-16 to
-        using var blob = SKTextBlob.CreateHorizontal(s, font, xs.ToArray(), topLeft.Y + baselineAtAtlas * scale);
-        if (blob is not null) canvas.DrawText(blob, 0, 0, paint);
+        // Advances are read at the font's unit size, so the drawing size is set only once they are known.
+        font.Size = size * typeface.UnitsPerEm / unitsPerPixel;
+        // One glyph per code point is what Skia maps UTF-16 to.
+        if (font.CountGlyphs(s) == count)
+        {
+            using var blob = SKTextBlob.CreateHorizontal(s, font, positions.AsSpan(0, count), topLeft.Y + baselineAtAtlas * scale);
+            if (blob is not null) canvas.DrawText(blob, 0, 0, paint);
+        }
         font.Size = typeface.UnitsPerEm;
     }
 

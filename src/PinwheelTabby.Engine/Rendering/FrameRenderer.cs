@@ -26,30 +26,46 @@ public sealed class FrameRenderer
         context.DrawList.ForEach(ref visitor);
     }
 
-    // A struct visitor: walking the buckets allocates nothing.
-    private readonly struct WorldVisitor(Camera camera, IRenderer r, float screenHeight) : DrawList.IVisitor
+    // A struct visitor: walking the buckets allocates nothing. The camera's place and scale are read once per
+    // frame; the sums are those of Camera.WorldToScreenPoint.
+    private readonly struct WorldVisitor : DrawList.IVisitor
     {
+        private readonly IRenderer r;
+        private readonly float screenHeight, ppu, halfWidth, halfHeight;
+        private readonly Vector3 eye;
+
+        public WorldVisitor(Camera camera, IRenderer r, float screenHeight)
+        {
+            this.r = r;
+            this.screenHeight = screenHeight;
+            ppu = camera.PixelsPerUnit;
+            eye = camera.Transform.Position;
+            halfWidth = camera.Context.ReferenceScreen.Width / 2;
+            halfHeight = camera.Context.ReferenceScreen.Height / 2;
+        }
+
         public void Visit(WorldRenderer w)
         {
             if (!w.IsActiveAndEnabled) return;
-            float ppu = camera.PixelsPerUnit;
             if (w is SpriteRenderer sr && sr.Sprite is { } sprite)
             {
+                var t = sr.Transform;
                 var size = sr.WorldSize * ppu;
-                var pos = ToTopLeft(camera.WorldToScreenPoint(sr.Transform.Position));
-                float rot = sr.Transform.EulerAngles.Z;
+                var pos = ToTopLeft(t.Position);
+                float rot = t.EulerAngles.Z;
                 var pivot = new Vector2(sr.Pivot.X, 1 - sr.Pivot.Y);
                 r.DrawSprite(sprite, pos, size, pivot, rot, sr.Color, sr.FlipX, sr.FlipY, 1f);
             }
             else if (w is LineRenderer lr)
             {
-                var a = ToTopLeft(camera.WorldToScreenPoint(lr.Transform.TransformPoint(lr.From)));
-                var b = ToTopLeft(camera.WorldToScreenPoint(lr.Transform.TransformPoint(lr.To)));
+                var a = ToTopLeft(lr.Transform.TransformPoint(lr.From));
+                var b = ToTopLeft(lr.Transform.TransformPoint(lr.To));
                 r.DrawLine(a, b, Math.Max(1f, lr.Width * ppu), lr.Color);
             }
         }
 
-        private Vector2 ToTopLeft(Vector2 screen) => new(screen.X, screenHeight - screen.Y);
+        private Vector2 ToTopLeft(Vector3 world) =>
+            new((world.X - eye.X) * ppu + halfWidth, screenHeight - ((world.Y - eye.Y) * ppu + halfHeight));
     }
 
     private Vector2 ToTopLeft(Vector2 screen) => new(screen.X, screenHeight - screen.Y);

@@ -19,11 +19,34 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
     };
     private static readonly SKSamplingOptions Bilinear = new(SKFilterMode.Linear, SKMipmapMode.None);
 
+    // Past this many tints the filters are dropped and made again: fades pass through many alphas.
+    private const int MaxTintFilters = 256;
+
     private readonly SKBitmap target;
     private readonly SKCanvas canvas;
     private readonly FrameFont? font;
     private readonly FrameFont? latin;
     private int clipDepth;
+
+    // One paint per kind of drawing and one filter per tint, kept from frame to frame: a frame makes no Skia objects.
+    private readonly SKPaint spritePaint = new() { IsAntialias = true };
+    private readonly SKPaint fillPaint = new();
+    private readonly SKPaint linePaint = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Butt };
+    private readonly SKPaint textPaint = new() { IsAntialias = true };
+    private readonly Dictionary<Color, SKColorFilter> tintFilters = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, TextLayoutCache> layouts = new();
+
+    /// <summary>A text's last layout and what it was made from; laid out again only when one of them changes.</summary>
+    private sealed class TextLayoutCache
+    {
+        public string Value = "";
+        public FrameFont? Font;
+        public Vector2 Size;
+        public float FontSize, LineSpacing;
+        public TextAnchor Alignment;
+        public bool Wrap;
+        public List<TextLine> Lines = new();
+    }
 
     /// <param name="font">The text font; null draws no text (the font could not be opened, already said).</param>
     /// <param name="latin">The face of Latin-only texts; null draws them in <paramref name="font"/>.</param>
@@ -60,10 +83,8 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
         fillX = Math.Clamp(fillX, 0f, 1f);
         if (fillX <= 0f || size.X == 0 || size.Y == 0 || tint.A <= 0f) return;
         var image = sprite.GetPixels().Image;
-        using var paint = new SKPaint { IsAntialias = true };
-        // Tinting multiplies every channel, as the window's vertex colour does.
-        using var filter = tint == Color.White ? null : SKColorFilter.CreateBlendMode(ToSkia(tint), SKBlendMode.Modulate);
-        paint.ColorFilter = filter;
+        var paint = spritePaint;
+        paint.ColorFilter = TintFilter(tint);
         canvas.Save();
         // The pivot sits at the position; the interface turns counter-clockwise, which on a y-down screen is a negative angle.
         canvas.Translate(position.X, position.Y);
@@ -88,7 +109,9 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
     public void DrawRect(Vector2 topLeft, Vector2 size, float cornerRadius, Color color)
     {
         if (size.X <= 0 || size.Y <= 0) return;
-        using var paint = new SKPaint { Color = ToSkia(color), IsAntialias = cornerRadius > 0.5f };
+        var paint = fillPaint;
+        paint.Color = ToSkia(color);
+        paint.IsAntialias = cornerRadius > 0.5f;
         var rect = SKRect.Create(topLeft.X, topLeft.Y, size.X, size.Y);
         float r = Math.Clamp(cornerRadius, 0f, MathF.Min(size.X, size.Y) / 2f);
         if (r <= 0.5f) canvas.DrawRect(rect, paint);
@@ -97,7 +120,9 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
-        using var paint = new SKPaint { Color = ToSkia(color), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = MathF.Max(1f, thickness), StrokeCap = SKStrokeCap.Butt };
+        var paint = linePaint;
+        paint.Color = ToSkia(color);
+        paint.StrokeWidth = MathF.Max(1f, thickness);
         canvas.DrawLine(from.X, from.Y, to.X, to.Y, paint);
     }
 
@@ -107,9 +132,8 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
         if (font is null || text.Value.Length == 0) return;
         float fontSize = text.FontSize * scale;
         if (fontSize <= 0.5f) return;
-        var lines = TextLayout.Layout(text.Value, Vector2.Zero, size, fontSize, text.LineSpacing, text.Alignment, text.Wrap,
-            s => font.Measure(s, fontSize));
-        using var paint = new SKPaint { IsAntialias = true };
+        var lines = LayoutOf(text, font, size, fontSize);
+        var paint = textPaint;
         if (text.OutlineColor.A > 0.001f && text.OutlineWidth > 0)
         {
             paint.Color = ToSkia(text.OutlineColor with { A = text.OutlineColor.A * text.DrawColor.A });
@@ -120,6 +144,36 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
         }
         paint.Color = ToSkia(text.DrawColor);
         foreach (var line in lines) font.Draw(canvas, line.Text, topLeft + line.Position, fontSize, paint);
+    }
+
+    private List<TextLine> LayoutOf(Text text, FrameFont font, Vector2 size, float fontSize)
+    {
+        var c = layouts.GetOrCreateValue(text);
+        if (c.Value != text.Value || c.Font != font || c.Size != size || c.FontSize != fontSize
+            || c.LineSpacing != text.LineSpacing || c.Alignment != text.Alignment || c.Wrap != text.Wrap || c.Lines.Count == 0)
+        {
+            c.Lines = TextLayout.Layout(text.Value, Vector2.Zero, size, fontSize, text.LineSpacing, text.Alignment, text.Wrap,
+                s => font.Measure(s, fontSize));
+            (c.Value, c.Font, c.Size, c.FontSize, c.LineSpacing, c.Alignment, c.Wrap) =
+                (text.Value, font, size, fontSize, text.LineSpacing, text.Alignment, text.Wrap);
+        }
+        return c.Lines;
+    }
+
+    // Tinting multiplies every channel, as the window's vertex colour does; white needs no filter.
+    private SKColorFilter? TintFilter(Color tint)
+    {
+        if (tint == Color.White) return null;
+        if (tintFilters.TryGetValue(tint, out var filter)) return filter;
+        if (tintFilters.Count >= MaxTintFilters)
+        {
+            spritePaint.ColorFilter = null;
+            foreach (var f in tintFilters.Values) f.Dispose();
+            tintFilters.Clear();
+        }
+        filter = SKColorFilter.CreateBlendMode(ToSkia(tint), SKBlendMode.Modulate);
+        tintFilters[tint] = filter;
+        return filter;
     }
 
     public void PushClip(Vector2 topLeft, Vector2 size)
@@ -141,6 +195,13 @@ public sealed class SkiaRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        spritePaint.ColorFilter = null;
+        foreach (var f in tintFilters.Values) f.Dispose();
+        tintFilters.Clear();
+        spritePaint.Dispose();
+        fillPaint.Dispose();
+        linePaint.Dispose();
+        textPaint.Dispose();
         canvas.Dispose();
         target.Dispose();
     }

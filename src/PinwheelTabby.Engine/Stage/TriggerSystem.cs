@@ -4,8 +4,8 @@ namespace PinwheelTabby.Engine.Stage;
 
 /// <summary>
 /// Finds the trigger areas that began to overlap this frame and reports them. Only layer pairs that are switched
-/// on are tested, and a uniform grid keeps the test to neighbours; contacts come out in the order an all-pairs
-/// sweep over the colliders would give them.
+/// on are tested: areas are grouped by layer, and a uniform grid of one layer keeps the test to neighbours; contacts
+/// come out in the order an all-pairs sweep over the colliders would give them.
 /// </summary>
 public sealed class TriggerSystem
 {
@@ -13,6 +13,12 @@ public sealed class TriggerSystem
 
     // Past this many cells a collider is tested against everything instead of filling the grid.
     private const int MaxCellsPerCollider = 64;
+
+    // A group this small tests the other side directly: cheaper than sorting a grid for it (the one cat against
+    // two hundred coins).
+    private const int SmallGroup = 8;
+
+    private const int OffGrid = int.MinValue;
 
     private readonly List<Collider2D> colliders = new(128);
     private readonly List<Collider2D> active = new(128);
@@ -25,6 +31,12 @@ public sealed class TriggerSystem
     private HashSet<long> touching = new();
     private HashSet<long> touchingNext = new();
     private readonly List<(Collider2D, Collider2D)> entered = new(16);
+    private readonly int[] groupStart = new int[LayerCount + 1];
+    private readonly int[] groupFill = new int[LayerCount];
+    private int[] grouped = new int[128];
+    private int entries;
+    private float gridCell;
+    private int gridLayer;
 
     private struct Shape
     {
@@ -34,6 +46,7 @@ public sealed class TriggerSystem
         public Vector2 Min, Max;
         public int X0, Y0, X1, Y1;
         public uint Layer;
+        public bool Finite;
     }
 
     private int nextId;
@@ -69,7 +82,6 @@ public sealed class TriggerSystem
             if (c.IsActiveAndEnabled) active.Add(c);
         int n = active.Count;
         if (shapes.Length < n) shapes = new Shape[n * 2];
-        float sizeSum = 0;
         for (int i = 0; i < n; i++)
         {
             var c = active[i];
@@ -80,13 +92,25 @@ public sealed class TriggerSystem
             else if (c is BoxCollider2D bc) { s.Radius = 0; s.Half = bc.WorldSize / 2; }
             s.Min = s.Center - s.Half;
             s.Max = s.Center + s.Half;
-            sizeSum += MathF.Max(s.Half.X, s.Half.Y) * 2;
+            // An area with no finite bounds is a fault upstream; it touches nothing rather than everything.
+            s.Finite = float.IsFinite(s.Min.X) && float.IsFinite(s.Min.Y) && float.IsFinite(s.Max.X) && float.IsFinite(s.Max.Y);
         }
 
         overlaps.Clear();
         LastPairTests = 0;
-        if (n > 1) FindOverlaps(n, CellSize(sizeSum, n));
-        // The grid finds pairs cell by cell; sorting by index pair gives the all-pairs order back.
+        GroupByLayer(n);
+        gridLayer = -1;
+        for (int a = 0; a < LayerCount; a++)
+        {
+            if (GroupSize(a) == 0) continue;
+            for (int b = a; b < LayerCount; b++)
+            {
+                if (GroupSize(b) == 0 || (layerMasks[a] & (1u << b)) == 0) continue;
+                if (a == b) PairsWithin(a);
+                else PairsAcross(a, b);
+            }
+        }
+        // Pairs are found layer pair by layer pair and cell by cell; sorting by index pair gives the all-pairs order back.
         overlaps.Sort();
 
         touchingNext.Clear();
@@ -108,49 +132,31 @@ public sealed class TriggerSystem
         }
     }
 
-    // Twice the mean size, so a typical area covers one to four cells.
-    private static float CellSize(float sizeSum, int n)
+    // Indices of the active areas with finite bounds, by layer and in index order within a layer.
+    private void GroupByLayer(int n)
     {
-        float mean = sizeSum / n;
-        return mean > 1e-4f && float.IsFinite(mean) ? mean * 2 : 1f;
+        Array.Clear(groupStart);
+        for (int i = 0; i < n; i++)
+            if (shapes[i].Finite) groupStart[shapes[i].Layer + 1]++;
+        for (int l = 0; l < LayerCount; l++) groupStart[l + 1] += groupStart[l];
+        if (grouped.Length < n) grouped = new int[n * 2];
+        Array.Copy(groupStart, groupFill, LayerCount);
+        for (int i = 0; i < n; i++)
+            if (shapes[i].Finite) grouped[groupFill[shapes[i].Layer]++] = i;
     }
 
-    private void FindOverlaps(int n, float cell)
-    {
-        large.Clear();
-        int entries = 0;
-        float inv = 1f / cell;
-        for (int i = 0; i < n; i++)
-        {
-            ref var s = ref shapes[i];
-            if (!float.IsFinite(s.Min.X) || !float.IsFinite(s.Min.Y) || !float.IsFinite(s.Max.X) || !float.IsFinite(s.Max.Y)) continue;
-            double x0 = Math.Floor(s.Min.X * inv), y0 = Math.Floor(s.Min.Y * inv);
-            double x1 = Math.Floor(s.Max.X * inv), y1 = Math.Floor(s.Max.Y * inv);
-            double cells = (x1 - x0 + 1) * (y1 - y0 + 1);
-            if (cells > MaxCellsPerCollider || Math.Abs(x0) > int.MaxValue / 2 || Math.Abs(y0) > int.MaxValue / 2
-                || Math.Abs(x1) > int.MaxValue / 2 || Math.Abs(y1) > int.MaxValue / 2)
-            {
-                large.Add(i);
-                s.X0 = int.MinValue; // marks it as outside the grid
-                continue;
-            }
-            s.X0 = (int)x0; s.Y0 = (int)y0; s.X1 = (int)x1; s.Y1 = (int)y1;
-            int need = entries + (int)cells;
-            if (cellKeys.Length < need)
-            {
-                Array.Resize(ref cellKeys, need * 2);
-                Array.Resize(ref cellItems, need * 2);
-            }
-            for (int y = s.Y0; y <= s.Y1; y++)
-                for (int x = s.X0; x <= s.X1; x++)
-                {
-                    cellKeys[entries] = ((long)y << 32) | (uint)x;
-                    cellItems[entries] = i;
-                    entries++;
-                }
-        }
-        Array.Sort(cellKeys, cellItems, 0, entries);
+    private int GroupSize(int layer) => groupStart[layer + 1] - groupStart[layer];
 
+    private void PairsWithin(int layer)
+    {
+        int from = groupStart[layer], to = groupStart[layer + 1];
+        if (to - from <= SmallGroup)
+        {
+            for (int p = from; p < to; p++)
+                for (int q = p + 1; q < to; q++) TestPair(grouped[p], grouped[q]);
+            return;
+        }
+        BuildGrid(layer);
         for (int start = 0; start < entries;)
         {
             int end = start + 1;
@@ -168,22 +174,134 @@ public sealed class TriggerSystem
                 }
             start = end;
         }
-
-        // Huge or far-flung areas meet everything; each pair once.
+        // Huge or far-flung areas meet the whole layer; each pair once.
         foreach (int i in large)
-            for (int j = 0; j < n; j++)
+            for (int p = from; p < to; p++)
             {
-                if (j == i) continue;
-                if (shapes[j].X0 == int.MinValue && j < i) continue;
+                int j = grouped[p];
+                if (j == i || (shapes[j].X0 == OffGrid && j < i)) continue;
                 TestPair(i, j);
             }
+    }
+
+    // The smaller layer's areas look up the larger layer's grid, or test all of it when either side is small.
+    private void PairsAcross(int a, int b)
+    {
+        var (few, many) = GroupSize(a) <= GroupSize(b) ? (a, b) : (b, a);
+        int fewFrom = groupStart[few], fewTo = groupStart[few + 1];
+        int manyFrom = groupStart[many], manyTo = groupStart[many + 1];
+        if (fewTo - fewFrom <= SmallGroup)
+        {
+            for (int p = fewFrom; p < fewTo; p++)
+                for (int q = manyFrom; q < manyTo; q++) TestPair(grouped[p], grouped[q]);
+            return;
+        }
+        BuildGrid(many);
+        float inv = 1f / gridCell;
+        for (int p = fewFrom; p < fewTo; p++)
+        {
+            int i = grouped[p];
+            ref var s = ref shapes[i];
+            if (!CellRange(in s, inv, out int x0, out int y0, out int x1, out int y1))
+            {
+                for (int q = manyFrom; q < manyTo; q++) TestPair(i, grouped[q]);
+                continue;
+            }
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    long key = ((long)y << 32) | (uint)x;
+                    int at = FirstEntry(key);
+                    for (; at < entries && cellKeys[at] == key; at++)
+                    {
+                        int j = cellItems[at];
+                        ref var t = ref shapes[j];
+                        if (Math.Max(x0, t.X0) != x || Math.Max(y0, t.Y0) != y) continue;
+                        TestPair(i, j);
+                    }
+                }
+            foreach (int j in large) TestPair(i, j);
+        }
+    }
+
+    /// <summary>Sorts the cells covered by one layer's areas; areas too big for the grid go to <see cref="large"/>.</summary>
+    private void BuildGrid(int layer)
+    {
+        if (gridLayer == layer) return;
+        gridLayer = layer;
+        int from = groupStart[layer], to = groupStart[layer + 1];
+        float sizeSum = 0;
+        for (int p = from; p < to; p++)
+        {
+            ref var s = ref shapes[grouped[p]];
+            sizeSum += MathF.Max(s.Half.X, s.Half.Y) * 2;
+        }
+        gridCell = CellSize(sizeSum, to - from);
+        float inv = 1f / gridCell;
+        large.Clear();
+        entries = 0;
+        for (int p = from; p < to; p++)
+        {
+            int i = grouped[p];
+            ref var s = ref shapes[i];
+            if (!CellRange(in s, inv, out s.X0, out s.Y0, out s.X1, out s.Y1))
+            {
+                large.Add(i);
+                s.X0 = OffGrid;
+                continue;
+            }
+            int need = entries + (s.X1 - s.X0 + 1) * (s.Y1 - s.Y0 + 1);
+            if (cellKeys.Length < need)
+            {
+                Array.Resize(ref cellKeys, need * 2);
+                Array.Resize(ref cellItems, need * 2);
+            }
+            for (int y = s.Y0; y <= s.Y1; y++)
+                for (int x = s.X0; x <= s.X1; x++)
+                {
+                    cellKeys[entries] = ((long)y << 32) | (uint)x;
+                    cellItems[entries] = i;
+                    entries++;
+                }
+        }
+        Array.Sort(cellKeys, cellItems, 0, entries);
+    }
+
+    // The cells an area covers; false when it covers too many or lies too far out for the grid.
+    private static bool CellRange(in Shape s, float inv, out int x0, out int y0, out int x1, out int y1)
+    {
+        double fx0 = Math.Floor(s.Min.X * inv), fy0 = Math.Floor(s.Min.Y * inv);
+        double fx1 = Math.Floor(s.Max.X * inv), fy1 = Math.Floor(s.Max.Y * inv);
+        x0 = y0 = x1 = y1 = 0;
+        if ((fx1 - fx0 + 1) * (fy1 - fy0 + 1) > MaxCellsPerCollider) return false;
+        const double limit = int.MaxValue / 2;
+        if (Math.Abs(fx0) > limit || Math.Abs(fy0) > limit || Math.Abs(fx1) > limit || Math.Abs(fy1) > limit) return false;
+        x0 = (int)fx0; y0 = (int)fy0; x1 = (int)fx1; y1 = (int)fy1;
+        return true;
+    }
+
+    private int FirstEntry(long key)
+    {
+        int lo = 0, hi = entries;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (cellKeys[mid] < key) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    // Twice the mean size, so a typical area covers one to four cells.
+    private static float CellSize(float sizeSum, int n)
+    {
+        float mean = sizeSum / n;
+        return mean > 1e-4f && float.IsFinite(mean) ? mean * 2 : 1f;
     }
 
     private void TestPair(int i, int j)
     {
         ref var a = ref shapes[i];
         ref var b = ref shapes[j];
-        if ((layerMasks[a.Layer] & (1u << (int)b.Layer)) == 0) return;
         LastPairTests++;
         if (!Overlap(in a, in b)) return;
         int lo = Math.Min(i, j), hi = Math.Max(i, j);

@@ -55,7 +55,15 @@ public sealed class ScrollController : BaseController
 /// <summary>How the run's numbers read on screen: decimal, no separators, " M" and " COIN".</summary>
 public static class HudFormat
 {
-    public static string Height(int metres) => metres.ToString(System.Globalization.CultureInfo.InvariantCulture) + " M";
+    public static string Height(int metres) => Label(metres, " M");
 
-    public static string Coins(int coins) => coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " COIN";
+    public static string Coins(int coins) => Label(coins, " COIN");
+
+    // One string per label: the number is formatted on the stack, not into a string of its own.
+    private static string Label(int value, string suffix)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+        return string.Concat(digits[..length], suffix);
+    }
 }

@@ -70,4 +70,65 @@ public class FrameOrderTests
         w.Host.Step();
         Assert.Equal(new[] { "b.Awake", "b.Start@3", "b.Update@3", "b.LateUpdate@3" }, calls);
     }
+
+    [Fact]
+    public void A_behaviour_waiting_to_start_starts_in_the_frame_after_it_is_enabled_or_moved_under_a_shown_parent()
+    {
+        var w = new TestWorld();
+        var calls = new List<string>();
+        var hidden = w.Context.CreateObject("hidden");
+        hidden.SetActive(false);
+        var shown = w.Context.CreateObject("shown");
+        var off = w.Context.CreateObject("off").AddComponent(new Recorder { Calls = calls, Label = "off", Enabled = false });
+        var moved = w.Context.CreateObject("moved", hidden.Transform).AddComponent(new Recorder { Calls = calls, Label = "moved" });
+        w.Host.Step(3);
+        Assert.Equal(new[] { "off.Awake" }, calls);
+
+        calls.Clear();
+        off.Enabled = true;
+        w.Host.Step();
+        moved.Transform.SetParent(shown.Transform);
+        w.Host.Step();
+        Assert.Equal(new[] { "off.Start@4", "off.Update@4", "off.LateUpdate@4", "moved.Awake", "moved.Start@5", "off.Update@5", "moved.Update@5", "off.LateUpdate@5", "moved.LateUpdate@5" }, calls);
+    }
+
+    private class Mover : Behaviour
+    {
+        public List<string> Calls = new();
+        protected override void Update() => Calls.Add($"{GameObject.Name}.Update");
+    }
+
+    private sealed class InheritedMover : Mover { }
+
+    private sealed class Follower : Behaviour
+    {
+        public List<string> Calls = new();
+        protected override void LateUpdate() => Calls.Add($"{GameObject.Name}.LateUpdate");
+    }
+
+    private sealed class Idle : Behaviour { }
+
+    [Fact]
+    public void Only_behaviours_with_their_own_or_an_inherited_hook_are_called_in_start_order_until_destroyed()
+    {
+        var w = new TestWorld();
+        var calls = new List<string>();
+        w.Context.CreateObject("a").AddComponent(new InheritedMover { Calls = calls });
+        w.Context.CreateObject("b").AddComponent(new Follower { Calls = calls });
+        w.Context.CreateObject("idle").AddComponent<Idle>();
+        var c = w.Context.CreateObject("c").AddComponent(new Mover { Calls = calls });
+        w.Context.CreateObject("d").AddComponent(new Follower { Calls = calls });
+        w.Host.Step();
+        Assert.Equal(new[] { "a.Update", "c.Update", "b.LateUpdate", "d.LateUpdate" }, calls);
+
+        calls.Clear();
+        w.Context.Destroy(c.GameObject);
+        w.Host.Step();
+        Assert.DoesNotContain(c.GameObject, w.Context.World.Objects);
+        calls.Clear();
+        w.Context.CreateObject("e").AddComponent(new Mover { Calls = calls });
+        w.Host.Step();
+        Assert.Equal(new[] { "a.Update", "e.Update", "b.LateUpdate", "d.LateUpdate" }, calls);
+        Assert.Equal((false, false), FrameHooks.Of(typeof(Idle)));
+    }
 }

@@ -26,10 +26,22 @@ public class TriggerGridTests
         return Vector2.Distance(near, pc) <= c.Radius;
     }
 
-    [Fact]
-    public void The_grid_reports_exactly_the_new_contacts_of_an_all_pairs_sweep_in_its_order()
+    // Layered: four layers, one of five areas (tested directly) and three large ones (grids within a layer and
+    // looked up across layers), with a layer pair and a layer's own pairs switched off.
+    private static int LayerOf(int i) => i % 5 == 1 && i < 25 ? 3 : i % 3;
+    private static bool Collide(int a, int b) => !(a == 0 && b == 0) && !(Math.Min(a, b) == 1 && Math.Max(a, b) == 2);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_grid_reports_exactly_the_new_contacts_of_an_all_pairs_sweep_in_its_order(bool layered)
     {
         var w = new TestWorld();
+        if (layered)
+        {
+            w.Context.Triggers.SetLayerPair(0, 0, false);
+            w.Context.Triggers.SetLayerPair(2, 1, false);
+        }
         var log = new List<string>();
         var rng = new Random(7);
         var areas = new List<Area>();
@@ -43,8 +55,12 @@ public class TriggerGridTests
             var size = new Vector2(0.2f + (float)rng.NextDouble() * 2, 0.2f + (float)rng.NextDouble() * 2) * scale;
             if (i == 5) { circle = false; size = new Vector2(400, 0.5f); }
             if (i == 6) { circle = false; size = Vector2.Zero; }
-            if (circle) o.AddComponent<CircleCollider2D>().Radius = radius;
-            else o.AddComponent<BoxCollider2D>().Size = size;
+            // A box over the whole field, too many cells for its layer's grid: it meets every area of the layers it may.
+            if (i == 8 && layered) { circle = false; size = new Vector2(400, 400); }
+            Collider2D area = circle ? o.AddComponent<CircleCollider2D>() : o.AddComponent<BoxCollider2D>();
+            if (area is CircleCollider2D cc) cc.Radius = radius;
+            else ((BoxCollider2D)area).Size = size;
+            if (layered) area.Layer = LayerOf(i);
             o.AddComponent<ContactLog>().Lines = log;
             areas.Add(new Area(o, circle, radius, size));
         }
@@ -60,6 +76,7 @@ public class TriggerGridTests
             for (int i = 0; i < areas.Count; i++)
                 for (int j = i + 1; j < areas.Count; j++)
                 {
+                    if (layered && !Collide(LayerOf(i), LayerOf(j))) continue;
                     if (!Touch(areas[i], areas[j])) continue;
                     now.Add((i, j));
                     if (before.Contains((i, j))) continue;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PinwheelTabby.Engine.Graphics;
 using PinwheelTabby.Engine.Rendering;
+using PinwheelTabby.Engine.UI;
 
 namespace PinwheelTabby.Engine.Tests.Rendering;
 
@@ -98,5 +99,51 @@ public class SkiaRendererTests
         Assert.Equal("blue", Hue(frame.GetPixel(50, 175)));  // the outer clip still holds after the inner pop
         Assert.Equal("black", Hue(frame.GetPixel(120, 175)));
         Assert.Equal("red", Hue(frame.GetPixel(175, 175)));  // no clip left
+    }
+
+    [Fact]
+    public void A_renderer_kept_across_frames_draws_a_changed_text_and_tint_as_a_fresh_one_does()
+    {
+        var log = new PinwheelTabby.Engine.Diagnostics.MemoryLog();
+        using var font = FrameFont.Open(null, log);
+        Assert.NotNull(font);
+        var white = new Sprite("white", 4, 4, () => { var c = new PixelCanvas(4, 4); c.Clear(Rgba.White); return c; });
+        var text = new Text { Value = "あい", FontSize = 40 };
+        void Frame(SkiaRenderer r, Color tint)
+        {
+            r.BeginFrame(Black);
+            r.DrawSprite(white, Vector2.Zero, new Vector2(200, 60), Vector2.Zero, 0, tint, false, false, 1);
+            r.DrawText(text, new Vector2(0, 80), new Vector2(200, 100), 1);
+            r.EndFrame();
+        }
+
+        using var kept = new SkiaRenderer(font, 200, 200);
+        Frame(kept, new Color(1f, 0f, 0f));
+        var first = kept.Snapshot().Pixels;
+        text.Value = "うえおか";
+        Frame(kept, new Color(0f, 0f, 1f));
+        using var fresh = new SkiaRenderer(font, 200, 200);
+        Frame(fresh, new Color(0f, 0f, 1f));
+
+        Assert.NotEqual(first, kept.Snapshot().Pixels);
+        Assert.Equal(fresh.Snapshot().Pixels, kept.Snapshot().Pixels);
+    }
+
+    [Fact]
+    public void A_line_drawn_before_it_was_ever_measured_is_placed_as_a_measured_one()
+    {
+        var log = new PinwheelTabby.Engine.Diagnostics.MemoryLog();
+        byte[] Drawn(bool measureFirst)
+        {
+            using var font = FrameFont.Open(null, log)!;
+            if (measureFirst) font.Measure("ねこの空", 40);
+            using var bitmap = new SkiaSharp.SKBitmap(240, 80);
+            using var canvas = new SkiaSharp.SKCanvas(bitmap);
+            using var paint = new SkiaSharp.SKPaint { Color = SkiaSharp.SKColors.White, IsAntialias = true };
+            canvas.Clear(SkiaSharp.SKColors.Black);
+            font.Draw(canvas, "ねこの空", new Vector2(4, 10), 40, paint);
+            return bitmap.Bytes;
+        }
+        Assert.Equal(Drawn(measureFirst: true), Drawn(measureFirst: false));
     }
 }
