@@ -87,7 +87,7 @@ public sealed class DesktopHost
             context.Renderer = renderer;
             context.Audio.Output = audio;
             using var stopPreparing = new CancellationTokenSource();
-            var preparing = SpritePreparer.Start(options.PrepareSprites(context), renderer.Prepared, log, stopPreparing.Token);
+            var preparing = SpritePreparer.Start(options.PrepareSprites(context), renderer.PrepareUpload, log, stopPreparing.Token);
             try
             {
                 if (options.FirstScene is { } scene && !context.HasStarted) context.Start(scene);

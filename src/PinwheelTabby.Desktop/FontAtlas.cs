@@ -105,9 +105,12 @@ public sealed class FontAtlas : IDisposable
         if (fontData is null || !glyphs.Include(text)) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var added = glyphs.TakePending();
+        int pagesBefore = pages.Count;
         AddGlyphs(added);
         var took = System.Diagnostics.Stopwatch.GetElapsedTime(start);
-        log.Info($"font atlas grew to {placed.Count} characters on {pages.Count} pages ({added.Length} new, {took.TotalMilliseconds:0.0} ms)");
+        // Growing is routine; worth a line when it opened a page or took long enough to see in a frame.
+        if (pages.Count > pagesBefore || took.TotalMilliseconds >= 2)
+            log.Info($"font atlas grew to {placed.Count} characters on {pages.Count} pages ({added.Length} new, {took.TotalMilliseconds:0.0} ms)");
     }
 
     /// <summary>Extra space between letters: the TrueType advances need none, the built-in bitmap font does.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PinwheelTabby.Engine.Diagnostics;
 using Sprite = PinwheelTabby.Engine.Graphics.Sprite;
+using PixelCanvas = PinwheelTabby.Engine.Graphics.PixelCanvas;
 using PinwheelTabby.Engine.Rendering;
 using Text = PinwheelTabby.Engine.UI.Text;
 using TextAnchor = PinwheelTabby.Engine.UI.TextAnchor;
@@ -47,11 +48,26 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int TextureCount => uploaded.Count;
 
     // Uploads of prepared sprites per frame: enough to finish the art within the title's fades, few enough
-    // that no frame stalls on them.
+    // that no frame stalls on them. A full-screen picture is 8 MiB; the bytes bound keeps big ones one a frame.
     private const int UploadsPerFrame = 3;
+    private const long UploadBytesPerFrame = 8L << 20;
 
-    /// <summary>Sprites whose pixels a worker has drawn; uploaded a few per frame, after the frame's drawing.</summary>
-    internal System.Collections.Concurrent.ConcurrentQueue<Sprite> Prepared { get; } = new();
+    /// <summary>Uploads readied on a worker; a few are handed to GL per frame, after the frame's drawing.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentQueue<ReadyUpload> prepared = new();
+
+    private sealed record ReadyUpload(Sprite Sprite, UploadPixels Pixels);
+
+    /// <summary>The bytes a texture is made from, with their bleed done, and whether any pixel lets light through.</summary>
+    private sealed record UploadPixels(byte[] Bytes, int Width, int Height, bool Opaque);
+
+    /// <summary>
+    /// Called on an art worker for a sprite whose pixels are drawn: the copy, the opacity check and the edge
+    /// bleed are done there (tens of ms for a full-screen picture), so the frame only hands the bytes to GL.
+    /// </summary>
+    internal void PrepareUpload(Sprite sprite)
+    {
+        if (sprite.ReadPixels(UploadPixelsOf) is { } pixels) prepared.Enqueue(new ReadyUpload(sprite, pixels));
+    }
 
     public void BeginFrame(EngineColor background)
     {
@@ -77,7 +93,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndMode2D();
         Raylib.EndTextureMode();
         inFrame = false;
-        for (int i = 0; i < UploadsPerFrame && Prepared.TryDequeue(out var sprite); i++) EntryOf(sprite);
+        long bytes = 0;
+        for (int i = 0; i < UploadsPerFrame && bytes < UploadBytesPerFrame && prepared.TryDequeue(out var ready); i++)
+        {
+            // One a frame needed first is uploaded already.
+            if (ready.Sprite.HostTexture is SpriteTexture t && t.Owner == this) continue;
+            AddEntry(ready.Sprite, ready.Pixels, mipmaps: false);
+            bytes += ready.Pixels.Bytes.Length;
+        }
     }
 
     public void DrawSprite(Sprite sprite, Vector2 position, Vector2 size, Vector2 pivot, float rotationDegrees, EngineColor tint, bool flipX, bool flipY, float fillX)
@@ -235,13 +258,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         // A texture left by an earlier window belongs to a closed GL context: upload again.
         if (sprite.HostTexture is SpriteTexture t && t.Owner == this) return t;
-        var texture = Upload(sprite, mipmaps: false, out bool opaque);
+        return AddEntry(sprite, UploadPixelsOf(sprite.GetPixels()), mipmaps: false);
+    }
+
+    private SpriteTexture AddEntry(Sprite sprite, UploadPixels pixels, bool mipmaps)
+    {
+        var texture = Upload(pixels, mipmaps);
         if (texture.Id == 0)
         {
             log.Warn($"sprite '{sprite.Name}' could not be made a texture");
             return new SpriteTexture(this, texture, false);
         }
-        var entry = new SpriteTexture(this, texture, opaque);
+        var entry = new SpriteTexture(this, texture, pixels.Opaque);
         sprite.HostTexture = entry;
         uploaded.Add(entry);
         return entry;
@@ -255,7 +283,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void MipmapIfMinified(SpriteTexture entry, Sprite sprite, float drawnWidth)
     {
         if (entry.Mipmapped || MathF.Abs(drawnWidth) * target.Scale >= entry.Texture.Width * 0.49f) return;
-        var texture = Upload(sprite, mipmaps: true, out _);
+        var texture = Upload(UploadPixelsOf(sprite.GetPixels()), mipmaps: true);
         if (texture.Id == 0) return;
         Rlgl.DrawRenderBatchActive(); // draws queued this frame may still sample the old one
         Raylib.UnloadTexture(entry.Texture);
@@ -263,20 +291,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         entry.Mipmapped = true;
     }
 
-    private unsafe Texture2D Upload(Sprite sprite, bool mipmaps, out bool opaque)
+    private static UploadPixels UploadPixelsOf(PixelCanvas canvas)
     {
-        var canvas = sprite.GetPixels();
         var bytes = (byte[])canvas.Pixels.Clone();
-        opaque = IsOpaque(bytes);
+        bool opaque = IsOpaque(bytes);
         if (!opaque) EdgeBleed.Apply(bytes, canvas.Width, canvas.Height);
+        return new UploadPixels(bytes, canvas.Width, canvas.Height, opaque);
+    }
+
+    private unsafe Texture2D Upload(UploadPixels pixels, bool mipmaps)
+    {
         Texture2D texture;
-        fixed (byte* p = bytes)
+        fixed (byte* p = pixels.Bytes)
         {
             var image = new Raylib_cs.Image
             {
                 Data = p,
-                Width = canvas.Width,
-                Height = canvas.Height,
+                Width = pixels.Width,
+                Height = pixels.Height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };

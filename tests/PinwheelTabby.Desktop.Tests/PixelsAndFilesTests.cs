@@ -3,6 +3,21 @@ namespace PinwheelTabby.Desktop.Tests;
 public class EdgeBleedTests
 {
     [Fact]
+    public void The_colour_reaches_up_through_empty_rows_one_row_a_pass_and_no_further()
+    {
+        // 3 x 6, one visible pixel in the bottom row: the rows above it hold nothing known until a pass reaches them.
+        var px = new byte[3 * 6 * 4];
+        int seen = (5 * 3 + 1) * 4;
+        px[seen] = 90; px[seen + 3] = 255;
+        EdgeBleed.Apply(px, 3, 6, passes: 2);
+        int Red(int x, int y) => px[(y * 3 + x) * 4];
+        Assert.Equal(90, Red(0, 4));
+        Assert.Equal(90, Red(1, 3)); // second pass, through the row the first one filled
+        Assert.Equal(0, Red(1, 2));  // beyond two passes
+        Assert.Equal(0, px[(3 * 3 + 1) * 4 + 3]); // alpha untouched
+    }
+
+    [Fact]
     public void Transparent_pixels_take_their_visible_neighbours_colour_and_stay_transparent()
     {
         // 3 x 1: red opaque, transparent black, blue half-transparent

@@ -10,7 +10,14 @@ namespace PinwheelTabby.Engine.Assets;
 /// </summary>
 public static class SpritePreparer
 {
-    public static Task Start(IReadOnlyList<Sprite> sprites, ConcurrentQueue<Sprite> ready, ILog log, CancellationToken cancel)
+    public static Task Start(IReadOnlyList<Sprite> sprites, ConcurrentQueue<Sprite> ready, ILog log, CancellationToken cancel) =>
+        Start(sprites, ready.Enqueue, log, cancel);
+
+    /// <param name="ready">
+    /// Called on the worker with each sprite whose pixels are drawn, so a host can also ready its upload there
+    /// (the pixel work of an upload is as much a stall in a frame as the drawing).
+    /// </param>
+    public static Task Start(IReadOnlyList<Sprite> sprites, Action<Sprite> ready, ILog log, CancellationToken cancel)
     {
         if (sprites.Count == 0) return Task.CompletedTask;
         // Two workers: more starve the main thread and the software GL driver of cores.
@@ -27,7 +34,7 @@ public static class SpritePreparer
                         try
                         {
                             // One the main thread drew and uploaded first needs nothing more.
-                            if (sprite.Prepare()) ready.Enqueue(sprite);
+                            if (sprite.Prepare()) ready(sprite);
                         }
                         catch (Exception e)
                         {

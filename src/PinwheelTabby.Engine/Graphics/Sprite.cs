@@ -67,6 +67,19 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>
+    /// Reads the pixels on any thread while no host can let them go, or gives null once a host holds the picture.
+    /// </summary>
+    public T? ReadPixels<T>(Func<PixelCanvas, T> read) where T : class
+    {
+        lock (gate)
+        {
+            if (hostTexture is not null) return null;
+            if (pixels is null) Volatile.Write(ref pixels, rasterize());
+            return read(pixels!);
+        }
+    }
+
     /// <summary>The pixels, drawn once and kept until a host has uploaded them.</summary>
     public PixelCanvas GetPixels()
     {
