@@ -14,30 +14,21 @@ seed=${1:-42}
 out=${OUT:-$(mktemp -d -t pinwheel-window-replay.XXXXXX)}
 mkdir -p "$out"
 
-for tool in Xvfb xdotool dotnet; do
-  command -v "$tool" >/dev/null || { echo "error: $tool is not installed" >&2; exit 2; }
-done
+source tools/lib/xvfb-session.sh
+need_tools Xvfb xdotool dotnet
 
 dotnet build src/PinwheelTabby -v q -nologo >/dev/null
 game=(dotnet src/PinwheelTabby/bin/Debug/net10.0/PinwheelTabby.dll)
 
-# A display number nobody uses.
-display=77
-while [ -e "/tmp/.X11-unix/X$display" ] || [ -e "/tmp/.X$display-lock" ]; do display=$((display + 1)); done
-Xvfb ":$display" -screen 0 1280x1024x24 -nolisten tcp >"$out/xvfb.log" 2>&1 &
-xvfb=$!
+xvfb=
 game_pid=
 cleanup() {
   if [ -n "$game_pid" ]; then kill "$game_pid" 2>/dev/null || true; fi
-  kill "$xvfb" 2>/dev/null || true
+  if [ -n "$xvfb" ]; then kill "$xvfb" 2>/dev/null || true; fi
 }
 trap cleanup EXIT
-export DISPLAY=":$display"
-for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
+start_xvfb 77 "$out/xvfb.log"
 
-# Window coordinates are of the 540 x 960 window. Raylib sees a button only if it is held across a frame,
-# so every click is a press, a short hold and a release.
-click() { xdotool mousemove --window "$window" "$1" "$2" mousedown 1; sleep 0.25; xdotool mouseup 1; }
 hold() { xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; }
 
 play_start() {

@@ -10,22 +10,17 @@
 set -euo pipefail
 dll="$1"; out="$2"; shift 2
 mkdir -p "$out"
-for tool in Xvfb xdotool dotnet; do
-  command -v "$tool" >/dev/null || { echo "error: $tool is not installed" >&2; exit 2; }
-done
+source "$(dirname "$0")/../../tools/lib/xvfb-session.sh"
+need_tools Xvfb xdotool dotnet
 
-display=83
-while [ -e "/tmp/.X11-unix/X$display" ] || [ -e "/tmp/.X$display-lock" ]; do display=$((display + 1)); done
-Xvfb ":$display" -screen 0 1280x1024x24 -nolisten tcp >"$out/xvfb.log" 2>&1 &
-xvfb=$!
+xvfb=
 game=
 cleanup() {
   if [ -n "$game" ]; then kill "$game" 2>/dev/null || true; fi
-  kill "$xvfb" 2>/dev/null || true
+  if [ -n "$xvfb" ]; then kill "$xvfb" 2>/dev/null || true; fi
 }
 trap cleanup EXIT
-export DISPLAY=":$display"
-for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
+start_xvfb 83 "$out/xvfb.log"
 
 log="$out/game.log"
 : >"$log"
@@ -40,7 +35,6 @@ for _ in $(seq 20); do xdotool windowfocus --sync "$window" 2>/dev/null && break
 
 # Window coordinates are of the 540 x 960 window. Raylib sees a button only if it is held across a frame,
 # so every press is a press, a short hold and a release.
-click() { xdotool mousemove --window "$window" "$1" "$2" mousedown 1; sleep 0.25; xdotool mouseup 1; }
 back() { xdotool keydown Escape; sleep 0.25; xdotool keyup Escape; }
 lines_seen=0
 # Waits for the next log line matching $1 (after the last one waited for), at most $2 seconds.

@@ -97,7 +97,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < UploadsPerFrame && bytes < UploadBytesPerFrame && prepared.TryDequeue(out var ready); i++)
         {
             // One a frame needed first is uploaded already.
-            if (ready.Sprite.HostTexture is SpriteTexture t && t.Owner == this) continue;
+            if (HeldTexture(ready.Sprite) is not null) continue;
             AddEntry(ready.Sprite, ready.Pixels, mipmaps: false);
             bytes += ready.Pixels.Bytes.Length;
         }
@@ -256,10 +256,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private SpriteTexture EntryOf(Sprite sprite)
     {
-        // A texture left by an earlier window belongs to a closed GL context: upload again.
-        if (sprite.HostTexture is SpriteTexture t && t.Owner == this) return t;
-        return AddEntry(sprite, UploadPixelsOf(sprite.GetPixels()), mipmaps: false);
+        return HeldTexture(sprite) ?? AddEntry(sprite, UploadPixelsOf(sprite.GetPixels()), mipmaps: false);
     }
+
+    // A texture left by an earlier window belongs to a closed GL context: not ours, upload again.
+    private SpriteTexture? HeldTexture(Sprite sprite) => sprite.HostTexture is SpriteTexture t && t.Owner == this ? t : null;
 
     private SpriteTexture AddEntry(Sprite sprite, UploadPixels pixels, bool mipmaps)
     {

@@ -25,7 +25,7 @@ public static class GameSetup
         ctx.Scenes.SceneLoaded += _ => EnsureBackendHost(ctx, backend, signingKey);
         var art = new Art.ArtLibrary();
         ctx.Services.Set(art);
-        var ui = new UiKit(ctx, name => art.TryGet(name, out var s) ? s : null);
+        var ui = new UiKit(ctx, art.Find);
         ctx.Services.Set(ui);
 
         RegisterSounds(ctx);

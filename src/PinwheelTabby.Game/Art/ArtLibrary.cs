@@ -50,6 +50,9 @@ public sealed partial class ArtLibrary
         throw new KeyNotFoundException($"The art library has no sprite named '{name}'. Use a name from SpriteNames ({ordered.Count} sprites exist).");
     }
 
+    /// <summary>The sprite, or null (noted as missing) for a name the library lacks.</summary>
+    public Sprite? Find(string name) => TryGet(name, out var sprite) ? sprite : null;
+
     public bool TryGet(string name, [NotNullWhen(true)] out Sprite? sprite)
     {
         if (byName.TryGetValue(name ?? "", out sprite)) return true;

@@ -21,7 +21,7 @@ public static class ProgressData
     public static ProgressDataSet RegisterData(GameContext ctx, string assetsDir)
     {
         var art = ctx.Services.TryGet<ArtLibrary>();
-        Engine.Graphics.Sprite? Sprite(string name) => art is not null && art.TryGet(name, out var s) ? s : null;
+        Engine.Graphics.Sprite? Sprite(string name) => art?.Find(name);
 
         var dataDir = Path.Combine(assetsDir, "data");
         var items = CatalogueLoader.LoadItems(dataDir);

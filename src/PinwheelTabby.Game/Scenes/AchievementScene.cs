@@ -35,7 +35,7 @@ public static partial class AchievementScene
     {
         var ui = ctx.Services.Get<UiKit>();
         var art = ctx.Services.Get<ArtLibrary>();
-        Sprite? S(string name) => art.TryGet(name, out var s) ? s : null;
+        Func<string, Sprite?> S = art.Find;
 
         var hub = HubSceneKit.Create<AchievementManager>(ctx, "AchievementManager", AchievementSceneHelp.Create(S));
         StageKit.Camera(ctx, EngineColor.FromHex("#CFE9FF"));

@@ -38,7 +38,7 @@ public static partial class BalloonScene
         var ui = ctx.Services.Get<UiKit>();
         var art = ctx.Services.Get<ArtLibrary>();
         TriggerLayers.Configure(ctx.Triggers);
-        Sprite? S(string name) => art.TryGet(name, out var s) ? s : null;
+        Func<string, Sprite?> S = art.Find;
 
         // ---- controller object ---------------------------------------------------------------------------
         var controllerObj = ctx.CreateObject("GameManager");

@@ -26,7 +26,7 @@ public static partial class HomeScene
     {
         var ui = ctx.Services.Get<UiKit>();
         var art = ctx.Services.Get<ArtLibrary>();
-        Sprite? S(string name) => art.TryGet(name, out var s) ? s : null;
+        Func<string, Sprite?> S = art.Find;
 
         var hub = HubSceneKit.Create<HomeManager>(ctx, "HomeManager", HomeSceneHelp.Create(S));
         BuildMeadow(ctx, S);

@@ -132,7 +132,7 @@ public static class OpeningScene
 
     private static OpeningWorld BuildWorld(GameContext ctx, ArtLibrary art)
     {
-        Sprite? S(string n) => art.TryGet(n, out var s) ? s : null;
+        Func<string, Sprite?> S = art.Find;
         StageKit.ScaledPanel(ctx, "Sky", S(OpeningSprites.Sky), null, new Vector3(0, 7.5f, 0), new Vector2(12, 25), 0);
         foreach (var (sprite, pos, scale) in new[]
                  {
@@ -193,7 +193,7 @@ public static class OpeningScene
             line.Width = 0.018f;
             line.Color = EngineColor.FromHex("#7A6660");
             line.SortingOrder = 9;
-            var b = StageKit.Sprite(ctx, "Balloon", art.TryGet(CatRig.BalloonSprite(i), out var s) ? s : null, bunch.Transform, center, 10);
+            var b = StageKit.Sprite(ctx, "Balloon", art.Find(CatRig.BalloonSprite(i)), bunch.Transform, center, 10);
             b.Transform.LocalScale = new Vector3(scale, scale, 1);
         }
         return bunch.Transform;

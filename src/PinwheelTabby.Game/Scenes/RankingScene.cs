@@ -33,7 +33,7 @@ public static class RankingScene
     {
         var ui = ctx.Services.Get<UiKit>();
         var art = ctx.Services.Get<ArtLibrary>();
-        Sprite? S(string name) => art.TryGet(name, out var s) ? s : null;
+        Func<string, Sprite?> S = art.Find;
 
         var hub = HubSceneKit.Create<RankingManager>(ctx, "RankingManager", RankingSceneHelp.Create(S));
         StageKit.Camera(ctx, EngineColor.FromHex("#BFE6FA"));

@@ -40,7 +40,7 @@ public static partial class ShopScene
     {
         var ui = ctx.Services.Get<UiKit>();
         var art = ctx.Services.Get<ArtLibrary>();
-        Sprite? S(string name) => art.TryGet(name, out var s) ? s : null;
+        Func<string, Sprite?> S = art.Find;
 
         var hub = HubSceneKit.Create<ShopManager>(ctx, "ShopManager", ShopSceneHelp.Create(S));
         StageKit.Camera(ctx, EngineColor.FromHex("#FBD9B5"));

@@ -29,13 +29,13 @@ public static class TitleScene
         StageKit.Camera(ctx, EngineColor.FromHex("#9ED8F5"));
         var sky = ctx.CreateObject("Sky");
         var bg = sky.AddComponent<TitleBackgroundController>();
-        var skySprite = art.TryGet(SpriteNames.TitleBackground, out var s) ? s : null;
+        var skySprite = art.Find(SpriteNames.TitleBackground);
         for (int i = 0; i < 3; i++)
             bg.panelList.Add(StageKit.ScaledPanel(ctx, $"SkyPanel{i}", skySprite, sky.Transform, new Vector3(0, i * 10f, 0), new Vector2(5.625f, 10f), 0));
         bg.moveSpeed = 0.8f;
         bg.frameOutY = -10f;
 
-        var cat = StageKit.Sprite(ctx, "TitleCat", art.TryGet(SpriteNames.CatWithBalloons, out var c) ? c : null, null, new Vector3(0, -0.6f, 0), 10);
+        var cat = StageKit.Sprite(ctx, "TitleCat", art.Find(SpriteNames.CatWithBalloons), null, new Vector3(0, -0.6f, 0), 10);
         cat.GameObject.AddComponent<Animator>();
         cat.GameObject.AddComponent<TitlePlayerController>();
 

@@ -35,7 +35,7 @@ public static class StageData
     public static StageDataSet RegisterData(GameContext ctx, string assetsDir)
     {
         var art = ctx.Services.TryGet<ArtLibrary>();
-        StageAssetCheck? check = art is null ? null : new StageAssetCheck(n => art.TryGet(n, out var s) ? s : null, ctx.Assets.Exists);
+        StageAssetCheck? check = art is null ? null : new StageAssetCheck(art.Find, ctx.Assets.Exists);
         var data = StageDataLoader.Load(Path.Combine(assetsDir, "data"), check);
         ctx.Services.Set(data);
 
