@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace PinwheelTabby.Desktop;
 
 /// <summary>
-/// The render texture a frame is drawn into, and how reference coordinates map onto it. It holds as many
-/// pixels as the window shows the frame with, since under software GL every pixel filled is paid for.
+/// Where a frame is drawn, and how reference coordinates map onto it: a render texture holding as many pixels
+/// as the window shows the frame with, or, once the window's size has settled on the texture's, the window
+/// itself at the frame's place. Under software GL every pixel filled is paid for, and copying a texture to the
+/// window is a full screen of fill: drawing straight into the window saves it.
 /// </summary>
 public sealed class FrameTarget : IDisposable
 {
@@ -21,8 +23,44 @@ public sealed class FrameTarget : IDisposable
 
     public RenderTexture2D Texture => texture;
 
+    /// <summary>The frame's size in pixels, in the texture or in the window.</summary>
     public int Width => texture.Texture.Width;
     public int Height => texture.Texture.Height;
+
+    /// <summary>
+    /// Where in the window the frame's top-left pixel goes when it is drawn straight into the window; null
+    /// while frames go into the texture (a run saving the frame, or a resize not settled yet).
+    /// </summary>
+    public (int X, int Y)? WindowOrigin { get; private set; }
+
+    /// <summary>Frames go straight into the window, the frame's top-left at this pixel.</summary>
+    public void DrawIntoWindow((int X, int Y) origin) => WindowOrigin = origin;
+
+    /// <summary>Frames go into the texture, for the window to copy.</summary>
+    public void DrawIntoTexture() => WindowOrigin = null;
+
+    /// <summary>A frame was begun in the window and not shown yet: only the window ends it.</summary>
+    public bool WindowFrameOpen { get; private set; }
+
+    /// <summary>Starts drawing a frame where it goes.</summary>
+    public void BeginFrame()
+    {
+        if (WindowOrigin is null) { Raylib.BeginTextureMode(texture); return; }
+        Raylib.BeginDrawing();
+        WindowFrameOpen = true;
+    }
+
+    /// <summary>Ends the frame's drawing; one in the window stays open until the window shows it.</summary>
+    public void EndFrame()
+    {
+        if (WindowOrigin is null) Raylib.EndTextureMode();
+    }
+
+    /// <summary>The window showed the frame.</summary>
+    public void WindowFrameShown() => WindowFrameOpen = false;
+
+    /// <summary>The height of what is drawn into: the texture's, or the window's. Scissor rows count from its bottom.</summary>
+    public int SurfaceHeight => WindowOrigin is null ? Height : Raylib.GetRenderHeight();
 
     /// <summary>Target pixels per reference unit.</summary>
     public float Scale => Height / Reference.Height;

@@ -83,11 +83,13 @@ internal sealed class HostLoop
             }
             Frames++;
             frameLog?.EndWork(context.Scenes.ActiveSceneName, window.FrameTime);
+            if (options.QuitAfterSeconds is float limit && context.Time.Time >= limit) context.Quit();
+            bool last = context.QuitRequested;
+            // Before the frame is shown: a frame drawn straight into the window can be read only until then.
+            if ((options.ScreenshotFrame is int n && Frames == n) || (last && !screenshotTaken)) TakeScreenshot();
             window.Present();
             if (Frames <= 2) StartupTrace.Mark($"frame {Frames} shown");
-            if (options.ScreenshotFrame is int n && Frames == n) TakeScreenshot();
-            if (options.QuitAfterSeconds is float limit && context.Time.Time >= limit) context.Quit();
-            if (context.QuitRequested) return Finish();
+            if (last) return Finish();
         }
     }
 

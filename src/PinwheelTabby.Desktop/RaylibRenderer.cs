@@ -12,8 +12,9 @@ using RlColor = Raylib_cs.Color;
 namespace PinwheelTabby.Desktop;
 
 /// <summary>
-/// Draws a frame into the frame target, in reference coordinates scaled to the target's pixels. Sprites become
-/// textures the first time they are drawn; texts go through the font atlas.
+/// Draws a frame where the frame target says (its texture, or the window), in reference coordinates scaled to
+/// the target's pixels. Sprites become textures the first time they are drawn; texts go through the font atlas.
+/// The frame's clear waits for its first draws: opaque pictures covering the frame make it needless.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -32,6 +33,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, CachedLayout> layouts = new();
     private readonly ILog log;
     private bool inFrame;
+
+    // The clear put off until the first draw that is not an opaque picture spanning the frame's width; those
+    // are held back meanwhile, and drawn once it is known whether they cover the frame.
+    private readonly OpeningCover cover = new();
+    private readonly HeldPicture[] held = new HeldPicture[OpeningCover.Capacity];
+    private RlColor pendingClear;
+    private bool clearPending;
+
+    // The entry, not its texture: drawing a sprite smaller later may remake the texture with mipmaps.
+    private readonly record struct HeldPicture(SpriteTexture Entry, Rectangle Source, Rectangle Dest, Vector2 Origin, RlColor Color);
 
     /// <param name="latinFonts">The face of Latin-only texts; null draws them with <paramref name="fonts"/>.</param>
     public RaylibRenderer(FrameTarget target, FontAtlas fonts, ILog log, FontAtlas? latinFonts = null)
@@ -74,9 +85,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         fonts.BeginFrame(target.Scale);
         latinFonts?.BeginFrame(target.Scale);
         clips.Clear();
-        Raylib.BeginTextureMode(target.Texture);
-        Raylib.ClearBackground(ToRaylib(background with { A = 1f }));
-        Raylib.BeginMode2D(new Camera2D { Zoom = target.Scale });
+        target.BeginFrame();
+        pendingClear = ToRaylib(background with { A = 1f });
+        clearPending = true;
+        cover.Reset(target.Width, target.Height);
+        var origin = target.WindowOrigin ?? (0, 0);
+        Raylib.BeginMode2D(new Camera2D { Zoom = target.Scale, Offset = new Vector2(origin.X, origin.Y) });
         // Plain alpha blending would also multiply the texture's alpha by itself and leave the frame
         // see-through wherever something translucent was drawn; keep the frame opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -87,11 +101,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void EndFrame()
     {
         if (!inFrame) return;
+        DrawHeldPictures();
         if (clips.Count > 0) Raylib.EndScissorMode();
         clips.Clear();
         Raylib.EndBlendMode();
         Raylib.EndMode2D();
-        Raylib.EndTextureMode();
+        target.EndFrame();
         inFrame = false;
         long bytes = 0;
         for (int i = 0; i < UploadsPerFrame && bytes < UploadBytesPerFrame && prepared.TryDequeue(out var ready); i++)
@@ -107,9 +122,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         fillX = Math.Clamp(fillX, 0f, 1f);
         // Nothing to see costs a full quad of fill all the same.
-        if (fillX <= 0f || size.X == 0 || size.Y == 0 || tint.A <= 0f) return;
+        if (fillX <= 0f || size.X == 0 || size.Y == 0 || tint.A <= 0f) { DrawHeldPictures(); return; }
         var entry = EntryOf(sprite);
-        if (entry.Texture.Id == 0) return;
+        if (entry.Texture.Id == 0) { DrawHeldPictures(); return; }
         MipmapIfMinified(entry, sprite, size.X);
         var texture = entry.Texture;
         var color = ToRaylib(tint);
@@ -119,6 +134,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var border = sprite.SliceBorder;
         if (border != default && !flipX && !flipY)
         {
+            DrawHeldPictures();
             var patch = new NPatchInfo
             {
                 Source = new Rectangle(0, 0, texture.Width, texture.Height),
@@ -134,16 +150,47 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // A large opaque picture (a sky panel) hides what is under it: skip blending, which under software GL
         // reads back every pixel it covers. Small ones are not worth the two batch flushes.
         bool unblended = entry.Opaque && color.A == 255 && MathF.Abs(dest.Width * dest.Height) >= LargeArea;
-        if (unblended)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-        }
+        if (unblended && rotation == 0f && TryHold(new HeldPicture(entry, source, dest, origin, color))) return;
+        DrawHeldPictures();
+        if (unblended) DrawUnblended(texture, source, dest, origin, rotation, color);
+        else Raylib.DrawTexturePro(texture, source, dest, origin, rotation, color);
+    }
+
+    private static void DrawUnblended(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, color);
-        if (unblended)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Holds back an unrotated opaque picture the frame opens with, while the clear is still put off.</summary>
+    private bool TryHold(HeldPicture picture)
+    {
+        if (!clearPending || clips.Count > 0) return false;
+        float k = target.Scale;
+        float x0 = (picture.Dest.X - picture.Origin.X) * k, y0 = (picture.Dest.Y - picture.Origin.Y) * k;
+        float x1 = x0 + picture.Dest.Width * k, y1 = y0 + picture.Dest.Height * k;
+        int index = cover.Count;
+        if (!cover.TryAdd(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1))) return false;
+        held[index] = picture;
+        return true;
+    }
+
+    /// <summary>
+    /// Before anything else is drawn: clears the frame unless the held pictures cover it, then draws them.
+    /// </summary>
+    private void DrawHeldPictures()
+    {
+        if (!clearPending) return;
+        clearPending = false;
+        if (!cover.CoversFrame) Raylib.ClearBackground(pendingClear);
+        for (int i = 0; i < cover.Count; i++)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            var p = held[i];
+            DrawUnblended(p.Entry.Texture, p.Source, p.Dest, p.Origin, 0f, p.Color);
+            held[i] = default;
         }
     }
 
@@ -152,6 +199,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRect(Vector2 topLeft, Vector2 size, float cornerRadius, EngineColor color)
     {
+        DrawHeldPictures();
         if (size.X <= 0 || size.Y <= 0 || color.A <= 0f) return;
         var rect = new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y);
         var c = ToRaylib(color);
@@ -165,11 +213,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
     {
+        DrawHeldPictures();
         if (color.A > 0f) Raylib.DrawLineEx(from, to, MathF.Max(1f, thickness), ToRaylib(color));
     }
 
     public void DrawText(Text text, Vector2 topLeft, Vector2 size, float scale)
     {
+        DrawHeldPictures();
         if (text.Value.Length == 0 || text.DrawColor.A <= 0f) return;
         var fonts = FaceOf(text);
         fonts.Prepare(text.Value);
@@ -221,6 +271,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(Vector2 topLeft, Vector2 size)
     {
+        DrawHeldPictures();
         var rect = new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y);
         if (clips.Count > 0) rect = Intersect(clips.Peek(), rect);
         clips.Push(rect);
@@ -229,6 +280,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void PopClip()
     {
+        DrawHeldPictures();
         if (clips.Count == 0) return;
         clips.Pop();
         if (clips.Count > 0) ApplyClip();
@@ -239,12 +291,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var c = clips.Peek();
         float k = target.Scale;
-        var r = new Rectangle(c.X * k, c.Y * k, c.Width * k, c.Height * k);
-        // Target pixels, not reference units: the scissor ignores the camera. In texture mode Raylib turns this
-        // top-left rectangle into the render texture's bottom-up rows itself.
+        var origin = target.WindowOrigin ?? (0, 0);
+        var r = new Rectangle(c.X * k + origin.X, c.Y * k + origin.Y, c.Width * k, c.Height * k);
+        // Pixels of what is drawn into, not reference units: the scissor ignores the camera. GL counts its rows
+        // from the bottom. Set through rlgl rather than BeginScissorMode, which scales window rectangles by the
+        // monitor's DPI on some platforms although the frame is laid out in the window's own pixels.
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, target.SurfaceHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     internal static Rectangle Intersect(Rectangle a, Rectangle b)

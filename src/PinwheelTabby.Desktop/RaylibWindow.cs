@@ -7,9 +7,11 @@ using RlColor = Raylib_cs.Color;
 namespace PinwheelTabby.Desktop;
 
 /// <summary>
-/// The Raylib window: a resizable portrait window showing the frame's render target letter-boxed. The target
-/// follows the window's size (see <see cref="FrameTarget"/>); a run that saves the frame as a picture keeps it
-/// at the reference size instead, so the picture has every pixel the game was drawn for.
+/// The Raylib window: a resizable portrait window showing the frame letter-boxed. The frame follows the
+/// window's size (see <see cref="FrameTarget"/>): once a resize has settled it is drawn straight into the
+/// window; while one settles it goes into the render texture, which is stretched over the window. A run that
+/// saves the frame as a picture keeps the texture at the reference size instead, so the picture has every
+/// pixel the game was drawn for.
 /// Sizes come from GetRenderWidth/Height, the drawing space of the window, since the screen size Raylib
 /// reports after a resize with high-DPI scaling can be off.
 /// </summary>
@@ -69,7 +71,9 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         }
         error = null;
         log.Info($"window {options.WindowWidth} x {options.WindowHeight} opened, drawing at {target.Width} x {target.Height}");
-        return new RaylibWindow(target, reference, followWindow, log);
+        var window = new RaylibWindow(target, reference, followWindow, log);
+        window.ChooseSurface();
+        return window;
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -91,10 +95,50 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Present()
     {
-        Raylib.BeginDrawing();
-        DrawLetterboxed();
-        Raylib.EndDrawing();
+        if (target.WindowOrigin is not null)
+        {
+            // The frame is in the window already; a frame that drew nothing still shows the bars.
+            if (!target.WindowFrameOpen) { Raylib.BeginDrawing(); Raylib.ClearBackground(BarColor); }
+            else DrawBars();
+            Raylib.EndDrawing();
+            target.WindowFrameShown();
+        }
+        else
+        {
+            Raylib.BeginDrawing();
+            DrawLetterboxed();
+            Raylib.EndDrawing();
+        }
         FollowWindowSize();
+    }
+
+    /// <summary>
+    /// Draws frames straight into the window when the frame fills its letter-box pixel for pixel, else into
+    /// the texture. Reference-size runs (saving the frame) always use the texture.
+    /// </summary>
+    private void ChooseSurface()
+    {
+        var box = CurrentLetterbox;
+        if (followWindow && box.Width > 0 && FrameTarget.SizeFor(box) == (target.Width, target.Height))
+            target.DrawIntoWindow(((int)MathF.Round(box.X), (int)MathF.Round(box.Y)));
+        else if (box.Width > 0 || !followWindow)
+            target.DrawIntoTexture();
+        // Minimised, the window keeps what it had.
+    }
+
+    /// <summary>The bars beside or above a frame drawn into the window, over whatever spilled past its edges.</summary>
+    private void DrawBars()
+    {
+        var (x, y) = target.WindowOrigin!.Value;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        int right = x + target.Width, bottom = y + target.Height;
+        if (x <= 0 && y <= 0 && right >= w && bottom >= h) return;
+        Rlgl.DrawRenderBatchActive();
+        if (x > 0) Raylib.DrawRectangle(0, 0, x, h, BarColor);
+        if (right < w) Raylib.DrawRectangle(right, 0, w - right, h, BarColor);
+        if (y > 0) Raylib.DrawRectangle(0, 0, w, y, BarColor);
+        if (bottom < h) Raylib.DrawRectangle(0, bottom, w, h - bottom, BarColor);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Between frames, remakes the target at the window's size once a resize has settled.</summary>
@@ -103,9 +147,12 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         if (!followWindow) return;
         var box = CurrentLetterbox;
         if (box.Width <= 0) return; // minimised: keep what it had
-        if (!followed.Update(FrameTarget.SizeFor(box))) return;
-        if (target.Resize(followed.Current)) log.Info($"drawing at {target.Width} x {target.Height}");
-        else log.Warn($"the graphics driver cannot make a {followed.Current.Width} x {followed.Current.Height} render texture; the frame keeps {target.Width} x {target.Height}");
+        if (followed.Update(FrameTarget.SizeFor(box)))
+        {
+            if (target.Resize(followed.Current)) log.Info($"drawing at {target.Width} x {target.Height}");
+            else log.Warn($"the graphics driver cannot make a {followed.Current.Width} x {followed.Current.Height} render texture; the frame keeps {target.Width} x {target.Height}");
+        }
+        ChooseSurface();
     }
 
     private void DrawLetterboxed()
@@ -143,7 +190,19 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void SaveWindowScreenshot(string path)
     {
-        // The back buffer is undefined after a swap: draw the frame again and read it before presenting.
+        if (target.WindowOrigin is not null)
+        {
+            // The back buffer is undefined after a swap: a frame drawn into the window is read before it is shown.
+            if (!target.WindowFrameOpen)
+            {
+                log.Warn($"no window picture saved to '{path}': the frame had been shown already");
+                return;
+            }
+            DrawBars();
+            Rlgl.DrawRenderBatchActive();
+            Export(Raylib.LoadImageFromScreen(), path);
+            return;
+        }
         Raylib.BeginDrawing();
         DrawLetterboxed();
         Rlgl.DrawRenderBatchActive();

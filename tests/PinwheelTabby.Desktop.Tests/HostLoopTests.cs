@@ -25,6 +25,7 @@ public class HostLoopTests
         public void SetTargetFps(int fps) => FpsCalls.Add(fps);
         public void PollInput(GameContext context) { Polls++; OnPoll?.Invoke(context, Polls); }
         public void Present() => Presents++;
+        // "@n": taken when n frames had been shown.
         public void SaveScreenshot(string path) => Shots.Add($"{path}@{Presents}");
         public void SaveWindowScreenshot(string path) => Shots.Add($"window:{path}@{Presents}");
     }
@@ -140,7 +141,7 @@ public class HostLoopTests
         int code = Run(new DesktopOptions { QuitAfterSeconds = 0.95f, ScreenshotPath = "shot.png" });
         Assert.Equal(0, code);
         Assert.Equal(10, window.Presents); // 10 frames of 0.1 s
-        Assert.Equal(new[] { "shot.png@10" }, window.Shots);
+        Assert.Equal(new[] { "shot.png@9" }, window.Shots); // of the tenth, before it is shown
         Assert.Equal(new[] { "quit@10" }, recorder.Events);
     }
 
@@ -153,8 +154,8 @@ public class HostLoopTests
     }
 
     [Theory]
-    [InlineData(4, 20, "shot.png@4")]   // taken after frame 4, not again at exit
-    [InlineData(50, 6, "shot.png@6")]   // the run ended first: taken at exit instead
+    [InlineData(4, 20, "shot.png@3")]   // of frame 4 before it is shown, not again at exit
+    [InlineData(50, 6, "shot.png@6")]   // the window closed first: taken at exit instead
     public void The_screenshot_frame_is_honoured(int frame, int closeAt, string expected)
     {
         window.CloseAtPoll = closeAt;
