@@ -68,6 +68,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private sealed record ReadyUpload(Sprite Sprite, UploadPixels Pixels);
 
+    /// <summary>Textures with their mipmap levels, made on a worker, waiting to replace the plain ones.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(SpriteTexture Entry, Raylib_cs.Image Levels)> mipmapped = new();
+
     /// <summary>The bytes a texture is made from, with their bleed done, and whether any pixel lets light through.</summary>
     private sealed record UploadPixels(byte[] Bytes, int Width, int Height, bool Opaque);
 
@@ -109,11 +112,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         target.EndFrame();
         inFrame = false;
         long bytes = 0;
-        for (int i = 0; i < UploadsPerFrame && bytes < UploadBytesPerFrame && prepared.TryDequeue(out var ready); i++)
+        int uploads = 0;
+        // After the frame's draws (EndMode2D drew the batch), so no queued draw samples a texture replaced here.
+        for (; uploads < UploadsPerFrame && bytes < UploadBytesPerFrame && mipmapped.TryDequeue(out var levels); uploads++)
+        {
+            bytes += (long)levels.Levels.Width * levels.Levels.Height * 4;
+            ReplaceWithMipmaps(levels.Entry, levels.Levels);
+        }
+        for (int i = uploads; i < UploadsPerFrame && bytes < UploadBytesPerFrame && prepared.TryDequeue(out var ready); i++)
         {
             // One a frame needed first is uploaded already.
             if (HeldTexture(ready.Sprite) is not null) continue;
-            AddEntry(ready.Sprite, ready.Pixels, mipmaps: false);
+            AddEntry(ready.Sprite, ready.Pixels);
             bytes += ready.Pixels.Bytes.Length;
         }
     }
@@ -312,15 +322,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private SpriteTexture EntryOf(Sprite sprite)
     {
-        return HeldTexture(sprite) ?? AddEntry(sprite, UploadPixelsOf(sprite.GetPixels()), mipmaps: false);
+        return HeldTexture(sprite) ?? AddEntry(sprite, UploadPixelsOf(sprite.GetPixels()));
     }
 
     // A texture left by an earlier window belongs to a closed GL context: not ours, upload again.
     private SpriteTexture? HeldTexture(Sprite sprite) => sprite.HostTexture is SpriteTexture t && t.Owner == this ? t : null;
 
-    private SpriteTexture AddEntry(Sprite sprite, UploadPixels pixels, bool mipmaps)
+    private SpriteTexture AddEntry(Sprite sprite, UploadPixels pixels)
     {
-        var texture = Upload(pixels, mipmaps);
+        var texture = Upload(pixels);
         if (texture.Id == 0)
         {
             log.Warn($"sprite '{sprite.Name}' could not be made a texture");
@@ -334,18 +344,47 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Below half size bilinear filtering skips texels and the picture shimmers: such a texture is made again
-    /// with mipmaps, once. They are built on the CPU, since asking software GL for them stalls the frame
-    /// (up to 150 ms for one small texture, measured).
+    /// with mipmaps, once. The levels are built on the CPU, since asking software GL for them stalls the frame
+    /// (up to 150 ms for one small texture, measured), and on a worker, since the picture's pixels are drawn
+    /// anew for them (10-20 ms for a character): the picture shows without them for the frames that takes.
     /// </summary>
     private void MipmapIfMinified(SpriteTexture entry, Sprite sprite, float drawnWidth)
     {
-        if (entry.Mipmapped || MathF.Abs(drawnWidth) * target.Scale >= entry.Texture.Width * 0.49f) return;
-        var texture = Upload(UploadPixelsOf(sprite.GetPixels()), mipmaps: true);
+        if (entry.MipmapsAsked || MathF.Abs(drawnWidth) * target.Scale >= entry.Texture.Width * 0.49f) return;
+        entry.MipmapsAsked = true;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                mipmapped.Enqueue((entry, MipmapLevels(sprite.ReadPixelsAnew(UploadPixelsOf))));
+            }
+            catch (Exception e)
+            {
+                log.Warn($"sprite '{sprite.Name}' keeps no mipmaps: {e.Message}");
+            }
+        });
+    }
+
+    private static unsafe Raylib_cs.Image MipmapLevels(UploadPixels pixels)
+    {
+        fixed (byte* p = pixels.Bytes)
+        {
+            // Raylib grows the image's buffer for the levels: give it one of its own.
+            var levels = Raylib.ImageCopy(ImageOf(pixels, p));
+            Raylib.ImageMipmaps(ref levels);
+            return levels;
+        }
+    }
+
+    private void ReplaceWithMipmaps(SpriteTexture entry, Raylib_cs.Image levels)
+    {
+        var texture = Raylib.LoadTextureFromImage(levels);
+        Raylib.UnloadImage(levels);
         if (texture.Id == 0) return;
-        Rlgl.DrawRenderBatchActive(); // draws queued this frame may still sample the old one
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         Raylib.UnloadTexture(entry.Texture);
         entry.Texture = texture;
-        entry.Mipmapped = true;
     }
 
     private static UploadPixels UploadPixelsOf(PixelCanvas canvas)
@@ -356,34 +395,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return new UploadPixels(bytes, canvas.Width, canvas.Height, opaque);
     }
 
-    private unsafe Texture2D Upload(UploadPixels pixels, bool mipmaps)
+    private static unsafe Texture2D Upload(UploadPixels pixels)
     {
         Texture2D texture;
         fixed (byte* p = pixels.Bytes)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = p,
-                Width = pixels.Width,
-                Height = pixels.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            if (mipmaps)
-            {
-                // Raylib grows the image's buffer for the levels: give it one of its own.
-                var copy = Raylib.ImageCopy(image);
-                Raylib.ImageMipmaps(ref copy);
-                texture = Raylib.LoadTextureFromImage(copy);
-                Raylib.UnloadImage(copy);
-            }
-            else texture = Raylib.LoadTextureFromImage(image);
-        }
+            texture = Raylib.LoadTextureFromImage(ImageOf(pixels, p));
         if (texture.Id == 0) return texture;
-        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
+
+    private static unsafe Raylib_cs.Image ImageOf(UploadPixels pixels, byte* data) => new()
+    {
+        Data = data,
+        Width = pixels.Width,
+        Height = pixels.Height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     /// <summary>Every pixel fully opaque (RGBA bytes).</summary>
     internal static bool IsOpaque(ReadOnlySpan<byte> rgba)
@@ -395,6 +425,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        while (mipmapped.TryDequeue(out var levels)) Raylib.UnloadImage(levels.Levels);
         foreach (var t in uploaded) Raylib.UnloadTexture(t.Texture);
         uploaded.Clear();
     }
@@ -409,6 +440,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         public RaylibRenderer Owner { get; } = owner;
         public Texture2D Texture { get; set; } = texture;
         public bool Opaque { get; } = opaque;
-        public bool Mipmapped { get; set; }
+        public bool MipmapsAsked { get; set; }
     }
 }

@@ -80,6 +80,20 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>
+    /// Reads the pixels on any thread; once a host has let them go they are drawn anew for this read only and
+    /// not kept (a host making another copy of a picture it holds, such as one with mipmaps).
+    /// </summary>
+    public T ReadPixelsAnew<T>(Func<PixelCanvas, T> read)
+    {
+        lock (gate)
+        {
+            if (pixels is not null) return read(pixels);
+            using var fresh = rasterize();
+            return read(fresh);
+        }
+    }
+
     /// <summary>The pixels, drawn once and kept until a host has uploaded them.</summary>
     public PixelCanvas GetPixels()
     {
