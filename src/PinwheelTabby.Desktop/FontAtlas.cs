@@ -9,6 +9,8 @@ namespace PinwheelTabby.Desktop;
 /// the first time is rasterised alone and written into free space on the newest page (a new page when that is
 /// full): nothing already placed moves, so no frame pays for the whole atlas again. Without a usable font file
 /// the atlas falls back to Raylib's built-in font, which has Latin letters only.
+/// Outlines are glyphs of their own, grown by the outline's radius once per radius, so an outlined text is two
+/// passes of glyphs rather than the text drawn nine times (under software GL every pixel filled is paid for).
 /// </summary>
 public sealed class FontAtlas : IDisposable
 {
@@ -27,6 +29,14 @@ public sealed class FontAtlas : IDisposable
     private readonly byte[]? fontData;
     private readonly GlyphSet glyphs = new();
     private readonly Dictionary<int, Glyph> placed = new();
+    // Keyed by the character and the outline's radius in eighths of a rasterised pixel.
+    private const int RadiusSteps = 8;
+    private readonly Dictionary<(int CodePoint, int Eighths), Glyph> outlines = new();
+    private readonly List<int> missingOutlines = new();
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
     private readonly List<Texture2D> pages = new();
     private readonly Font builtIn;
     private GlyphPacker packer = new(PageSize, PageSize);
@@ -136,14 +146,62 @@ public sealed class FontAtlas : IDisposable
         foreach (var rune in s.EnumerateRunes())
         {
             var g = GlyphOf(rune.Value);
-            if (g.Width > 0)
-            {
-                var source = new Rectangle(g.Place.X, g.Place.Y, g.Width + 2 * Padding, g.Height + 2 * Padding);
-                var dest = new Rectangle(x + (g.OffsetX - Padding) * k, position.Y + (g.OffsetY - Padding) * k, source.Width * k, source.Height * k);
-                Raylib.DrawTexturePro(pages[g.Place.Page], source, dest, Vector2.Zero, 0f, color);
-            }
+            DrawGlyph(g, x, position.Y, k, color);
             x += g.Advance * k;
         }
+    }
+
+    /// <summary>
+    /// Draws the outline of one line, <paramref name="width"/> wide (in the units of <paramref name="size"/>),
+    /// to be drawn under the line itself.
+    /// </summary>
+    public void DrawOutline(string s, Vector2 position, float size, float width, Color color)
+    {
+        if (fontData is null)
+        {
+            foreach (var d in OutlineDirections)
+                Raylib.DrawTextEx(builtIn, s, position + Vector2.Normalize(d) * width, size, Spacing(size), color);
+            return;
+        }
+        float k = size / PixelSize;
+        int steps = Math.Max(1, (int)MathF.Round(RadiusSteps * width / k));
+        AddMissingOutlines(s, steps);
+        float x = position.X;
+        foreach (var rune in s.EnumerateRunes())
+        {
+            var g = GlyphOf(rune.Value);
+            if (outlines.TryGetValue((g.CodePoint, steps), out var outline)) DrawGlyph(outline, x, position.Y, k, color);
+            x += g.Advance * k;
+        }
+    }
+
+    private void DrawGlyph(Glyph g, float x, float y, float k, Color color)
+    {
+        if (g.Width <= 0) return;
+        var source = new Rectangle(g.Place.X, g.Place.Y, g.Width + 2 * Padding, g.Height + 2 * Padding);
+        var dest = new Rectangle(x + (g.OffsetX - Padding) * k, y + (g.OffsetY - Padding) * k, source.Width * k, source.Height * k);
+        Raylib.DrawTexturePro(pages[g.Place.Page], source, dest, Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>Rasterises and grows the line's characters that have no outline of this radius yet.</summary>
+    private void AddMissingOutlines(string s, int steps)
+    {
+        foreach (var rune in s.EnumerateRunes())
+        {
+            var g = GlyphOf(rune.Value);
+            if (g.Width > 0 && !outlines.ContainsKey((g.CodePoint, steps)) && !missingOutlines.Contains(g.CodePoint))
+                missingOutlines.Add(g.CodePoint);
+        }
+        if (missingOutlines.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int pagesBefore = pages.Count;
+        var codePoints = missingOutlines.ToArray();
+        missingOutlines.Clear();
+        float radius = (float)steps / RadiusSteps;
+        Rasterise(codePoints, (cp, info) => outlines[(cp, steps)] = AddOutline(info, radius));
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        if (pages.Count > pagesBefore || took.TotalMilliseconds >= 2)
+            log.Info($"font atlas grew by {codePoints.Length} outlines {radius:0.##} px wide on {pages.Count} pages ({took.TotalMilliseconds:0.0} ms)");
     }
 
     public void Dispose()
@@ -160,6 +218,7 @@ public sealed class FontAtlas : IDisposable
     {
         packer = new GlyphPacker(PageSize, PageSize);
         placed.Clear();
+        outlines.Clear();
         AddGlyphs(glyphs.TakeAll());
         fallback = placed.GetValueOrDefault('?');
         if (pages.Count == 0) return false;
@@ -167,7 +226,10 @@ public sealed class FontAtlas : IDisposable
         return true;
     }
 
-    private unsafe void AddGlyphs(int[] codePoints)
+    private void AddGlyphs(int[] codePoints) => Rasterise(codePoints, (cp, info) => placed[cp] = Add(info, cp));
+
+    /// <summary>Rasterises the characters at the atlas's size and hands each to <paramref name="use"/>, tallest first so shelves fill evenly.</summary>
+    private unsafe void Rasterise(int[] codePoints, Action<int, GlyphInfo> use)
     {
         if (codePoints.Length == 0) return;
         GlyphInfo* infos;
@@ -181,9 +243,8 @@ public sealed class FontAtlas : IDisposable
         }
         try
         {
-            // Tallest first, so shelves fill evenly.
             var order = Enumerable.Range(0, codePoints.Length).OrderByDescending(i => infos[i].Image.Height).ToArray();
-            foreach (int i in order) placed[codePoints[i]] = Add(infos[i]);
+            foreach (int i in order) use(codePoints[i], infos[i]);
         }
         finally
         {
@@ -191,19 +252,36 @@ public sealed class FontAtlas : IDisposable
         }
     }
 
-    private unsafe Glyph Add(GlyphInfo info)
+    private unsafe Glyph Add(GlyphInfo info, int codePoint)
     {
         int w = info.Image.Width, h = info.Image.Height;
         // The space's image is blank filler; a glyph without outline has none.
         if (info.Value == ' ' || info.Image.Data is null || w <= 0 || h <= 0)
-            return new Glyph(default, 0, 0, info.OffsetX, info.OffsetY, info.AdvanceX);
+            return new Glyph(codePoint, default, 0, 0, info.OffsetX, info.OffsetY, info.AdvanceX);
+        var place = Write(new ReadOnlySpan<byte>(info.Image.Data, w * h), w, h);
+        return new Glyph(codePoint, place, w, h, info.OffsetX, info.OffsetY, info.AdvanceX);
+    }
+
+    /// <summary>The glyph grown by <paramref name="radius"/> rasterised pixels, with soft edges.</summary>
+    private unsafe Glyph AddOutline(GlyphInfo info, float radius)
+    {
+        int w = info.Image.Width, h = info.Image.Height;
+        if (info.Image.Data is null || w <= 0 || h <= 0) return default;
+        int r = (int)MathF.Ceiling(radius);
+        var grown = GlyphOutline.Grow(new ReadOnlySpan<byte>(info.Image.Data, w * h), w, h, radius);
+        var place = Write(grown, w + 2 * r, h + 2 * r);
+        return new Glyph(info.Value, place, w + 2 * r, h + 2 * r, info.OffsetX - r, info.OffsetY - r, info.AdvanceX);
+    }
+
+    /// <summary>Puts a coverage image on a page with clear padding around it.</summary>
+    private GlyphPlace Write(ReadOnlySpan<byte> coverage, int w, int h)
+    {
         int boxW = w + 2 * Padding, boxH = h + 2 * Padding;
         // Heights rounded up to a few steps, so shelves are shared by most glyphs.
         var place = packer.Place(boxW, Math.Min(PageSize, (boxH + 7) / 8 * 8));
         while (pages.Count < packer.PageCount) pages.Add(NewPage());
         // Grey-alpha: white ink, the rasterised coverage as alpha; the padding stays clear.
         var pixels = new byte[boxW * boxH * 2];
-        var coverage = new ReadOnlySpan<byte>(info.Image.Data, w * h);
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)
         {
@@ -212,7 +290,7 @@ public sealed class FontAtlas : IDisposable
             pixels[o + 1] = coverage[y * w + x];
         }
         Raylib.UpdateTextureRec(pages[place.Page], new Rectangle(place.X, place.Y, boxW, boxH), pixels);
-        return new Glyph(place, w, h, info.OffsetX, info.OffsetY, info.AdvanceX);
+        return place;
     }
 
     private static unsafe Texture2D NewPage()
@@ -233,7 +311,7 @@ public sealed class FontAtlas : IDisposable
     }
 
     /// <summary>A glyph's box on its page (Width 0: nothing to draw) and its metrics, in rasterised pixels.</summary>
-    private readonly record struct Glyph(GlyphPlace Place, int Width, int Height, int OffsetX, int OffsetY, int Advance);
+    private readonly record struct Glyph(int CodePoint, GlyphPlace Place, int Width, int Height, int OffsetX, int OffsetY, int Advance);
 
     /// <summary>The file's bytes when it looks like a TrueType or OpenType font, else null and why.</summary>
     internal static byte[]? ReadFontFile(string path, out string? problem)

@@ -20,10 +20,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     // OpenGL blend constants: Raylib-cs does not name them.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-    private static readonly Vector2[] OutlineDirections =
-    {
-        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
-    };
 
     private readonly FontAtlas fonts;
     private readonly FontAtlas? latinFonts;
@@ -242,11 +238,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var outline = ToRaylib(text.OutlineColor with { A = text.OutlineColor.A * text.DrawColor.A });
             float w = text.OutlineWidth * scale;
             foreach (var line in lines)
-            {
-                if (line.Text.Length == 0) continue;
-                foreach (var d in OutlineDirections)
-                    fonts.Draw(line.Text, topLeft + line.Position + Vector2.Normalize(d) * w, fontSize, outline);
-            }
+                if (line.Text.Length > 0) fonts.DrawOutline(line.Text, topLeft + line.Position, fontSize, w, outline);
         }
         foreach (var line in lines)
             if (line.Text.Length > 0) fonts.Draw(line.Text, topLeft + line.Position, fontSize, fill);

@@ -132,7 +132,8 @@ public class DesktopSmokeTests
 
         Assert.Equal(0, code);
         Assert.False(log.Contains("cannot be shown"), string.Join("\n", log.Lines));
-        Assert.True(log.Contains("(1 new,"), "the kanji should have grown the atlas");
+        // The kanji grew the atlas: the frame shows it full width, not as the narrow '?' of a missing glyph (the
+        // log names a growth only when it is slow enough to see, so it cannot tell).
         using var shot = new Png(path);
         AssertSmokeFrame(shot);
     }
