@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Desktop figures side by side under Xvfb (software GL): start-up wall time and peak memory of the game against
 # a bare Raylib-cs 7.0.2 window built in the same run, then CPU per core at the title (30 fps) and in the game
-# scene, against the bare window at the same rate with a 1080 x 1920 render target and one of the window's
-# size (the game draws at the window's size), and the title's CPU split per thread group. The game's own
+# scene, against the bare window at the same rate drawing straight into the window (as the game does once the
+# window's size has settled), through a render target of the window's size and through a 1080 x 1920 one,
+# and the title's CPU split per thread group. The game's own
 # start-up milestones (time since launch, memory) follow the wall times, from its PINWHEEL_STARTUP_TRACE lines.
 #   bash bench/desktop/figures.sh [rounds] [cpu-seconds]
 # GAME_BUILD=dir uses a game already built there (to compare two builds in the same conditions).
@@ -93,6 +94,7 @@ steady() { # label, dll, args...
     wait
 }
 steady "game, title (30 fps)" "$game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after "$((cpu_seconds + 5))"
+steady "bare window, 30 fps, straight into the window" "$work/bare/out/BareWindow.dll" "$((cpu_seconds + 5))" 30
 steady "bare window, 30 fps, 540x960 RT" "$work/bare/out/BareWindow.dll" "$((cpu_seconds + 5))" 30 target:540x960
 
 echo "== headless frame of a live run, counting renderer (median of $rounds rounds)"
