@@ -74,6 +74,19 @@ run_rounds "bare window (0.1 s)" measure dotnet "$work/bare/out/BareWindow.dll" 
 echo "== the game's start-up milestones (median of $rounds; since launch, resident memory then)"
 milestones
 
+# The title takes clicks once Init's waits and fades and the title's own fade of the loading screen are over
+# (0.05 + 0.3 + 0.1 + 0.5 + 0.1 s, by design); the rest is start-up and frames.
+echo "== title interactable after launch (median of $rounds; 1.05 s of it designed waits and fades)"
+: > "$work/ready"
+for _ in $(seq "$rounds"); do
+    # shellcheck disable=SC2016
+    xvfb-run -a -s "-screen 0 1280x1024x24" sh -c 'PINWHEEL_STARTUP_TRACE=$(date +%s.%N) exec "$@"' sh \
+        dotnet "$game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after 2.5 2>"$work/stderr" >/dev/null || true
+    awk '/title interactable/ {print $2}' "$work/stderr" >> "$work/ready"
+done
+if [ -s "$work/ready" ]; then printf '%-34s %6s ms\n' "title interactable" "$(median < "$work/ready")"
+else echo "  (the title did not report itself interactable)"; fi
+
 echo "== CPU over $cpu_seconds s (percent of one core)"
 printf '%-34s %s %%\n' "game, title (30 fps)" "$(measure dotnet "$game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after "$cpu_seconds" | awk '{print $3}')"
 printf '%-34s %s %%\n' "game, --scene Balloon" "$(measure dotnet "$game/PinwheelTabby.dll" --data-dir "$data" --offline --scene Balloon --quit-after "$cpu_seconds" | awk '{print $3}')"

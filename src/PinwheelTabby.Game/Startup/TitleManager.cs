@@ -69,6 +69,7 @@ public sealed partial class TitleManager : BaseManager, IApplicationQuitHandler,
         StartCoroutine(FadeIn(BalloonSettings.Time.ScreenFadeTime));
         Dialogs.MainMenu.SetInteractable(true);
         SetStateCodeSceneTop();
+        PinwheelTabby.Engine.Diagnostics.StartupTrace.Mark("title interactable");
     }
 
     public IEnumerator SetSoundReferences()
