@@ -192,7 +192,12 @@ public sealed class FontAtlas : IDisposable
             if (g.Width > 0 && !outlines.ContainsKey((g.CodePoint, steps)) && !missingOutlines.Contains(g.CodePoint))
                 missingOutlines.Add(g.CodePoint);
         }
-        if (missingOutlines.Count == 0) return;
+        if (missingOutlines.Count > 0) AddOutlines(steps);
+    }
+
+    // Apart from the check, so the closure is made only when outlines are missing, not for every drawn line.
+    private void AddOutlines(int steps)
+    {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int pagesBefore = pages.Count;
         var codePoints = missingOutlines.ToArray();

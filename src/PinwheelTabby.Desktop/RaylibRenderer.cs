@@ -344,6 +344,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (entry.MipmapsAsked || MathF.Abs(drawnWidth) * target.Scale >= entry.Texture.Width * 0.49f) return;
         entry.MipmapsAsked = true;
+        MakeMipmapsOnWorker(entry, sprite);
+    }
+
+    // Apart from the check, so the closure is made only when asked for, not on every drawn sprite.
+    private void MakeMipmapsOnWorker(SpriteTexture entry, Sprite sprite)
+    {
         ThreadPool.QueueUserWorkItem(_ =>
         {
             try

@@ -37,7 +37,7 @@ internal static class RunFrameAllocations
         }
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 3000;
         int population = args.Length > 1 && int.TryParse(args[1], out int p) ? p : 10;
-        using var world = new RunFrameWorld(population, drawWithSkia: false);
+        using var world = new RunFrameWorld(population, FrameDrawing.Counting);
         var ctx = world.Host.Context;
         var marks = new Marks();
         ctx.Observer = marks;

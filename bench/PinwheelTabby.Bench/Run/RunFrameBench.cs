@@ -18,7 +18,7 @@ public class RunFrameBench
     private RunFrameWorld world = null!;
 
     [GlobalSetup]
-    public void Setup() => world = new RunFrameWorld(Population, Skia);
+    public void Setup() => world = new RunFrameWorld(Population, Skia ? FrameDrawing.Skia : FrameDrawing.Counting);
 
     [Benchmark]
     public void Frame() => world.Step();

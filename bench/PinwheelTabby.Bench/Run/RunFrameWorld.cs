@@ -17,6 +17,17 @@ using PinwheelTabby.Game.Run;
 
 namespace PinwheelTabby.Bench.Run;
 
+/// <summary>How the bench's frames are drawn.</summary>
+internal enum FrameDrawing
+{
+    /// <summary>Counted, not drawn: the game's own work per frame.</summary>
+    Counting,
+    /// <summary>In software by the headless host's SkiaSharp renderer.</summary>
+    Skia,
+    /// <summary>Into a real 540 x 960 Raylib window, unthrottled (needs a display; Xvfb will do).</summary>
+    Window,
+}
+
 /// <summary>
 /// A live, seeded run of the game scene at 60 frames per second with <c>population</c> enemies and as many coins
 /// crossing the screen on the game's trigger layers, so the cat meets them for real, drawn every frame. The
@@ -69,11 +80,12 @@ internal sealed class RunFrameWorld : IDisposable
     private readonly CountingRenderer counter;
     private readonly FrameFont? font;
     private readonly SkiaRenderer? skia;
+    private readonly BenchWindow? window;
 
     public int Population { get; }
     public int Contacts { get; private set; }
 
-    public RunFrameWorld(int population, bool drawWithSkia)
+    public RunFrameWorld(int population, FrameDrawing drawing)
     {
         Population = population;
         dir = Path.Combine(Path.GetTempPath(), "pt-bench-" + Guid.NewGuid().ToString("N"));
@@ -122,11 +134,17 @@ internal sealed class RunFrameWorld : IDisposable
         }
 
         IRenderer inner = new NullRenderer();
-        if (drawWithSkia)
+        if (drawing == FrameDrawing.Skia)
         {
             font = FrameFont.Open(null, log);
             skia = new SkiaRenderer(font, (int)ctx.ReferenceScreen.Width, (int)ctx.ReferenceScreen.Height);
             inner = skia;
+        }
+        else if (drawing == FrameDrawing.Window)
+        {
+            window = BenchWindow.Open(ctx.ReferenceScreen, 540, 960, log)
+                     ?? throw new InvalidOperationException("no window could be opened (is there a display?)");
+            inner = window.Renderer;
         }
         counter = new CountingRenderer(inner, bird, coin);
         ctx.Renderer = counter;
@@ -139,6 +157,9 @@ internal sealed class RunFrameWorld : IDisposable
     public HeadlessHost Host => host;
 
     public void Step() => host.Step();
+
+    /// <summary>Shows the frame just drawn, in a window run (the swap waits for the rasteriser); else nothing.</summary>
+    public void Present() => window?.Present();
 
     /// <summary>Throws unless the timed frames were of a live run with contacts, every stand-in drawn.</summary>
     public void Check()
@@ -153,6 +174,7 @@ internal sealed class RunFrameWorld : IDisposable
     {
         skia?.Dispose();
         font?.Dispose();
+        window?.Dispose();
         backend.Dispose();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
