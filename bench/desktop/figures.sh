@@ -113,3 +113,5 @@ steady "bare window, 30 fps, 540x960 RT" "$work/bare/out/BareWindow.dll" "$((cpu
 echo "== headless frame of a live run, counting renderer (median of $rounds rounds)"
 dotnet build -c Release -v q -o "$work/bench" "$root/bench/PinwheelTabby.Bench/PinwheelTabby.Bench.csproj" >/dev/null
 dotnet "$work/bench/PinwheelTabby.Bench.dll" frames 5000 counting 10 50 200 "rounds=$rounds"
+echo "== the same frame drawn into a real window, unthrottled (main thread; whole frame with the swap)"
+xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$work/bench/PinwheelTabby.Bench.dll" frames 3000 window 10 50 200 "rounds=$rounds" | tail -n +2
