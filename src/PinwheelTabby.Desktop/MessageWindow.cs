@@ -21,6 +21,7 @@ public static class MessageWindow
     {
         if (DesktopHost.FindDisplayProblem() is not null) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        GlLibraryPin.Hold();
         Raylib.InitWindow(Width, 190, title);
         if (!Raylib.IsWindowReady()) return;
         try
