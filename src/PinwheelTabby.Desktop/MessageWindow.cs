@@ -19,7 +19,7 @@ public static class MessageWindow
     /// <param name="lines">The message, one entry per line; the last is drawn smaller (a path, a detail).</param>
     public static void Show(string title, IReadOnlyList<string> lines, ILog log, float seconds = 10)
     {
-        if (DesktopHost.FindDisplayProblem() is not null) return;
+        if (DesktopHost.FindDisplayProblem() is not null || X11DisplayProbe.FindProblem() is not null) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         GlLibraryPin.Hold();
         Raylib.InitWindow(Width, 190, title);

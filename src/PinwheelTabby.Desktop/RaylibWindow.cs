@@ -43,6 +43,11 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public static RaylibWindow? Open(DesktopOptions options, ScreenSize reference, ILog log, out string? error)
     {
+        if (X11DisplayProbe.FindProblem() is { } problem)
+        {
+            error = problem;
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the frame is a textured quad by the time it reaches the window, so samples would
         // only multiply the fill work.

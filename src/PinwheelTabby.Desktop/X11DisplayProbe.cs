@@ -1,0 +1,33 @@
+using System.Runtime.InteropServices;
+
+namespace PinwheelTabby.Desktop;
+
+/// <summary>
+/// Whether the X display named by DISPLAY answers. Raylib goes on setting GL up after its window failed to
+/// open, through entry points nobody resolved, and the process dies; a display that is set but gone (a stale
+/// DISPLAY in a remote shell) is found here first, so the player gets a message instead.
+/// </summary>
+internal static class X11DisplayProbe
+{
+    [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string? name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
+
+    /// <summary>Null when the display opens (or there is no X to ask: not Linux, Wayland, no libX11), else why not.</summary>
+    public static string? FindProblem()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name)) return null;
+        try
+        {
+            var display = XOpenDisplay(null);
+            if (display == 0) return $"the display '{name}' cannot be opened; run with --headless";
+            XCloseDisplay(display);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+}
