@@ -113,12 +113,17 @@ public class DesktopSmokeTests
     {
         var problem = DesktopHost.FindDisplayProblem();
         Skip.If(problem is not null, problem);
-        var log = new MemoryLog(new ConsoleLog());
-        var context = new GameContext(log, new Engine.Save.MemorySaveStore(), TestKit.Settings());
-        context.Scenes.Register("Smoke", c => { BuildScene(c); extra?.Invoke(c); });
-        int code = new DesktopHost().Run(context, options with { FirstScene = "Smoke" });
-        Skip.If(code == DesktopHost.NoDisplayExitCode, "the window could not be opened");
-        return (code, log);
+        // Under the whole suite's load a window now and then fails to open (in a few tens of ms, two in a row at
+        // most, seen); that says nothing of the code under test, so it is tried three times before skipping.
+        for (int attempt = 1; ; attempt++)
+        {
+            var log = new MemoryLog(new ConsoleLog());
+            var context = new GameContext(log, new Engine.Save.MemorySaveStore(), TestKit.Settings());
+            context.Scenes.Register("Smoke", c => { BuildScene(c); extra?.Invoke(c); });
+            int code = new DesktopHost().Run(context, options with { FirstScene = "Smoke" });
+            if (code != DesktopHost.NoDisplayExitCode) return (code, log);
+            Skip.If(attempt == 3, "the window could not be opened: " + string.Join(" | ", log.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal))));
+        }
     }
 
     private static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"pinwheel-{name}-{Environment.ProcessId}.png");
