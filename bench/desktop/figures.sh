@@ -29,7 +29,7 @@ fi
 
 # Runs a command under Xvfb and /usr/bin/time; prints "wall_s max_rss_kib cpu_percent".
 measure() {
-    xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -f "%e %M %P" -o "$work/time" "$@" >/dev/null 2>&1 || true
+    xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" /usr/bin/time -f "%e %M %P" -o "$work/time" "$@" >/dev/null 2>&1 || true
     tr -d '%' < "$work/time" | tail -1
 }
 
@@ -40,7 +40,7 @@ trace_round=0
 measure_traced() {
     trace_round=$((trace_round + 1))
     # shellcheck disable=SC2016
-    xvfb-run -a -s "-screen 0 1280x1024x24" sh -c 'PINWHEEL_STARTUP_TRACE=$(date +%s.%N) exec /usr/bin/time -f "%e %M %P" -o "$0" "$@"' \
+    xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" sh -c 'PINWHEEL_STARTUP_TRACE=$(date +%s.%N) exec /usr/bin/time -f "%e %M %P" -o "$0" "$@"' \
         "$work/time" "$@" 2>"$work/stderr" >/dev/null || true
     grep '^\[startup\]' "$work/stderr" > "$work/trace.$trace_round" || true
     tr -d '%' < "$work/time" | tail -1
@@ -80,7 +80,7 @@ echo "== title interactable after launch (median of $rounds; 1.05 s of it design
 : > "$work/ready"
 for _ in $(seq "$rounds"); do
     # shellcheck disable=SC2016
-    xvfb-run -a -s "-screen 0 1280x1024x24" sh -c 'PINWHEEL_STARTUP_TRACE=$(date +%s.%N) exec "$@"' sh \
+    xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" sh -c 'PINWHEEL_STARTUP_TRACE=$(date +%s.%N) exec "$@"' sh \
         dotnet "$game/PinwheelTabby.dll" --data-dir "$data" --offline --quit-after 2.5 2>"$work/stderr" >/dev/null || true
     awk '/title interactable/ {print $2}' "$work/stderr" >> "$work/ready"
 done
@@ -98,7 +98,7 @@ printf '%-34s %s %%\n' "bare window, 30 fps, 540x960 RT" "$(measure dotnet "$wor
 steady() { # label, dll, args...
     local label="$1" dll="$2"; shift 2
     echo "== $label: CPU per thread group over $cpu_seconds s, after 3 s of start-up"
-    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$dll" "$@" >/dev/null 2>&1 &
+    xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet "$dll" "$@" >/dev/null 2>&1 &
     sleep 3
     local pid
     pid="$(pgrep -n -f "$dll" || true)"
@@ -114,4 +114,4 @@ echo "== headless frame of a live run, counting renderer (median of $rounds roun
 dotnet build -c Release -v q -o "$work/bench" "$root/bench/PinwheelTabby.Bench/PinwheelTabby.Bench.csproj" >/dev/null
 dotnet "$work/bench/PinwheelTabby.Bench.dll" frames 5000 counting 10 50 200 "rounds=$rounds"
 echo "== the same frame drawn into a real window, unthrottled (main thread; whole frame with the swap)"
-xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$work/bench/PinwheelTabby.Bench.dll" frames 3000 window 10 50 200 "rounds=$rounds" | tail -n +2
+xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet "$work/bench/PinwheelTabby.Bench.dll" frames 3000 window 10 50 200 "rounds=$rounds" | tail -n +2

@@ -3,14 +3,16 @@ using System.Runtime.InteropServices;
 namespace PinwheelTabby.Desktop;
 
 /// <summary>
-/// Whether the X display named by DISPLAY answers. Raylib goes on setting GL up after its window failed to
-/// open, through entry points nobody resolved, and the process dies; a display that is set but gone (a stale
-/// DISPLAY in a remote shell) is found here first, so the player gets a message instead.
+/// Whether the X display named by DISPLAY answers and offers GL (GLX). Raylib goes on setting GL up after its
+/// window failed to open, through entry points nobody resolved, and the process dies; a display that is set
+/// but gone (a stale DISPLAY in a remote shell) or one without GLX is found here first, so the player gets a
+/// message instead.
 /// </summary>
 internal static class X11DisplayProbe
 {
     [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string? name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
+    [DllImport("libX11.so.6")] private static extern bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
 
     /// <summary>Null when the display opens (or there is no X to ask: not Linux, Wayland, no libX11), else why not.</summary>
     public static string? FindProblem()
@@ -22,8 +24,9 @@ internal static class X11DisplayProbe
         {
             var display = XOpenDisplay(null);
             if (display == 0) return $"the display '{name}' cannot be opened; run with --headless";
+            bool gl = XQueryExtension(display, "GLX", out _, out _, out _);
             XCloseDisplay(display);
-            return null;
+            return gl ? null : $"the display '{name}' offers no OpenGL (its X server has no GLX); run with --headless";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

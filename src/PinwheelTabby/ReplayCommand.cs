@@ -53,7 +53,11 @@ public static class ReplayCommand
                 return Refused;
             }
             var replay = new SessionReplay(recording, SessionProbe.Capture);
-            if (cmd.Watch) app.RunDesktop(replay);
+            if (cmd.Watch)
+            {
+                // No window, no replay: not a replay that went elsewhere (the host logged why).
+                if (app.RunDesktop(replay) == PinwheelTabby.Desktop.DesktopHost.NoDisplayExitCode) return Refused;
+            }
             else
             {
                 replay.PlayHeadless(app.Context, recording.Header.FirstScene);

@@ -45,6 +45,51 @@ public sealed class StartupTests : IDisposable
         return (p.ExitCode, lines);
     }
 
+    [SkippableFact]
+    public void An_x_server_without_gl_is_reported_with_the_no_display_code_rather_than_crashing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter here");
+        Skip.If(!File.Exists("/usr/bin/Xvfb"), "needs Xvfb");
+        // A server of its own without the GLX extension, on a display number it picks itself.
+        var server = new ProcessStartInfo("/usr/bin/Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) server.ArgumentList.Add(a);
+        using var xvfb = Process.Start(server)!;
+        try
+        {
+            var number = xvfb.StandardOutput.ReadLineAsync();
+            Assert.True(number.Wait(10_000) && int.TryParse(number.Result, out _), "Xvfb did not start");
+            var game = Game("--data-dir", Folder, "--offline", "--quit-after", "1");
+            game.Environment["DISPLAY"] = ":" + number.Result;
+            game.Environment.Remove("WAYLAND_DISPLAY");
+            using var p = Process.Start(game)!;
+            var output = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(60_000), "the game did not end");
+            Assert.Equal(DesktopHost.NoDisplayExitCode, p.ExitCode);
+            Assert.Contains("offers no OpenGL", output.Result);
+        }
+        finally
+        {
+            xvfb.Kill();
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="Run"/>, for a game that opens a window. Under the whole suite's load the test display now
+    /// and then refuses a connection (GLFW: "Failed to open display"), which says nothing of the game: such a
+    /// start is tried three times, then the test is skipped.
+    /// </summary>
+    private static (int Code, string[] Lines) RunWindowed(params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var (code, lines) = Run(args);
+            bool noConnection = lines.Any(l => l.Contains("Failed to open display", StringComparison.Ordinal) || l.Contains("cannot be opened; run with --headless", StringComparison.Ordinal));
+            if (!noConnection) return (code, lines);
+            Skip.If(attempt == 3, "the display refused the window: " + string.Join(" | ", lines));
+        }
+    }
+
     private (int Code, string[] Lines) Start(string dataDir) => Run("--headless", "--quit-after", "0.1", "--data-dir", dataDir);
 
     private static string[] Complaints(string[] lines) => lines.Where(l => !l.StartsWith("[info]", StringComparison.Ordinal)).ToArray();
@@ -84,9 +129,9 @@ public sealed class StartupTests : IDisposable
         if (kind.Contains("database")) MakeDatabase(Folder, "UPDATE schema_version SET version = 99");
         var scene = kind.Contains("scene") ? "Nowhere" : "Title";
 
-        var (code, lines) = Run("--offline", "--quit-after", "0.1", "--scene", scene, "--data-dir", Folder);
+        var (code, lines) = RunWindowed("--offline", "--quit-after", "0.1", "--scene", scene, "--data-dir", Folder);
 
-        Assert.Equal(2, code);
+        Assert.True(code == 2, $"exit {code}:\n{string.Join("\n", lines)}");
         var error = Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.Contains(says, error);
     }
@@ -98,9 +143,9 @@ public sealed class StartupTests : IDisposable
         Skip.If(problem is not null, problem);
         var shot = Path.Combine(root, "title.png");
 
-        var (code, lines) = Run("--offline", "--quit-after", "1", "--scene", "Title", "--data-dir", Folder, "--screenshot", shot);
+        var (code, lines) = RunWindowed("--offline", "--quit-after", "1", "--scene", "Title", "--data-dir", Folder, "--screenshot", shot);
 
-        Assert.Equal(0, code);
+        Assert.True(code == 0, $"exit {code}:\n{string.Join("\n", lines)}");
         Assert.Empty(lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)));
         Assert.Contains(lines, l => l.Contains("scene: Title", StringComparison.Ordinal));
         Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot should hold the drawn title");
@@ -219,9 +264,9 @@ public sealed class StartupTests : IDisposable
             Assert.False(winner.HasExited, winnerErr.IsCompleted ? winnerErr.Result : "the first game ended");
 
             // The message window closes by itself after a while.
-            var (code, lines) = Run("--offline", "--data-dir", Folder);
+            var (code, lines) = RunWindowed("--offline", "--data-dir", Folder);
 
-            Assert.Equal(2, code);
+            Assert.True(code == 2, $"exit {code}:\n{string.Join("\n", lines)}");
             Assert.Contains("already running on the data folder", Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal)));
         }
         finally
@@ -236,7 +281,7 @@ public sealed class StartupTests : IDisposable
     {
         var problem = DesktopHost.FindDisplayProblem();
         Skip.If(problem is not null, problem);
-        var (code, lines) = Run("--quit-after", "0.5", "--data-dir", Folder);
+        var (code, lines) = RunWindowed("--quit-after", "0.5", "--data-dir", Folder);
         Skip.If(code == DesktopHost.NoDisplayExitCode, "the window could not be opened");
         Skip.IfNot(lines.Any(l => l.Contains("running silent")), "this machine has a sound device");
 

@@ -13,7 +13,8 @@ need_tools() {
 start_xvfb() {
   local display=$1
   while [ -e "/tmp/.X11-unix/X$display" ] || [ -e "/tmp/.X$display-lock" ]; do display=$((display + 1)); done
-  Xvfb ":$display" -screen 0 1280x1024x24 -nolisten tcp >"$2" 2>&1 &
+  # -noreset: a server resetting as its last client leaves refuses whoever connects just then.
+  Xvfb ":$display" -screen 0 1280x1024x24 -nolisten tcp -noreset >"$2" 2>&1 &
   xvfb=$!
   export DISPLAY=":$display"
   for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
