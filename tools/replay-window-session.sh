@@ -20,13 +20,6 @@ need_tools Xvfb xdotool dotnet
 dotnet build src/PinwheelTabby -v q -nologo >/dev/null
 game=(dotnet src/PinwheelTabby/bin/Debug/net10.0/PinwheelTabby.dll)
 
-xvfb=
-game_pid=
-cleanup() {
-  if [ -n "$game_pid" ]; then kill "$game_pid" 2>/dev/null || true; fi
-  if [ -n "$xvfb" ]; then kill "$xvfb" 2>/dev/null || true; fi
-}
-trap cleanup EXIT
 start_xvfb 77 "$out/xvfb.log"
 
 hold() { xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; }

@@ -13,13 +13,6 @@ mkdir -p "$out"
 source "$(dirname "$0")/../../tools/lib/xvfb-session.sh"
 need_tools Xvfb xdotool dotnet
 
-xvfb=
-game=
-cleanup() {
-  if [ -n "$game" ]; then kill "$game" 2>/dev/null || true; fi
-  if [ -n "$xvfb" ]; then kill "$xvfb" 2>/dev/null || true; fi
-}
-trap cleanup EXIT
 start_xvfb 83 "$out/xvfb.log"
 
 log="$out/game.log"
@@ -27,7 +20,7 @@ log="$out/game.log"
 # The game's lines, time-stamped as they come, so the report can put a log line beside a slow frame.
 ( /usr/bin/time -f %M -o "$out/rss" dotnet "$dll" --data-dir "$out/data" --frame-log "$out/frames.csv" "$@" 2>&1 |
     while IFS= read -r line; do printf '%s %s\n' "${EPOCHREALTIME/[.,]/}" "$line"; done | sed -u 's/^\([0-9]*\)[0-9]\{3\} /\1 /' >>"$log" ) &
-game=$!
+game_pid=$!
 
 window=$(xdotool search --sync --onlyvisible --name "Pinwheel Tabby" | head -1)
 # No window manager here: give the window the keyboard directly; keys then reach it through XTEST.
@@ -44,7 +37,7 @@ wait_for() {
     n=$(tail -n +"$((lines_seen + 1))" "$log" | grep -n -m1 -- "$pattern" | cut -d: -f1 || true)
     if [ -n "$n" ]; then lines_seen=$((lines_seen + n)); return 0; fi
     if [ $((SECONDS - start)) -ge "$limit" ]; then echo "error: no '$pattern' in the game's log after $limit s" >&2; exit 1; fi
-    if ! kill -0 "$game" 2>/dev/null; then echo "error: the game ended before '$pattern'" >&2; exit 1; fi
+    if ! kill -0 "$game_pid" 2>/dev/null; then echo "error: the game ended before '$pattern'" >&2; exit 1; fi
     sleep 0.2
   done
 }
@@ -101,6 +94,6 @@ for _ in $(seq 6); do
   if (wait_for "frame log of" 5) 2>/dev/null; then break; fi
 done
 wait_for "frame log of" 10
-wait "$game" || true
+wait "$game_pid" || true
 game=
 echo "walk: done"

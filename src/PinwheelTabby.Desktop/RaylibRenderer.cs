@@ -37,8 +37,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private RlColor pendingClear;
     private bool clearPending;
 
-    // The entry, not its texture: drawing a sprite smaller later may remake the texture with mipmaps.
-    private readonly record struct HeldPicture(SpriteTexture Entry, Rectangle Source, Rectangle Dest, Vector2 Origin, RlColor Color);
+    private readonly record struct HeldPicture(Texture2D Texture, Rectangle Source, Rectangle Dest, Vector2 Origin, RlColor Color);
 
     /// <param name="latinFonts">The face of Latin-only texts; null draws them with <paramref name="fonts"/>.</param>
     public RaylibRenderer(FrameTarget target, FontAtlas fonts, ILog log, FontAtlas? latinFonts = null)
@@ -128,9 +127,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         fillX = Math.Clamp(fillX, 0f, 1f);
         // Nothing to see costs a full quad of fill all the same.
-        if (fillX <= 0f || size.X == 0 || size.Y == 0 || tint.A <= 0f) { DrawHeldPictures(); return; }
+        if (fillX <= 0f || size.X == 0 || size.Y == 0 || tint.A <= 0f) return;
         var entry = EntryOf(sprite);
-        if (entry.Texture.Id == 0) { DrawHeldPictures(); return; }
+        if (entry.Texture.Id == 0) return;
         MipmapIfMinified(entry, sprite, size.X);
         var texture = entry.Texture;
         var color = ToRaylib(tint);
@@ -156,7 +155,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // A large opaque picture (a sky panel) hides what is under it: skip blending, which under software GL
         // reads back every pixel it covers. Small ones are not worth the two batch flushes.
         bool unblended = entry.Opaque && color.A == 255 && MathF.Abs(dest.Width * dest.Height) >= LargeArea;
-        if (unblended && rotation == 0f && TryHold(new HeldPicture(entry, source, dest, origin, color))) return;
+        if (unblended && rotation == 0f && TryHold(new HeldPicture(texture, source, dest, origin, color))) return;
         DrawHeldPictures();
         if (unblended) DrawUnblended(texture, source, dest, origin, rotation, color);
         else Raylib.DrawTexturePro(texture, source, dest, origin, rotation, color);
@@ -195,7 +194,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < cover.Count; i++)
         {
             var p = held[i];
-            DrawUnblended(p.Entry.Texture, p.Source, p.Dest, p.Origin, 0f, p.Color);
+            DrawUnblended(p.Texture, p.Source, p.Dest, p.Origin, 0f, p.Color);
             held[i] = default;
         }
     }

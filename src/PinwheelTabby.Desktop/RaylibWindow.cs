@@ -78,7 +78,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         error = null;
         log.Info($"window {options.WindowWidth} x {options.WindowHeight} opened, drawing at {target.Width} x {target.Height}");
         var window = new RaylibWindow(target, reference, followWindow, log);
-        window.ChooseSurface();
+        if (followWindow) window.ChooseSurface(window.CurrentLetterbox);
         return window;
     }
 
@@ -119,17 +119,15 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     }
 
     /// <summary>
-    /// Draws frames straight into the window when the frame fills its letter-box pixel for pixel, else into
-    /// the texture. Reference-size runs (saving the frame) always use the texture.
+    /// Draws frames straight into the window when the frame fills the letter-box pixel for pixel, else (a
+    /// resize settling) into the texture. Only for a frame that follows the window: reference-size runs
+    /// (saving the frame) keep the texture they start with.
     /// </summary>
-    private void ChooseSurface()
+    private void ChooseSurface(Letterbox box)
     {
-        var box = CurrentLetterbox;
-        if (followWindow && box.Width > 0 && FrameTarget.SizeFor(box) == (target.Width, target.Height))
+        if (FrameTarget.SizeFor(box) == (target.Width, target.Height))
             target.DrawIntoWindow(((int)MathF.Round(box.X), (int)MathF.Round(box.Y)));
-        else if (box.Width > 0 || !followWindow)
-            target.DrawIntoTexture();
-        // Minimised, the window keeps what it had.
+        else target.DrawIntoTexture();
     }
 
     /// <summary>The bars beside or above a frame drawn into the window, over whatever spilled past its edges.</summary>
@@ -158,7 +156,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
             if (target.Resize(followed.Current)) log.Info($"drawing at {target.Width} x {target.Height}");
             else log.Warn($"the graphics driver cannot make a {followed.Current.Width} x {followed.Current.Height} render texture; the frame keeps {target.Width} x {target.Height}");
         }
-        ChooseSurface();
+        ChooseSurface(box);
     }
 
     private void DrawLetterboxed()

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static PinwheelTabby.Desktop.Xlib;
 
 namespace PinwheelTabby.Desktop;
 
@@ -100,10 +101,7 @@ internal sealed unsafe class X11ButtonWatcher : IDisposable
         public byte* Mask;
     }
 
-    [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string? name);
-    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
     [DllImport("libX11.so.6")] private static extern nint XDefaultRootWindow(nint display);
-    [DllImport("libX11.so.6")] private static extern bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
     [DllImport("libX11.so.6")] private static extern int XPending(nint display);
     [DllImport("libX11.so.6")] private static extern int XNextEvent(nint display, byte* ev);
     [DllImport("libX11.so.6")] private static extern bool XGetEventData(nint display, byte* cookie);

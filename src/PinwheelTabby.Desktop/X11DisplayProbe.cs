@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static PinwheelTabby.Desktop.Xlib;
 
 namespace PinwheelTabby.Desktop;
 
@@ -10,10 +10,6 @@ namespace PinwheelTabby.Desktop;
 /// </summary>
 internal static class X11DisplayProbe
 {
-    [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string? name);
-    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
-    [DllImport("libX11.so.6")] private static extern bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
-
     /// <summary>Null when the display opens (or there is no X to ask: not Linux, Wayland, no libX11), else why not.</summary>
     public static string? FindProblem()
     {

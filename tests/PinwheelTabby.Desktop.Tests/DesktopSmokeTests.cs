@@ -113,17 +113,12 @@ public class DesktopSmokeTests
     {
         var problem = DesktopHost.FindDisplayProblem();
         Skip.If(problem is not null, problem);
-        // Under the whole suite's load a window now and then fails to open (in a few tens of ms, two in a row at
-        // most, seen); that says nothing of the code under test, so it is tried three times before skipping.
-        for (int attempt = 1; ; attempt++)
-        {
-            var log = new MemoryLog(new ConsoleLog());
-            var context = new GameContext(log, new Engine.Save.MemorySaveStore(), TestKit.Settings());
-            context.Scenes.Register("Smoke", c => { BuildScene(c); extra?.Invoke(c); });
-            int code = new DesktopHost().Run(context, options with { FirstScene = "Smoke" });
-            if (code != DesktopHost.NoDisplayExitCode) return (code, log);
-            Skip.If(attempt == 3, "the window could not be opened: " + string.Join(" | ", log.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal))));
-        }
+        var log = new MemoryLog(new ConsoleLog());
+        var context = new GameContext(log, new Engine.Save.MemorySaveStore(), TestKit.Settings());
+        context.Scenes.Register("Smoke", c => { BuildScene(c); extra?.Invoke(c); });
+        int code = new DesktopHost().Run(context, options with { FirstScene = "Smoke" });
+        Skip.If(code == DesktopHost.NoDisplayExitCode, "the window could not be opened: " + string.Join(" | ", log.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal))));
+        return (code, log);
     }
 
     private static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"pinwheel-{name}-{Environment.ProcessId}.png");
@@ -231,10 +226,7 @@ public class DesktopSmokeTests
             string Replay(bool watch)
             {
                 var path = Path.Combine(dir, watch ? "window.png" : "headless.png");
-                int code = ReplayCommand.Refused;
-                // A window now and then fails to open under the suite's load (see RunHost).
-                for (int attempt = 0; attempt < 3 && code == ReplayCommand.Refused; attempt++)
-                    code = ReplayCommand.Run(new CommandLine { Replay = recording, Watch = watch, Screenshot = path }, new MemoryLog(), TextWriter.Null);
+                int code = ReplayCommand.Run(new CommandLine { Replay = recording, Watch = watch, Screenshot = path }, new MemoryLog(), TextWriter.Null);
                 Skip.If(watch && code == ReplayCommand.Refused, "the window could not be opened");
                 Assert.Equal(ReplayCommand.Reached, code);
                 return path;

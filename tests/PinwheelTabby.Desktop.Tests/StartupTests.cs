@@ -74,22 +74,6 @@ public sealed class StartupTests : IDisposable
         }
     }
 
-    /// <summary>
-    /// As <see cref="Run"/>, for a game that opens a window. Under the whole suite's load the test display now
-    /// and then refuses a connection (GLFW: "Failed to open display"), which says nothing of the game: such a
-    /// start is tried three times, then the test is skipped.
-    /// </summary>
-    private static (int Code, string[] Lines) RunWindowed(params string[] args)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            var (code, lines) = Run(args);
-            bool noConnection = lines.Any(l => l.Contains("Failed to open display", StringComparison.Ordinal) || l.Contains("cannot be opened; run with --headless", StringComparison.Ordinal));
-            if (!noConnection) return (code, lines);
-            Skip.If(attempt == 3, "the display refused the window: " + string.Join(" | ", lines));
-        }
-    }
-
     private (int Code, string[] Lines) Start(string dataDir) => Run("--headless", "--quit-after", "0.1", "--data-dir", dataDir);
 
     private static string[] Complaints(string[] lines) => lines.Where(l => !l.StartsWith("[info]", StringComparison.Ordinal)).ToArray();
@@ -129,7 +113,7 @@ public sealed class StartupTests : IDisposable
         if (kind.Contains("database")) MakeDatabase(Folder, "UPDATE schema_version SET version = 99");
         var scene = kind.Contains("scene") ? "Nowhere" : "Title";
 
-        var (code, lines) = RunWindowed("--offline", "--quit-after", "0.1", "--scene", scene, "--data-dir", Folder);
+        var (code, lines) = Run("--offline", "--quit-after", "0.1", "--scene", scene, "--data-dir", Folder);
 
         Assert.True(code == 2, $"exit {code}:\n{string.Join("\n", lines)}");
         var error = Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
@@ -143,7 +127,7 @@ public sealed class StartupTests : IDisposable
         Skip.If(problem is not null, problem);
         var shot = Path.Combine(root, "title.png");
 
-        var (code, lines) = RunWindowed("--offline", "--quit-after", "1", "--scene", "Title", "--data-dir", Folder, "--screenshot", shot);
+        var (code, lines) = Run("--offline", "--quit-after", "1", "--scene", "Title", "--data-dir", Folder, "--screenshot", shot);
 
         Assert.True(code == 0, $"exit {code}:\n{string.Join("\n", lines)}");
         Assert.Empty(lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)));
@@ -264,7 +248,7 @@ public sealed class StartupTests : IDisposable
             Assert.False(winner.HasExited, winnerErr.IsCompleted ? winnerErr.Result : "the first game ended");
 
             // The message window closes by itself after a while.
-            var (code, lines) = RunWindowed("--offline", "--data-dir", Folder);
+            var (code, lines) = Run("--offline", "--data-dir", Folder);
 
             Assert.True(code == 2, $"exit {code}:\n{string.Join("\n", lines)}");
             Assert.Contains("already running on the data folder", Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal)));
@@ -281,7 +265,7 @@ public sealed class StartupTests : IDisposable
     {
         var problem = DesktopHost.FindDisplayProblem();
         Skip.If(problem is not null, problem);
-        var (code, lines) = RunWindowed("--quit-after", "0.5", "--data-dir", Folder);
+        var (code, lines) = Run("--quit-after", "0.5", "--data-dir", Folder);
         Skip.If(code == DesktopHost.NoDisplayExitCode, "the window could not be opened");
         Skip.IfNot(lines.Any(l => l.Contains("running silent")), "this machine has a sound device");
 

@@ -8,6 +8,15 @@ need_tools() {
   done
 }
 
+# The server and the game the script started, killed when it ends however it ends (Ctrl-C included).
+xvfb=
+game_pid=
+end_session() {
+  if [ -n "$game_pid" ]; then kill "$game_pid" 2>/dev/null || true; fi
+  if [ -n "$xvfb" ]; then kill "$xvfb" 2>/dev/null || true; fi
+}
+trap end_session EXIT
+
 # Starts Xvfb on the first display number from $1 up that nobody uses, its output in $2, and waits until it
 # answers. Sets DISPLAY and xvfb (the server's pid, for the caller's cleanup to kill).
 start_xvfb() {
